@@ -1,5 +1,4 @@
 using Pool.Engine;
-using Pool.Game.Scenes;
 
 namespace Pool.Game;
 
@@ -8,9 +7,6 @@ public static class PoolGame
 {
     public const string FirstScene = "Boot";
 
-    /// <summary>Registers every scene of the game with a running game.</summary>
-    public static void Register(Runtime runtime)
-    {
-        runtime.Scenes.Register(BootScene.Name, BootScene.Build);
-    }
+    /// <summary>Registers every scene of the game (each builder is marked with [Scene]).</summary>
+    public static void Register(Runtime runtime) => SceneAttribute.Register(runtime, typeof(PoolGame).Assembly);
 }

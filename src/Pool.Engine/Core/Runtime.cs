@@ -62,6 +62,35 @@ public sealed class Runtime
 
     public void MakeCurrent() => current = this;
 
+    /// <summary>The game asked its host to stop (the window closes, the headless loop ends).</summary>
+    public bool QuitRequested { get; private set; }
+    public int ExitCode { get; private set; }
+
+    public void Quit(int exitCode = 0)
+    {
+        QuitRequested = true;
+        ExitCode = exitCode;
+    }
+
+    /// <summary>Runs frames of a fixed length (tests, tools, the headless host).</summary>
+    public void RunFrames(int count, float frameSeconds = 1f / 60f)
+    {
+        for (int i = 0; i < count && !QuitRequested; i++)
+            Frame(frameSeconds);
+    }
+
+    /// <summary>Runs fixed frames until the condition holds; false if it did not within maxFrames.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames, float frameSeconds = 1f / 60f)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+                return true;
+            Frame(frameSeconds);
+        }
+        return condition();
+    }
+
     public void Reseed(int seed) => Random = new System.Random(seed);
 
     /// <summary>

@@ -8,6 +8,7 @@ public static class BootScene
 {
     public const string Name = "Boot";
 
+    [Scene(Name)]
     public static void Build()
     {
         var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
