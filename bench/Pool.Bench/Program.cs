@@ -1,1 +1,22 @@
-System.Console.WriteLine("bench");
+using Pool.Bench;
+
+// Each benchmark is a name and a method that prints its figures; add a line here for a new one.
+var benchmarks = new (string Name, string About, Action Run)[]
+{
+    ("engine", "engine cost per frame: 1,000 objects with Update and 1,000 running tasks", EngineFrameBench.Run),
+};
+
+var chosen = args.Length == 0 ? benchmarks : benchmarks.Where(b => args.Contains(b.Name)).ToArray();
+if (chosen.Length == 0)
+{
+    Console.Error.WriteLine("usage: dotnet run -c Release --project bench/Pool.Bench -- [name ...]");
+    foreach (var b in benchmarks)
+        Console.Error.WriteLine($"  {b.Name,-12} {b.About}");
+    return 2;
+}
+foreach (var b in chosen)
+{
+    Console.WriteLine($"== {b.Name}: {b.About}");
+    b.Run();
+}
+return 0;

@@ -50,6 +50,7 @@ public abstract class Component
     internal bool IsLive => IsAwake && !IsDestroyed;
     internal HookSet Hooks { get; private set; }
     internal int UpdateSlot = -1, LateUpdateSlot = -1, FixedUpdateSlot = -1;
+    internal int TaskCount;
 
     internal void Bind(GameObject owner)
     {

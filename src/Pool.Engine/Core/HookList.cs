@@ -43,11 +43,19 @@ internal sealed class HookList(HookKind kind)
             var c = items[i];
             if (c == null || !c.IsStarted)
                 continue;
-            switch (kind)
+            try
             {
-                case HookKind.Update: Runtime.RunGuarded(c, c.InvokeUpdate); break;
-                case HookKind.LateUpdate: Runtime.RunGuarded(c, c.InvokeLateUpdate); break;
-                default: Runtime.RunGuarded(c, c.InvokeFixedUpdate); break;
+                switch (kind)
+                {
+                    case HookKind.Update: c.InvokeUpdate(); break;
+                    case HookKind.LateUpdate: c.InvokeLateUpdate(); break;
+                    default: c.InvokeFixedUpdate(); break;
+                }
+            }
+            catch (Exception e)
+            {
+                // A failing hook is logged and the game goes on.
+                Log.Error($"{c}: {e}");
             }
         }
         if (holes > 0)

@@ -464,8 +464,6 @@ public sealed class Runtime
             Log.Error($"{c}: {e}");
         }
     }
-
-    internal static void RunGuarded(Component c, Action hook) => Guard(c, hook);
 }
 
 /// <summary>Something drawn in screen space after the cameras (an interface canvas).</summary>

@@ -3,18 +3,21 @@ using System.Collections;
 namespace Pool.Engine;
 
 /// <summary>
-/// Runs the game's resumable tasks. Each task sits in exactly one wait at a time; the loop resumes
-/// the waits of each kind at their fixed point of the frame (see <see cref="Runtime.Frame"/>).
+/// Runs the game's resumable tasks. Each task sits in exactly one wait at a time, in the list of
+/// that wait's kind; the loop resumes each kind at its fixed point of the frame (see
+/// <see cref="Runtime.Frame"/>). A stopped task is only flagged and dropped when its list is next read.
 /// </summary>
 public sealed class TaskScheduler
 {
     private readonly Runtime runtime;
-    private readonly List<TaskHandle> tasks = [];
+    private List<TaskHandle> frameWaits = [], endOfFrameWaits = [], physicsWaits = [], otherWaits = [];
+    private List<TaskHandle> spare = [];
     private int physicsSteps;
 
     internal TaskScheduler(Runtime runtime) => this.runtime = runtime;
 
-    public int Count => tasks.Count;
+    /// <summary>Tasks that have not finished or been stopped.</summary>
+    public int Count { get; private set; }
 
     internal TaskHandle Start(Component owner, IEnumerator routine)
     {
@@ -22,7 +25,8 @@ public sealed class TaskScheduler
         if (owner.IsDestroyed || !owner.GameObject.ActiveInHierarchy)
             throw new InvalidOperationException($"{owner} cannot start a task while its object is inactive or destroyed.");
         var handle = new TaskHandle(owner, routine);
-        tasks.Add(handle);
+        Count++;
+        owner.TaskCount++;
         Advance(handle);
         return handle;
     }
@@ -33,64 +37,84 @@ public sealed class TaskScheduler
             return;
         handle.IsDone = true;
         handle.Stack.Clear();
-        tasks.Remove(handle);
+        handle.Owner.TaskCount--;
+        Count--;
     }
 
     internal void StopAll(Component owner)
     {
-        foreach (var t in tasks.ToArray())
+        if (owner.TaskCount == 0)
+            return;
+        foreach (var list in new[] { frameWaits, endOfFrameWaits, physicsWaits, otherWaits })
         {
-            if (t.Owner == owner)
-                Stop(t);
+            foreach (var t in list)
+            {
+                if (t.Owner == owner)
+                    Stop(t);
+            }
         }
     }
 
     internal void StopAllOf(GameObject obj)
     {
-        foreach (var t in tasks.ToArray())
-        {
-            if (t.Owner.GameObject == obj)
-                Stop(t);
-        }
+        foreach (var c in obj.Components)
+            StopAll(c);
     }
 
     internal void OnPhysicsStep() => physicsSteps++;
 
     /// <summary>Resumes the physics-step waits after a step.</summary>
-    internal void ResumePhysicsStep() => Resume(t => t.Kind == WaitKind.PhysicsStep && physicsSteps > t.PhysicsStepsSeen);
+    internal void ResumePhysicsStep() => Drain(ref physicsWaits, t => physicsSteps > t.PhysicsStepsSeen);
 
     /// <summary>Resumes frame, seconds, condition and task waits (after Update).</summary>
     internal void ResumeFrame()
     {
+        Drain(ref frameWaits, null);
         var clock = runtime.Clock;
-        Resume(t => t.Kind switch
+        Drain(ref otherWaits, t => t.Kind switch
         {
-            WaitKind.Frame => true,
             WaitKind.GameSeconds => clock.Time >= t.ResumeAt,
             WaitKind.RealSeconds => clock.UnscaledTime >= t.ResumeAt,
             WaitKind.Until => t.Condition!(),
             WaitKind.Task => t.Awaited!.IsDone,
-            _ => false,
+            _ => true,
         });
     }
 
-    internal void ResumeEndOfFrame() => Resume(t => t.Kind == WaitKind.EndOfFrame);
+    internal void ResumeEndOfFrame() => Drain(ref endOfFrameWaits, null);
 
-    private void Resume(Func<TaskHandle, bool> ready)
+    /// <summary>
+    /// Takes a wait list out and resumes the tasks that are due; the rest go back. Tasks that wait
+    /// again meanwhile land in the fresh list, so each pass resumes a task at most once.
+    /// </summary>
+    private void Drain(ref List<TaskHandle> list, Func<TaskHandle, bool>? isDue)
     {
-        // Tasks started or re-armed during this pass wait for the next one.
-        var snapshot = tasks.ToArray();
-        var due = new List<TaskHandle>();
-        foreach (var t in snapshot)
+        if (list.Count == 0)
+            return;
+        var taken = list;
+        list = spare;
+        spare = taken;
+        foreach (var t in taken)
         {
-            if (!t.IsDone && ready(t))
-                due.Add(t);
-        }
-        foreach (var t in due)
-        {
-            if (!t.IsDone)
+            if (t.IsDone)
+                continue;
+            bool due;
+            try
+            {
+                due = isDue == null || isDue(t);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Task of {t.Owner} failed: {e}");
+                Stop(t);
+                continue;
+            }
+            if (due)
                 Advance(t);
+            else
+                Enlist(t);
         }
+        taken.Clear();
     }
 
     private void Advance(TaskHandle t)
@@ -122,7 +146,21 @@ public sealed class TaskScheduler
                 continue;
             }
             if (Arm(t, routine.Current))
+            {
+                Enlist(t);
                 return;
+            }
+        }
+    }
+
+    private void Enlist(TaskHandle t)
+    {
+        switch (t.Kind)
+        {
+            case WaitKind.Frame: frameWaits.Add(t); break;
+            case WaitKind.EndOfFrame: endOfFrameWaits.Add(t); break;
+            case WaitKind.PhysicsStep: physicsWaits.Add(t); break;
+            default: otherWaits.Add(t); break;
         }
     }
 
