@@ -1,0 +1,46 @@
+using Pool.Engine;
+using Pool.Game.Net;
+using Pool.Game.Online;
+
+namespace Pool.Game.App;
+
+/// <summary>The templates the loader makes the long-lived managers from.</summary>
+public static class ManagerTemplates
+{
+    public const float FadeSeconds = 0.25f;
+
+    public static readonly Template SceneManager = new("PoolSceneManager", () =>
+    {
+        var go = new GameObject("PoolSceneManager");
+        var fader = new GameObject("Fader");
+        fader.Transform.SetParent(go.Transform, false);
+        fader.AddComponent<ScreenCover>();
+        fader.AddComponent<FadeAnimator>();
+        var manager = go.AddComponent<PoolSceneManager>();
+        manager.fader = fader;
+        manager.fadeInClip = new FadeClip("FadeIn", FadeSeconds, 0f, 1f);
+        manager.fadeOutClip = new FadeClip("FadeOut", FadeSeconds, 1f, 0f);
+        return go;
+    });
+
+    public static readonly Template NetworkManager = new("CustomNetworkManager", () =>
+    {
+        var go = new GameObject("CustomNetworkManager");
+        go.AddComponent<CustomNetworkManager>();
+        return go;
+    });
+
+    public static readonly Template GameFinder = new("GameFinder", () =>
+    {
+        var go = new GameObject("GameFinder");
+        go.AddComponent<GameFinder>();
+        return go;
+    });
+
+    public static readonly Template FacebookManager = new("FacebookManager", () =>
+    {
+        var go = new GameObject("FacebookManager");
+        go.AddComponent<FacebookManager>();
+        return go;
+    });
+}
