@@ -54,6 +54,11 @@ public sealed class Runtime
     internal List<Renderer> Renderers { get; } = [];
     /// <summary>Screen-space layers drawn after all cameras (the interface canvases).</summary>
     public List<IOverlay> Overlays { get; } = [];
+    /// <summary>
+    /// Runs every frame after Start and before every Update: the interface delivers this frame's
+    /// touches here, so that Update code can already ask whether a finger is over a control.
+    /// </summary>
+    public event Action? EarlyUpdate;
     /// <summary>Work run once at the end of the frame, after drawing (hosts' screenshots, for example).</summary>
     public event Action? FrameEnded;
 
@@ -99,7 +104,7 @@ public sealed class Runtime
     /// <item>input: what the host reported becomes this frame's touches and keys;</item>
     /// <item>physics: fixed steps of scaled time (none while the time scale is 0); after each step its
     /// contacts and triggers are dispatched, FixedUpdate hooks run and physics-step waits resume;</item>
-    /// <item>Start for components new since the last frame, then Update;</item>
+    /// <item>Start for components new since the last frame, then <see cref="EarlyUpdate"/>, then Update;</item>
     /// <item>tasks waiting a frame, seconds, a condition or another task;</item>
     /// <item>LateUpdate;</item>
     /// <item>drawing: cameras by depth, then overlays;</item>
@@ -122,6 +127,7 @@ public sealed class Runtime
         StepPhysics(Clock.DeltaTime);
 
         RunStarts();
+        RunEarlyUpdate();
         updaters.Run();
         Tasks.ResumeFrame();
         lateUpdaters.Run();
@@ -164,6 +170,18 @@ public sealed class Runtime
             }
             Tasks.OnPhysicsStep();
             Tasks.ResumePhysicsStep();
+        }
+    }
+
+    private void RunEarlyUpdate()
+    {
+        try
+        {
+            EarlyUpdate?.Invoke();
+        }
+        catch (Exception e)
+        {
+            Log.Error(e.ToString());
         }
     }
 
