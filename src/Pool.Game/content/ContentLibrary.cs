@@ -1,0 +1,121 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using Pool.Engine;
+
+namespace Pool.Game.Content;
+
+/// <summary>
+/// Every picture the game draws, painted in code on first use and kept for the rest of the run. The
+/// pictures are immutable once made, so one copy serves every running game in the process.
+/// Unknown catalogue ids get the default design rather than nothing.
+/// </summary>
+public static class ContentLibrary
+{
+    public const string DefaultCueId = "cue_starter";
+    public const string DefaultTableId = "table_classic";
+
+    private static readonly Lazy<Sprite>[] BallIcons = Enumerable.Range(0, 16)
+        .Select(n => new Lazy<Sprite>(() => new Sprite(BallArt.Icon(n), BallArt.PixelsPerUnitFor(BallPainter.DiscRadius)))).ToArray();
+    private static readonly Lazy<Sprite> EmptySlotSprite = new(() => new Sprite(BallArt.EmptySlot(), BallArt.PixelsPerUnitFor(BallPainter.DiscRadius)));
+    private static readonly Lazy<Sprite> ShadowSprite = new(() => new Sprite(BallArt.Shadow(), 100f));
+    private static readonly Lazy<Sprite> GhostSprite = new(() => new Sprite(BallArt.GhostBall(true), BallArt.PixelsPerUnitFor(29f)));
+    private static readonly Lazy<Sprite> RestrictedGhostSprite = new(() => new Sprite(BallArt.GhostBall(false), BallArt.PixelsPerUnitFor(29f)));
+    private static readonly Lazy<Sprite> CueBallMarkerSprite = new(() => new Sprite(BallArt.CueBallMarker(), 128f / (4f * BallRenderer.DefaultRadius)));
+    private static readonly Lazy<Sprite> BallInHandSprite = new(() => new Sprite(BallArt.BallInHand(), 100f));
+    private static readonly Lazy<Sprite> GuideLineSprite = new(() => new Sprite(BallArt.GuideLine(), 16f / 0.08f));
+    private static readonly Lazy<UiSprites> UiSet = new(() => new UiSprites());
+    private static readonly ConcurrentDictionary<string, Lazy<Sprite>> Cues = new();
+    private static readonly ConcurrentDictionary<string, Lazy<Sprite>> Tables = new();
+    private static readonly ConcurrentDictionary<string, Lazy<Sprite>> Thumbnails = new();
+
+    /// <summary>The catalogue's cue ids, cheapest first.</summary>
+    public static IReadOnlyList<string> CueIds => CueArt.Ids;
+    /// <summary>The catalogue's table ids, the default first.</summary>
+    public static IReadOnlyList<string> TableIds => TableArt.Ids;
+
+    /// <summary>The interface pictures.</summary>
+    public static UiSprites Ui => UiSet.Value;
+
+    /// <summary>A ball seen face-on with its number, for the rows of remaining balls; null outside 0-15.</summary>
+    public static Sprite? BallIcon(int number) => number is >= 0 and <= 15 ? BallIcons[number].Value : null;
+
+    /// <summary>An empty place in a row of remaining balls.</summary>
+    public static Sprite EmptySlot => EmptySlotSprite.Value;
+
+    /// <summary>The soft shadow under a ball.</summary>
+    public static Sprite BallShadow => ShadowSprite.Value;
+
+    /// <summary>Where the cue ball will touch, when that contact is allowed (its ring is one ball across).</summary>
+    public static Sprite GhostBall => GhostSprite.Value;
+
+    /// <summary>Where the cue ball will touch a ball the shooter may not hit first.</summary>
+    public static Sprite RestrictedGhostBall => RestrictedGhostSprite.Value;
+
+    /// <summary>The ring around a cue ball the player may pick up: four ball radii across.</summary>
+    public static Sprite CueBallMarker => CueBallMarkerSprite.Value;
+
+    /// <summary>An open hand: ball in hand.</summary>
+    public static Sprite BallInHand => BallInHandSprite.Value;
+
+    /// <summary>The aiming line: 0.08 units wide, uniform along its length so it stretches to any length.</summary>
+    public static Sprite GuideLine => GuideLineSprite.Value;
+
+    public static bool IsKnownCue(string? id) => id != null && CueArt.Ids.Contains(id);
+
+    public static bool IsKnownTable(string? id) => id != null && TableArt.Ids.Contains(id);
+
+    /// <summary>
+    /// The cue's picture, 14.7 units long with the tip at the top; its pivot is the tip, so a cue object's
+    /// position is where the tip is and its forward axis points along the cue toward the ball.
+    /// </summary>
+    public static Sprite CueSprite(string? id)
+    {
+        string key = IsKnownCue(id) ? id! : DefaultCueId;
+        return Cues.GetOrAdd(key, k => new Lazy<Sprite>(() =>
+            new Sprite(CueArt.Paint(k), CueArt.PixelsPerCm * 10f, new Vector2(0.5f, 1f)))).Value;
+    }
+
+    /// <summary>The table as drawn in a match, centred on its pivot, at the game's scale.</summary>
+    public static Sprite TableSprite(string? id)
+    {
+        string key = IsKnownTable(id) ? id! : DefaultTableId;
+        return Tables.GetOrAdd(key, k => new Lazy<Sprite>(() =>
+            new Sprite(TableArt.Paint(k, TableArt.MatchPixelsPerUnit), TableArt.MatchPixelsPerUnit))).Value;
+    }
+
+    /// <summary>A small picture of the table for the shop (256 pixels wide).</summary>
+    public static Sprite TableThumbnail(string? id)
+    {
+        string key = IsKnownTable(id) ? id! : DefaultTableId;
+        const float ppu = 256f / TableArt.PictureWidth;
+        return Thumbnails.GetOrAdd(key, k => new Lazy<Sprite>(() =>
+        {
+            var t = TableArt.Paint(k, ppu);
+            return new Sprite(t, ppu, name: k + "_thumbnail");
+        })).Value;
+    }
+
+    /// <summary>
+    /// Paints what a game needs at start-up: the ball painter, icons, markers, interface, every cue and the
+    /// default table (other tables are painted when first asked for). With <paramref name="everything"/>
+    /// the other tables and their thumbnails too.
+    /// </summary>
+    public static void Preload(bool everything = false)
+    {
+        var jobs = new List<Action>
+        {
+            () => _ = BallPainter.Instance,
+            () => { for (int n = 0; n < 16; n++) _ = BallIcon(n); },
+            () => { _ = EmptySlot; _ = BallShadow; _ = GhostBall; _ = RestrictedGhostBall; _ = CueBallMarker; _ = BallInHand; _ = GuideLine; },
+            () => _ = Ui,
+            () => _ = TableSprite(DefaultTableId),
+        };
+        jobs.AddRange(CueArt.Ids.Select(id => (Action)(() => CueSprite(id))));
+        if (everything)
+        {
+            jobs.AddRange(TableArt.Ids.Select(id => (Action)(() => TableSprite(id))));
+            jobs.AddRange(TableArt.Ids.Select(id => (Action)(() => TableThumbnail(id))));
+        }
+        Parallel.Invoke(jobs.ToArray());
+    }
+}

@@ -1,0 +1,239 @@
+using System.Numerics;
+using Pool.Engine;
+
+namespace Pool.Game.Content;
+
+/// <summary>
+/// Paints the tables from above at the game's scale (1 unit = 10 cm): the cloth bed 25.4 x 12.7 with its
+/// centre at the picture's centre, cushions whose noses lie at x = +-12.7 and z = +-6.35, wooden rails,
+/// six pockets and the diamond sights.
+/// </summary>
+public static class TableArt
+{
+    public const float HalfLength = 12.7f;
+    public const float HalfWidth = 6.35f;
+    /// <summary>Width of a cushion from its nose to the wood.</summary>
+    public const float CushionWidth = 0.5f;
+    /// <summary>Width of the wooden rail beyond the cushion.</summary>
+    public const float RailWidth = 1.05f;
+    public const float Border = CushionWidth + RailWidth;
+    public const float PictureWidth = 2 * (HalfLength + Border);
+    public const float PictureHeight = 2 * (HalfWidth + Border);
+    /// <summary>Distance along each cushion from the corner to where a corner jaw starts (mouth 1.15 across).</summary>
+    public const float CornerJaw = 0.813f;
+    /// <summary>Half the side pocket's mouth along the rail (mouth 1.3).</summary>
+    public const float SideJaw = 0.65f;
+    public const float CornerPocketRadius = 0.64f;
+    public const float SidePocketRadius = 0.66f;
+    /// <summary>How far a corner hole's centre lies beyond the corner of the cushion lines, on each axis.</summary>
+    public const float CornerPocketInset = 0.24f;
+    /// <summary>How far a side hole's centre lies beyond the cushion line.</summary>
+    public const float SidePocketInset = 0.42f;
+    public const float MatchPixelsPerUnit = 64f;
+
+    public static readonly string[] Ids = ["table_classic", "table_blue", "table_red", "table_purple", "table_black"];
+
+    /// <summary>The six pocket centres (x, z) in world units, corners first.</summary>
+    public static IReadOnlyList<Vector2> PocketCentres { get; } =
+    [
+        new(-(HalfLength + CornerPocketInset), HalfWidth + CornerPocketInset),
+        new(HalfLength + CornerPocketInset, HalfWidth + CornerPocketInset),
+        new(-(HalfLength + CornerPocketInset), -(HalfWidth + CornerPocketInset)),
+        new(HalfLength + CornerPocketInset, -(HalfWidth + CornerPocketInset)),
+        new(0, HalfWidth + SidePocketInset),
+        new(0, -(HalfWidth + SidePocketInset)),
+    ];
+
+    internal static TableDesign Design(string id) => id switch
+    {
+        "table_blue" => new TableDesign(id, Paints.Rgb(28, 92, 168), Paints.Rgb(96, 66, 44), Paints.Rgb(52, 34, 22), false,
+            Paints.Rgb(206, 210, 218), Paints.Rgb(24, 24, 28), Paints.Rgb(236, 238, 244)),
+        "table_red" => new TableDesign(id, Paints.Rgb(160, 28, 38), Paints.Rgb(46, 44, 48), Paints.Rgb(14, 14, 16), true,
+            Paints.Rgb(200, 204, 212), Paints.Rgb(20, 20, 22), Paints.Rgb(226, 230, 236)),
+        "table_purple" => new TableDesign(id, Paints.Rgb(94, 48, 146), Paints.Rgb(176, 164, 150), Paints.Rgb(118, 104, 92), false,
+            Paints.Rgb(198, 200, 208), Paints.Rgb(30, 26, 34), Paints.Rgb(250, 246, 236)),
+        "table_black" => new TableDesign(id, Paints.Rgb(38, 40, 46), Paints.Rgb(40, 28, 24), Paints.Rgb(12, 8, 8), true,
+            Paints.Rgb(224, 180, 74), Paints.Rgb(16, 14, 12), Paints.Rgb(232, 190, 90)),
+        _ => new TableDesign("table_classic", Paints.Rgb(26, 118, 68), Paints.Rgb(124, 56, 30), Paints.Rgb(66, 26, 12), false,
+            Paints.Rgb(196, 160, 84), Paints.Rgb(22, 18, 16), Paints.Rgb(246, 242, 230)),
+    };
+
+    /// <summary>Paints table <paramref name="id"/> at <paramref name="pixelsPerUnit"/>.</summary>
+    public static Texture Paint(string id, float pixelsPerUnit)
+    {
+        var d = Design(id);
+        int w = (int)MathF.Round(PictureWidth * pixelsPerUnit), h = (int)MathF.Round(PictureHeight * pixelsPerUnit);
+        var t = new Texture(w, h, id);
+        var px = t.Pixels;
+        float unitsPerPx = 1f / pixelsPerUnit;
+        Parallel.For(0, h, y =>
+        {
+            float z = PictureHeight / 2f - (y + 0.5f) * unitsPerPx;
+            for (int x = 0; x < w; x++)
+            {
+                float wx = (x + 0.5f) * unitsPerPx - PictureWidth / 2f;
+                px[y * w + x] = Shade(d, wx, z, unitsPerPx).ToColor32();
+            }
+        });
+        t.Apply();
+        return t;
+    }
+
+    private static float Cov(float signedDistance, float pixel) => Math.Clamp(0.5f - signedDistance / pixel, 0f, 1f);
+
+    private static Color Shade(TableDesign d, float x, float z, float pixel)
+    {
+        float ax = MathF.Abs(x), az = MathF.Abs(z);
+        float outerX = HalfLength + Border, outerZ = HalfWidth + Border;
+        float outer = Sdf.RoundBox(x, z, 0, 0, outerX, outerZ, 0.7f);
+        float frame = Cov(outer, pixel);
+        if (frame <= 0f)
+            return Color.Clear;
+
+        // Rail wood (or lacquer), rounded over at both edges.
+        float depth = MathF.Min(outerX - ax, outerZ - az);
+        var wood = Rail(d, x, z, depth);
+
+        // Pocket liners and holes cut through everything.
+        float hole = PocketDistance(x, z, 0f);
+        float liner = PocketDistance(x, z, 0.2f);
+
+        var c = wood;
+        // Cushions and the cloth bed.
+        float cushion = CushionDistance(x, z);
+        float bed = Sdf.RoundBox(x, z, 0, 0, HalfLength, HalfWidth, 0f);
+        float throat = ThroatDistance(x, z);
+        var cushionColor = Cushion(d, x, z, ax, az);
+        c = Color.Lerp(c, Paints.Shade(d.Cloth, 0.62f), Cov(throat, pixel));
+        c = Color.Lerp(c, cushionColor, Cov(cushion, pixel));
+        c = Color.Lerp(c, Cloth(d, x, z, ax, az), Cov(bed, pixel));
+
+        // Metal caps around the pockets on the wood, then the dark liner, then the hole.
+        float cap = PocketDistance(x, z, 0.34f);
+        var capColor = Paints.Shade(d.Trim, 0.75f + 0.35f * Sdf.SmoothStep(-0.34f, 0f, -cap));
+        c = Color.Lerp(c, capColor, Cov(cap, pixel) * (1f - Cov(cushion, pixel)) * (1f - Cov(bed, pixel)) * (1f - Cov(throat, pixel)));
+        c = Color.Lerp(c, d.Liner, Cov(liner, pixel) * (1f - Cov(cushion, pixel)) * (1f - Cov(bed, pixel)) * (1f - Cov(throat, pixel)) * 0.9f);
+        float holeCov = Cov(hole, pixel);
+        if (holeCov > 0f)
+        {
+            float inner = Math.Clamp(-hole / 0.5f, 0f, 1f);
+            var dark = Color.Lerp(Paints.Rgb(30, 28, 26), Paints.Rgb(4, 4, 5), MathF.Sqrt(inner));
+            c = Color.Lerp(c, dark, holeCov);
+        }
+        return c with { A = frame };
+    }
+
+    private static Color Rail(TableDesign d, float x, float z, float depth)
+    {
+        Color baseColor;
+        if (d.Lacquered)
+        {
+            float cloud = Noise.Fractal(x * 0.6f, z * 0.6f, 4);
+            baseColor = Color.Lerp(d.RailDark, d.RailLight, 0.25f + 0.3f * cloud);
+        }
+        else
+        {
+            bool alongX = MathF.Abs(z) > HalfWidth + CushionWidth;
+            float u = alongX ? x : z, v = alongX ? z : x;
+            float warp = Noise.Fractal(u * 0.15f, v * 1.2f, 2) * 5f;
+            float grain = 0.5f + 0.5f * MathF.Sin(v * 22f + warp + Noise.Value(u * 0.4f, v * 6, 3) * 2.5f);
+            float fleck = Noise.Value(u * 9f, v * 30f, 5);
+            baseColor = Color.Lerp(d.RailLight, d.RailDark, grain * 0.6f + fleck * 0.25f);
+        }
+        // Rounded edge: brighter toward the inside, falling off at the outer edge.
+        float across = Math.Clamp(depth / RailWidth, 0f, 1f);
+        float light = 0.72f + 0.4f * Sdf.SmoothStep(0f, 0.35f, across) - 0.16f * Sdf.SmoothStep(0.7f, 1f, across);
+        var c = Paints.Shade(baseColor, light);
+        if (d.Lacquered)
+        {
+            float gloss = MathF.Exp(-MathF.Pow((across - 0.28f) / 0.08f, 2f)) * 0.22f;
+            c = new Color(c.R + gloss, c.G + gloss, c.B + gloss);
+        }
+        // Thin trim line along the outer edge, and the diamond sights.
+        if (across < 0.06f && across > 0.025f)
+            c = Color.Lerp(c, d.Trim, 0.85f);
+        float diamond = DiamondDistance(x, z);
+        if (diamond < 0.05f)
+        {
+            var inlay = Color.Lerp(d.Diamond, Paints.Shade(d.Diamond, 0.75f), Math.Clamp((diamond + 0.09f) / 0.12f, 0, 1));
+            c = Color.Lerp(c, inlay, Math.Clamp((0.05f - diamond) / 0.03f, 0, 1));
+        }
+        return c;
+    }
+
+    private static float DiamondDistance(float x, float z)
+    {
+        float ax = MathF.Abs(x), az = MathF.Abs(z);
+        float mid = HalfWidth + CushionWidth + RailWidth * 0.5f, midX = HalfLength + CushionWidth + RailWidth * 0.5f;
+        float best = float.MaxValue;
+        const float step = HalfLength / 4f;
+        for (int k = 1; k <= 3; k++)
+        {
+            // Long rails: a rhombus elongated along the rail.
+            best = MathF.Min(best, MathF.Abs(ax - k * step) / 0.17f + MathF.Abs(az - mid) / 0.1f - 1f);
+        }
+        for (int k = -1; k <= 1; k++)
+            best = MathF.Min(best, MathF.Abs(z - k * HalfWidth / 2f) / 0.17f + MathF.Abs(ax - midX) / 0.1f - 1f);
+        return best * 0.1f;
+    }
+
+    private static float PocketDistance(float x, float z, float grow)
+    {
+        float best = float.MaxValue;
+        var centres = PocketCentres;
+        for (int i = 0; i < centres.Count; i++)
+        {
+            float r = (i < 4 ? CornerPocketRadius : SidePocketRadius) + grow;
+            best = MathF.Min(best, Sdf.Circle(x, z, centres[i].X, centres[i].Y, r));
+        }
+        return best;
+    }
+
+    /// <summary>Signed distance to the cushions: bands outside the bed, cut back at each pocket's jaws.</summary>
+    private static float CushionDistance(float x, float z)
+    {
+        float ax = MathF.Abs(x), az = MathF.Abs(z);
+        float band = MathF.Max(-Sdf.RoundBox(x, z, 0, 0, HalfLength, HalfWidth, 0f),
+            Sdf.RoundBox(x, z, 0, 0, HalfLength + CushionWidth, HalfWidth + CushionWidth, 0f));
+        // Long cushions end short of the corner and either side of the middle pocket; the jaw faces
+        // open toward the pocket as they go back toward the rail.
+        float longCut = az >= HalfWidth
+            ? MathF.Max(ax - (HalfLength - CornerJaw + (az - HalfWidth) * 0.85f), SideJaw - (az - HalfWidth) * 0.3f - ax)
+            : float.MinValue;
+        float shortCut = ax >= HalfLength ? az - (HalfWidth - CornerJaw + (ax - HalfLength) * 0.85f) : float.MinValue;
+        float cut = az >= HalfWidth ? longCut : ax >= HalfLength ? shortCut : float.MinValue;
+        return MathF.Max(band, cut);
+    }
+
+    /// <summary>The cloth-covered throat between a pocket's jaws, in front of the hole.</summary>
+    private static float ThroatDistance(float x, float z)
+    {
+        float band = MathF.Max(-Sdf.RoundBox(x, z, 0, 0, HalfLength, HalfWidth, 0f),
+            Sdf.RoundBox(x, z, 0, 0, HalfLength + CushionWidth * 0.9f, HalfWidth + CushionWidth * 0.9f, 0f));
+        float nearPocket = PocketDistance(x, z, 0.45f);
+        return MathF.Max(band, nearPocket);
+    }
+
+    private static Color Cushion(TableDesign d, float x, float z, float ax, float az)
+    {
+        float fromNose = MathF.Max(ax - HalfLength, az - HalfWidth);
+        float t = Math.Clamp(fromNose / CushionWidth, 0f, 1f);
+        float light = 0.78f + 0.32f * Sdf.SmoothStep(0f, 0.45f, t) - 0.12f * Sdf.SmoothStep(0.75f, 1f, t);
+        if (t < 0.08f)
+            light *= 0.86f;
+        float felt = 0.94f + 0.08f * Noise.Value(x * 40f, z * 40f, 8);
+        return Paints.Shade(d.Cloth, light * felt);
+    }
+
+    private static Color Cloth(TableDesign d, float x, float z, float ax, float az)
+    {
+        float felt = 0.93f + 0.05f * Noise.Value(x * 55f, z * 55f, 6) + 0.04f * Noise.Fractal(x * 1.5f, z * 1.5f, 7);
+        // A lamp above the middle: brighter centre, gentle fall-off to the cushions.
+        float nx = x / HalfLength, nz = z / HalfWidth;
+        float lamp = 1.08f - 0.16f * (nx * nx * 0.6f + nz * nz * 0.5f);
+        // Shadow under the cushion nose.
+        float edge = MathF.Min(HalfLength - ax, HalfWidth - az);
+        float shadow = 0.74f + 0.26f * Sdf.SmoothStep(0f, 0.22f, edge);
+        return Paints.Shade(d.Cloth, felt * lamp * shadow);
+    }
+}
