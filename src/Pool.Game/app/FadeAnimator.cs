@@ -1,16 +1,20 @@
 using Pool.Engine;
+using Pool.Engine.UI;
 
 namespace Pool.Game.App;
 
-/// <summary>Plays fade clips on the cover of its object in real time, so a fade runs while game time stands still.</summary>
+/// <summary>
+/// Plays fade clips on the cover image of its object in real time, so a fade runs while game time
+/// stands still. The cover also takes every touch while it is up, so the screen being left cannot be
+/// used during the change.
+/// </summary>
 public sealed class FadeAnimator : Component
 {
-    private ScreenCover? cover;
     private float startedAt;
 
-    public FadeClip? Clip { get; private set; }
+    public Image? cover;
 
-    protected override void Awake() => cover = GetComponent<ScreenCover>();
+    public FadeClip? Clip { get; private set; }
 
     /// <summary>Starts a clip from its beginning; its first opacity shows at once.</summary>
     public void Play(FadeClip clip)
@@ -25,6 +29,6 @@ public sealed class FadeAnimator : Component
     private void Apply()
     {
         if (Clip != null && cover != null)
-            cover.alpha = Clip.Evaluate(Time.UnscaledTime - startedAt);
+            cover.Alpha = Clip.Evaluate(Time.UnscaledTime - startedAt);
     }
 }

@@ -1,4 +1,5 @@
 using Pool.Engine;
+using Pool.Engine.UI;
 using Pool.Game.Net;
 using Pool.Game.Online;
 
@@ -8,14 +9,19 @@ namespace Pool.Game.App;
 public static class ManagerTemplates
 {
     public const float FadeSeconds = 0.25f;
+    public const int FaderSortOrder = 1_000_000;
+    public static readonly Color FaderColor = new(0.02f, 0.05f, 0.04f);
 
     public static readonly Template SceneManager = new("PoolSceneManager", () =>
     {
         var go = new GameObject("PoolSceneManager");
-        var fader = new GameObject("Fader");
+        // The cover is a canvas of its own above every screen and popup.
+        var canvas = Ui.Canvas("Fader", FaderSortOrder);
+        var fader = canvas.GameObject;
         fader.Transform.SetParent(go.Transform, false);
-        fader.AddComponent<ScreenCover>();
-        fader.AddComponent<FadeAnimator>();
+        var cover = Ui.Image("Cover", fader, null, FaderColor.WithAlpha(0f));
+        cover.RectTransform.Stretch();
+        fader.AddComponent<FadeAnimator>().cover = cover;
         var manager = go.AddComponent<PoolSceneManager>();
         manager.fader = fader;
         manager.fadeInClip = new FadeClip("FadeIn", FadeSeconds, 0f, 1f);

@@ -37,6 +37,9 @@ public sealed class PoolSceneManager : SingletonBehavior<PoolSceneManager>
         fader?.SetActive(false);
     }
 
+    /// <summary>A change of screen is under way (the cover is up).</summary>
+    public bool IsTransitioning => fader != null && fader.ActiveSelf;
+
     public void GoToMainMenu() => LoadScene(mainMenuSceneName, null);
 
     public void GoToEditProfile() => LoadScene(editProfileSceneName, null);

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Pool.Engine;
+using Pool.Game.App;
 
 namespace Pool.Game.Scenes;
 
-/// <summary>The first scene: a camera over the cloth with one ball on it.</summary>
+/// <summary>The first scene: a camera over the cloth with one ball on it, and the loader of the long-lived managers.</summary>
 public static class BootScene
 {
     public const string Name = "Boot";
@@ -11,6 +12,8 @@ public static class BootScene
     [Scene(Name)]
     public static void Build()
     {
+        new GameObject("Loader").AddComponent<Loader>();
+
         var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         cam.Transform.Position = new Vector3(0, 20, 0);
         cam.Transform.EulerAngles = new Vector3(90, 0, 0);

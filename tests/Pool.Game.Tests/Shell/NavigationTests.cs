@@ -103,17 +103,17 @@ public class NavigationTests
     public void The_fader_covers_the_screen_when_the_scene_changes_and_uncovers_it_after()
     {
         using var game = new ShellGame();
-        var cover = game.Scenes.fader!.GetComponent<ScreenCover>()!;
+        var cover = game.Scenes.anim!.cover!;
         float alphaAtBuild = -1f;
-        game.Runtime.Scenes.Register("MainMenu", () => alphaAtBuild = cover.alpha);
-        Assert.False(game.Scenes.fader.ActiveSelf);
+        game.Runtime.Scenes.Register("MainMenu", () => alphaAtBuild = cover.Alpha);
+        Assert.False(game.Scenes.fader!.ActiveSelf);
 
         game.Scenes.GoToMainMenu();
         Assert.True(game.Scenes.fader.ActiveSelf);
         game.RunTransition();
 
         Assert.Equal(1f, alphaAtBuild, 3);
-        Assert.Equal(0f, cover.alpha, 3);
+        Assert.Equal(0f, cover.Alpha, 3);
     }
 
     [Fact]

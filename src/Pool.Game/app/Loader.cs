@@ -1,0 +1,31 @@
+using Pool.Engine;
+using Pool.Game.Net;
+using Pool.Game.Online;
+
+namespace Pool.Game.App;
+
+/// <summary>
+/// Creates the long-lived managers that do not exist yet, each from its template. Placing one in a
+/// scene makes that scene startable by itself; in later scenes it finds them all and does nothing.
+/// </summary>
+public sealed class Loader : Component
+{
+    public Template? sceneManagerTemplate = ManagerTemplates.SceneManager;
+    public Template? networkManagerTemplate = ManagerTemplates.NetworkManager;
+    public Template? gameFinderTemplate = ManagerTemplates.GameFinder;
+    public Template? facebookManagerTemplate = ManagerTemplates.FacebookManager;
+
+    protected override void Awake()
+    {
+        Ensure(PoolSceneManager.Instance == null, sceneManagerTemplate);
+        Ensure(CustomNetworkManager.Instance == null, networkManagerTemplate);
+        Ensure(GameFinder.Instance == null, gameFinderTemplate);
+        Ensure(FacebookManager.Instance == null, facebookManagerTemplate);
+    }
+
+    private static void Ensure(bool missing, Template? template)
+    {
+        if (missing && template != null)
+            Instantiate(template);
+    }
+}

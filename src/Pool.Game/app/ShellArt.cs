@@ -1,0 +1,46 @@
+using Pool.Engine;
+
+namespace Pool.Game.App;
+
+/// <summary>Pictures the menu screens share, painted once per game thread.</summary>
+public static class ShellArt
+{
+    public static readonly Color Gold = new(0.98f, 0.78f, 0.25f);
+    public static readonly Color Ink = new(0.93f, 0.95f, 0.93f);
+    public static readonly Color Muted = new(0.66f, 0.74f, 0.70f);
+    public static readonly Color Felt = new(0.11f, 0.47f, 0.30f);
+    public static readonly Color Card = new(0.06f, 0.11f, 0.10f, 0.88f);
+    public static readonly Color HeaderColor = new(0.02f, 0.05f, 0.05f, 0.72f);
+    public static readonly Color Backdrop = new(0.03f, 0.07f, 0.06f);
+
+    [ThreadStatic] private static Sprite? background;
+
+    /// <summary>A felt-green glow in the middle of a dark room, fading to the edges.</summary>
+    public static Sprite Background
+    {
+        get
+        {
+            if (background != null)
+                return background;
+            const int w = 320, h = 180;
+            var t = new Texture(w, h, "menu-background");
+            var centre = new Color(0.09f, 0.36f, 0.24f);
+            var edge = new Color(0.02f, 0.06f, 0.06f);
+            for (int y = 0; y < h; y++)
+            {
+                for (int x = 0; x < w; x++)
+                {
+                    float dx = (x + 0.5f - w / 2f) / (w / 2f), dy = (y + 0.5f - h * 0.42f) / (h / 2f);
+                    float d = MathF.Min(1f, MathF.Sqrt(dx * dx * 0.8f + dy * dy * 1.3f));
+                    // A fine weave so large flat areas do not band.
+                    float weave = ((x * 7 + y * 13) % 5) * 0.002f;
+                    var c = Color.Lerp(centre, edge, d * d * (3f - 2f * d));
+                    t.SetPixel(x, y, new Color(c.R + weave, c.G + weave, c.B + weave).ToColor32());
+                }
+            }
+            t.Apply();
+            background = new Sprite(t, 100f);
+            return background;
+        }
+    }
+}
