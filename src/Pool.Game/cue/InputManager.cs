@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pool.Engine;
+using Pool.Engine.UI;
 
 namespace Pool.Game.Cue;
 
@@ -86,5 +87,6 @@ public class InputManager : Component
         }
     }
 
-    private bool IsOverUi(int fingerId) => PointerOverUi?.Invoke(fingerId) ?? false;
+    private bool IsOverUi(int fingerId) =>
+        PointerOverUi?.Invoke(fingerId) ?? EventSystem.Current?.IsPointerOverElement(fingerId) ?? false;
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pool.Engine;
+using Pool.Engine.UI;
 
 namespace Pool.Game.Cue;
 
@@ -8,9 +9,16 @@ namespace Pool.Game.Cue;
 /// cue; the active cue fills its handler slots. Positions are in interface units with y up, relative
 /// to the track's anchor; the view that draws it converts them.
 /// </summary>
-public class Slider : Component
+public class Slider : Component, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
-    /// <summary>Height of the track (bgImg) in interface units: the reference length of a full pull.</summary>
+    public Image? bgImg;
+    public Image? sliderImg;
+    public Image? meterImg;
+    /// <summary>The element that slides off screen when the slider hides.</summary>
+    public RectTransform? slidingRoot;
+    /// <summary>How far (canvas units, along x) the slider moves to leave the screen.</summary>
+    public float hiddenOffset = -260f;
+    /// <summary>Height of the track in interface units when there is no bgImg: the reference length of a full pull.</summary>
     public float trackHeight = 600f;
     public Vector2 cueOffset = Vector2.Zero;
     public float ignoreBelowValue;
@@ -36,9 +44,12 @@ public class Slider : Component
     public bool TouchStarted => touchStarted;
     public bool IsEnabled => isEnabled;
     private float? meterAlpha;
+    private Vector2 rootRest;
+
+    public float TrackHeight => bgImg != null ? bgImg.RectTransform.Height : trackHeight;
 
     /// <summary>Where the handle sits: it slides down the track with the value.</summary>
-    public Vector2 HandlePosition => new(cueOffset.X, cueOffset.Y - value * trackHeight * draggableHeight);
+    public Vector2 HandlePosition => new(cueOffset.X, cueOffset.Y - value * TrackHeight * draggableHeight);
     /// <summary>The meter's alpha; its colour is left alone.</summary>
     public float MeterAlpha => meterAlpha ?? meterAlphaDeactivated;
     /// <summary>0 off screen, 1 on screen; eases toward <see cref="IsEnabled"/>.</summary>
@@ -47,12 +58,43 @@ public class Slider : Component
     /// <summary>Interface units per screen pixel of finger movement (the canvas scale's inverse).</summary>
     public Func<float>? UnitsPerPixel { get; set; }
 
+    protected override void Awake()
+    {
+        if (slidingRoot != null)
+            rootRest = slidingRoot.AnchoredPosition;
+    }
+
     protected override void Update()
     {
         float target = isEnabled ? 1f : 0f;
         float step = slideSeconds <= 0f ? 1f : Time.UnscaledDeltaTime / slideSeconds;
         shown = MathUtil.MoveTowards(shown, target, step);
     }
+
+    protected override void LateUpdate()
+    {
+        if (sliderImg != null)
+            sliderImg.RectTransform.AnchoredPosition = HandlePosition;
+        if (meterImg != null)
+            meterImg.Alpha = MeterAlpha;
+        if (slidingRoot != null)
+        {
+            float eased = 1f - (1f - shown) * (1f - shown);
+            slidingRoot.AnchoredPosition = rootRest + new Vector2((1f - eased) * hiddenOffset, 0f);
+        }
+    }
+
+    private float CanvasUnitsPerPixel()
+    {
+        float scale = Runtime.Screen.ReferenceScale;
+        return scale > 0f ? 1f / scale : 1f;
+    }
+
+    public void OnPointerDown(PointerEventData eventData) => OnPress(eventData.FingerId);
+
+    public void OnDrag(PointerEventData eventData) => OnDrag(eventData.Delta.Y, eventData.FingerId);
+
+    public void OnPointerUp(PointerEventData eventData) => OnRelease();
 
     public void OnPress(int fingerId)
     {
@@ -66,8 +108,8 @@ public class Slider : Component
     {
         if (!touchStarted)
             return;
-        float units = deltaY * (UnitsPerPixel?.Invoke() ?? 1f);
-        value = MathUtil.Clamp01(value - units * dragSpeed / trackHeight);
+        float units = deltaY * (UnitsPerPixel?.Invoke() ?? CanvasUnitsPerPixel());
+        value = MathUtil.Clamp01(value - units * dragSpeed / TrackHeight);
         meterAlpha = value < ignoreBelowValue ? meterAlphaDeactivated : meterMinAlphaActivated + (1f - meterMinAlphaActivated) * value;
         pointerId = fingerId;
         Dragged?.Invoke();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pool.Engine.UI;
 
 namespace Pool.Game.Cue;
 
@@ -6,9 +7,11 @@ namespace Pool.Game.Cue;
 /// The large cue-ball picture of the spin menu on which the player drags the point the cue strikes.
 /// The picture's pivot is its centre; local points are in interface units with y up.
 /// </summary>
-public class SpinKnob : InteractableBehavior
+public class SpinKnob : InteractableBehavior, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
-    /// <summary>Width and height of the ball picture (bgImg).</summary>
+    public Image? bgImg;
+    public Image? knobImg;
+    /// <summary>Width and height of the ball picture when there is no bgImg.</summary>
     public Vector2 pictureSize = new(300f, 300f);
     public float margin;
 
@@ -27,6 +30,34 @@ public class SpinKnob : InteractableBehavior
     /// <summary>Screen point to a local point of the picture; null when it cannot be converted.</summary>
     public Func<Vector2, Vector2?>? ScreenToLocal { get; set; }
 
+    public Vector2 PictureSize => bgImg != null ? bgImg.RectTransform.Size : pictureSize;
+
+    private Vector2? ToLocal(Vector2 screen)
+    {
+        if (ScreenToLocal != null)
+            return ScreenToLocal(screen);
+        if (bgImg != null && bgImg.RectTransform.ScreenToLocal(screen, out var local))
+            return local;
+        return null;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (knobImg != null)
+        {
+            knobImg.RectTransform.AnchoredPosition = DotPosition;
+            knobImg.Color = CurrentTint;
+        }
+        if (bgImg != null)
+            bgImg.Color = CurrentTint;
+    }
+
+    public void OnPointerDown(PointerEventData eventData) => OnPress(eventData.Position, eventData.FingerId);
+
+    public void OnDrag(PointerEventData eventData) => OnDrag(eventData.Position, eventData.FingerId);
+
+    public void OnPointerUp(PointerEventData eventData) => OnRelease();
+
     public void OnPress(Vector2 screenPosition, int fingerId)
     {
         if (!isInteractable)
@@ -39,10 +70,11 @@ public class SpinKnob : InteractableBehavior
     {
         if (!isInteractable)
             return;
-        var local = ScreenToLocal?.Invoke(screenPosition);
-        if (local is { } p)
+        var local = ToLocal(screenPosition);
+        var size = PictureSize;
+        if (local is { } p && size.X > 0f && size.Y > 0f)
         {
-            var v = new Vector2(2f * p.X / pictureSize.X, 2f * p.Y / pictureSize.Y);
+            var v = new Vector2(2f * p.X / size.X, 2f * p.Y / size.Y);
             if (v.LengthSquared() > 1f)
                 v = Vector2.Normalize(v);
             inputVector = v;
@@ -59,7 +91,7 @@ public class SpinKnob : InteractableBehavior
         pointerId = -1;
     }
 
-    public void SetKnobPosition(Vector2 position) => DotPosition = SpinDot.Place(pictureSize, margin, position);
+    public void SetKnobPosition(Vector2 position) => DotPosition = SpinDot.Place(PictureSize, margin, position);
 
     public void Reset()
     {

@@ -1,9 +1,10 @@
 using Pool.Engine;
+using Pool.Engine.UI;
 
 namespace Pool.Game.Cue;
 
 /// <summary>The panel that holds the spin knob; a release on the panel closes it.</summary>
-public class SpinMenu : InteractableBehavior
+public class SpinMenu : InteractableBehavior, IPointerDownHandler, IPointerUpHandler
 {
     public GameObject? holder;
     public SpinKnob? spinKnob;
@@ -22,6 +23,10 @@ public class SpinMenu : InteractableBehavior
         if (isInteractable)
             Released?.Invoke();
     }
+
+    public void OnPointerDown(PointerEventData eventData) => OnPress();
+
+    public void OnPointerUp(PointerEventData eventData) => OnRelease();
 
     public void ShowMenu() => holder?.SetActive(true);
 
