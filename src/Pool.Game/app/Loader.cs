@@ -1,6 +1,7 @@
 using Pool.Engine;
 using Pool.Game.Net;
 using Pool.Game.Online;
+using Pool.Game.Profile;
 
 namespace Pool.Game.App;
 
@@ -13,6 +14,7 @@ public sealed class Loader : Component
     public Template? sceneManagerTemplate = ManagerTemplates.SceneManager;
     public Template? networkManagerTemplate = ManagerTemplates.NetworkManager;
     public Template? gameFinderTemplate = ManagerTemplates.GameFinder;
+    public Template? playerInfoTemplate = PlayerInfo.DefaultTemplate;
     public Template? facebookManagerTemplate = ManagerTemplates.FacebookManager;
 
     protected override void Awake()
@@ -20,6 +22,7 @@ public sealed class Loader : Component
         Ensure(PoolSceneManager.Instance == null, sceneManagerTemplate);
         Ensure(CustomNetworkManager.Instance == null, networkManagerTemplate);
         Ensure(GameFinder.Instance == null, gameFinderTemplate);
+        Ensure(PlayerInfo.Instance == null, playerInfoTemplate);
         Ensure(FacebookManager.Instance == null, facebookManagerTemplate);
     }
 

@@ -4,7 +4,7 @@ using Pool.Game.App;
 
 namespace Pool.Game.Scenes;
 
-/// <summary>The first scene: a camera over the cloth with one ball on it, and the loader of the long-lived managers.</summary>
+/// <summary>The first scene: a camera over the cloth with one ball on it, the loader of the long-lived managers, and the start-up that opens the menu (or, on a first run, the profile editor).</summary>
 public static class BootScene
 {
     public const string Name = "Boot";
@@ -12,7 +12,12 @@ public static class BootScene
     [Scene(Name)]
     public static void Build()
     {
-        new GameObject("Loader").AddComponent<Loader>();
+        var loader = new GameObject("Loader");
+        loader.AddComponent<Loader>();
+        var startup = loader.AddComponent<Startup>();
+        startup.defaultAvatarId = "avatar_default";
+        startup.defaultCueId = "cue_starter";
+        startup.defaultTableId = "table_classic";
 
         var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         cam.Transform.Position = new Vector3(0, 20, 0);
