@@ -73,6 +73,17 @@ public sealed class Text : Graphic
         DrawLines(painter, face, lines, px, Alignment, DrawColor, LineSpacing);
     }
 
+    /// <summary>Draws a text straight into back-buffer pixels (top-left origin), outside any canvas (debug read-outs).</summary>
+    public static void DrawImmediate(IGraphics g, string value, Font font, int pixelSize, Rect pixelRect, TextAnchor alignment, Color color)
+    {
+        var screen = Runtime.Current?.Screen;
+        if (screen == null || string.IsNullOrEmpty(value))
+            return;
+        var face = font.Face(pixelSize);
+        var lines = TextLayout.Lines(face, value, float.PositiveInfinity);
+        DrawLines(new UiPainter(g, screen), face, lines, pixelRect, alignment, color);
+    }
+
     /// <summary>Draws laid-out lines into a pixel rectangle with an alignment.</summary>
     internal static void DrawLines(UiPainter painter, FontFace face, List<string> lines, Rect px, TextAnchor alignment, Color color, float lineSpacing = 1f)
     {
