@@ -22,35 +22,58 @@ internal static class AtomicFile
     public static void Write(string path, byte[] bytes, string? backupPath, bool ownerOnly = false)
     {
         var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full)!;
-        Directory.CreateDirectory(dir);
-        var temp = Path.Combine(dir, $".{Path.GetFileName(full)}.{Environment.ProcessId}.{Guid.NewGuid():N}{TempSuffix}");
+        var temp = TempNameFor(full);
+        string? backupTemp = null;
         try
         {
-            var options = new FileStreamOptions
-            {
-                Mode = FileMode.CreateNew,
-                Access = FileAccess.Write,
-                Share = FileShare.None,
-            };
-            if (ownerOnly && !OperatingSystem.IsWindows())
-                options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-            using (var stream = new FileStream(temp, options))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
+            WriteDurably(temp, bytes, ownerOnly);
             BeforeReplace?.Invoke(temp);
             if (backupPath != null && File.Exists(full))
-                File.Replace(temp, full, backupPath, ignoreMetadataErrors: true);
-            else
-                File.Move(temp, full, overwrite: true);
+            {
+                // The backup is replaced by a rename as well, so there is always one whole backup.
+                backupTemp = TempNameFor(full);
+                File.Copy(full, backupTemp);
+                FlushToDisk(backupTemp);
+                File.Move(backupTemp, backupPath, overwrite: true);
+                backupTemp = null;
+            }
+            File.Move(temp, full, overwrite: true);
         }
         catch
         {
             TryDelete(temp);
+            if (backupTemp != null)
+                TryDelete(backupTemp);
             throw;
         }
+    }
+
+    private static string TempNameFor(string full)
+    {
+        var dir = Path.GetDirectoryName(full)!;
+        Directory.CreateDirectory(dir);
+        return Path.Combine(dir, $".{Path.GetFileName(full)}.{Environment.ProcessId}.{Guid.NewGuid():N}{TempSuffix}");
+    }
+
+    private static void WriteDurably(string file, byte[] bytes, bool ownerOnly)
+    {
+        var options = new FileStreamOptions
+        {
+            Mode = FileMode.CreateNew,
+            Access = FileAccess.Write,
+            Share = FileShare.None,
+        };
+        if (ownerOnly && !OperatingSystem.IsWindows())
+            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        using var stream = new FileStream(file, options);
+        stream.Write(bytes);
+        stream.Flush(flushToDisk: true);
+    }
+
+    private static void FlushToDisk(string file)
+    {
+        using var stream = new FileStream(file, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
+        stream.Flush(flushToDisk: true);
     }
 
     /// <summary>Removes temporary files that a killed writer left behind (older than a minute, so a live writer's stays).</summary>
