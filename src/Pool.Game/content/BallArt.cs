@@ -20,7 +20,7 @@ internal static class BallArt
                 float dx = (x + 0.5f - size / 2f) / (size / 2f), dy = (y + 0.5f - size / 2f) / (size / 2f);
                 float r = MathF.Sqrt(dx * dx + dy * dy);
                 float a = MathF.Exp(-r * r * 4.2f) * 0.62f * Math.Clamp((1f - r) * 4f, 0f, 1f);
-                t.SetPixel(x, y, new Color32(0, 0, 0, Canvas.ToByte(a)));
+                t.SetPixel(x, y, new Color32(0, 0, 0, PaintSurface.ToByte(a)));
             }
         }
         t.Apply();
@@ -38,7 +38,7 @@ internal static class BallArt
     /// <summary>An empty slot: a shallow dark dimple with a faint rim.</summary>
     public static Texture EmptySlot()
     {
-        var c = new Canvas(BallPainter.Size, BallPainter.Size);
+        var c = new PaintSurface(BallPainter.Size, BallPainter.Size);
         float m = BallPainter.Size / 2f, r = BallPainter.DiscRadius;
         c.Circle(m, m, r, Paints.Radial(m, m - r * 0.4f, r * 1.6f, Paints.Rgb(10, 14, 20, 0.85f), Paints.Rgb(40, 50, 62, 0.8f)));
         c.Ring(m, m, r - 1.5f, 2f, Paints.Rgb(255, 255, 255, 0.18f));
@@ -50,7 +50,7 @@ internal static class BallArt
     public static Texture GhostBall(bool allowed)
     {
         const int size = 64;
-        var c = new Canvas(size, size);
+        var c = new PaintSurface(size, size);
         float m = size / 2f, r = 29f;
         if (allowed)
         {
@@ -73,7 +73,7 @@ internal static class BallArt
     public static Texture CueBallMarker()
     {
         const int size = 128;
-        var c = new Canvas(size, size);
+        var c = new PaintSurface(size, size);
         float m = size / 2f;
         var white = Paints.Rgb(255, 255, 255, 0.92f);
         c.Circle(m, m, 58f, Paints.Radial(m, m, 58f, Paints.Rgb(255, 255, 255, 0.0f), Paints.Rgb(255, 255, 255, 0.22f)));
@@ -99,7 +99,7 @@ internal static class BallArt
     public static Texture BallInHand()
     {
         const int size = 128;
-        var c = new Canvas(size, size);
+        var c = new PaintSurface(size, size);
         var skin = Paints.Rgb(255, 255, 255, 0.96f);
         var edge = Paints.Rgb(30, 40, 52, 0.9f);
         void Hand(Color col, float grow)
@@ -130,7 +130,7 @@ internal static class BallArt
                 float d = MathF.Abs(x + 0.5f - w / 2f);
                 float core = Math.Clamp(2.2f - d, 0f, 1f);
                 float glow = MathF.Exp(-d * d / 10f) * 0.35f;
-                t.SetPixel(x, y, new Color32(255, 255, 255, Canvas.ToByte(MathF.Max(core, glow))));
+                t.SetPixel(x, y, new Color32(255, 255, 255, PaintSurface.ToByte(MathF.Max(core, glow))));
             }
         }
         t.Apply();

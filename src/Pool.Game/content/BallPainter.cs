@@ -83,7 +83,7 @@ public sealed class BallPainter
             var local = Vector3.TransformNormal(normal[i], inverse);
             var albedo = face.Albedo(local, blur[i]);
             var lit = albedo * diffuse[i] + new Vector3(specular[i]);
-            pixels[index[i]] = new Color32(Canvas.ToByte(lit.X), Canvas.ToByte(lit.Y), Canvas.ToByte(lit.Z), Canvas.ToByte(alpha[i]));
+            pixels[index[i]] = new Color32(PaintSurface.ToByte(lit.X), PaintSurface.ToByte(lit.Y), PaintSurface.ToByte(lit.Z), PaintSurface.ToByte(alpha[i]));
         }
     }
 

@@ -23,8 +23,10 @@ public static class ContentLibrary
     private static readonly Lazy<Sprite> CueBallMarkerSprite = new(() => new Sprite(BallArt.CueBallMarker(), 128f / (4f * BallRenderer.DefaultRadius)));
     private static readonly Lazy<Sprite> BallInHandSprite = new(() => new Sprite(BallArt.BallInHand(), 100f));
     private static readonly Lazy<Sprite> GuideLineSprite = new(() => new Sprite(BallArt.GuideLine(), 16f / 0.08f));
-    private static readonly Lazy<UiSprites> UiSet = new(() => new UiSprites());
+    private static readonly Lazy<InterfaceSprites> UiSet = new(() => new InterfaceSprites());
+    private static readonly Lazy<SoundLibrary> SoundSet = new(() => new SoundLibrary());
     private static readonly ConcurrentDictionary<string, Lazy<Sprite>> Cues = new();
+    private static readonly ConcurrentDictionary<string, Lazy<Sprite>> Avatars = new();
     private static readonly ConcurrentDictionary<string, Lazy<Sprite>> Tables = new();
     private static readonly ConcurrentDictionary<string, Lazy<Sprite>> Thumbnails = new();
 
@@ -33,8 +35,14 @@ public static class ContentLibrary
     /// <summary>The catalogue's table ids, the default first.</summary>
     public static IReadOnlyList<string> TableIds => TableArt.Ids;
 
+    /// <summary>The catalogue's avatar ids: the default, the computer's, then the twelve to choose from.</summary>
+    public static IReadOnlyList<string> AvatarIds => AvatarArt.Ids;
+
     /// <summary>The interface pictures.</summary>
-    public static UiSprites Ui => UiSet.Value;
+    public static InterfaceSprites Ui => UiSet.Value;
+
+    /// <summary>The game's sounds.</summary>
+    public static SoundLibrary Sounds => SoundSet.Value;
 
     /// <summary>A ball seen face-on with its number, for the rows of remaining balls; null outside 0-15.</summary>
     public static Sprite? BallIcon(int number) => number is >= 0 and <= 15 ? BallIcons[number].Value : null;
@@ -75,6 +83,15 @@ public static class ContentLibrary
             new Sprite(CueArt.Paint(k), CueArt.PixelsPerCm * 10f, new Vector2(0.5f, 1f)))).Value;
     }
 
+    public static bool IsKnownAvatar(string? id) => id != null && AvatarArt.Ids.Contains(id);
+
+    /// <summary>A round portrait, 160 pixels across; unknown ids get the default figure.</summary>
+    public static Sprite AvatarSprite(string? id)
+    {
+        string key = IsKnownAvatar(id) ? id! : AvatarArt.Ids[0];
+        return Avatars.GetOrAdd(key, k => new Lazy<Sprite>(() => new Sprite(AvatarArt.Paint(k), 100f))).Value;
+    }
+
     /// <summary>The table as drawn in a match, centred on its pivot, at the game's scale.</summary>
     public static Sprite TableSprite(string? id)
     {
@@ -96,7 +113,7 @@ public static class ContentLibrary
     }
 
     /// <summary>
-    /// Paints what a game needs at start-up: the ball painter, icons, markers, interface, every cue and the
+    /// Paints what a game needs at start-up: the ball painter, icons, markers, interface, every cue and avatar, the sounds and the
     /// default table (other tables are painted when first asked for). With <paramref name="everything"/>
     /// the other tables and their thumbnails too.
     /// </summary>
@@ -108,9 +125,11 @@ public static class ContentLibrary
             () => { for (int n = 0; n < 16; n++) _ = BallIcon(n); },
             () => { _ = EmptySlot; _ = BallShadow; _ = GhostBall; _ = RestrictedGhostBall; _ = CueBallMarker; _ = BallInHand; _ = GuideLine; },
             () => _ = Ui,
+            () => _ = Sounds,
             () => _ = TableSprite(DefaultTableId),
         };
         jobs.AddRange(CueArt.Ids.Select(id => (Action)(() => CueSprite(id))));
+        jobs.AddRange(AvatarArt.Ids.Select(id => (Action)(() => AvatarSprite(id))));
         if (everything)
         {
             jobs.AddRange(TableArt.Ids.Select(id => (Action)(() => TableSprite(id))));

@@ -11,7 +11,7 @@ internal static class UiArt
 
     public static Texture Panel()
     {
-        var c = new Canvas(PanelSize, PanelSize);
+        var c = new PaintSurface(PanelSize, PanelSize);
         c.RoundRect(2, 4, PanelSize - 4, PanelSize - 4, 28, Paints.Rgb(0, 0, 0, 0.35f), 4f);
         c.RoundRect(2, 2, PanelSize - 4, PanelSize - 6, 26, Paints.Vertical(2, Paints.Rgb(38, 50, 76, 0.97f), PanelSize - 4, Paints.Rgb(20, 26, 42, 0.97f)));
         c.Fill((x, y) => MathF.Abs(Sdf.RoundBox(x, y, PanelSize / 2f, (PanelSize - 4) / 2f + 1, PanelSize / 2f - 3, (PanelSize - 6) / 2f - 1, 25)) - 1f,
@@ -40,7 +40,7 @@ internal static class UiArt
         {
             (top, bottom) = (Paints.Shade(bottom, 0.92f), Paints.Shade(top, 0.85f));
         }
-        var c = new Canvas(ButtonWidth, ButtonHeight);
+        var c = new PaintSurface(ButtonWidth, ButtonHeight);
         float lift = pressed ? 2f : 6f;
         float y0 = pressed ? 6f : 2f;
         float h = ButtonHeight - 8f;
@@ -59,7 +59,7 @@ internal static class UiArt
     public static Texture SliderTrack()
     {
         const int w = 56, h = 480;
-        var c = new Canvas(w, h);
+        var c = new PaintSurface(w, h);
         c.RoundRect(4, 4, w - 8, h - 8, 24, Paints.Rgb(0, 0, 0, 0.4f), 4f);
         c.RoundRect(6, 4, w - 12, h - 10, 22, Paints.Linear(6, 0, Paints.Rgb(22, 28, 40, 0.95f), w - 6, 0, Paints.Rgb(40, 50, 68, 0.95f)));
         c.RoundRect(w / 2f - 5, 20, 10, h - 44, 5, Paints.Rgb(6, 8, 12, 0.9f));
@@ -76,7 +76,7 @@ internal static class UiArt
     public static Texture SliderHandle()
     {
         const int w = 96, h = 56;
-        var c = new Canvas(w, h);
+        var c = new PaintSurface(w, h);
         c.RoundRect(4, 8, w - 8, h - 10, 18, Paints.Rgb(0, 0, 0, 0.35f), 3f);
         c.RoundRect(4, 4, w - 8, h - 12, 18, Paints.Vertical(4, Paints.Rgb(250, 250, 252), h - 8, Paints.Rgb(180, 188, 200)));
         c.Fill((x, y) => MathF.Abs(Sdf.RoundBox(x, y, w / 2f, (h - 4) / 2f, w / 2f - 4.5f, (h - 12) / 2f - 0.5f, 18)) - 0.8f, Paints.Rgb(90, 100, 116, 0.8f));
@@ -89,7 +89,7 @@ internal static class UiArt
     public static Texture SliderMeter()
     {
         const int w = 24, h = 440;
-        var c = new Canvas(w, h);
+        var c = new PaintSurface(w, h);
         c.RoundRect(2, 2, w - 4, h - 4, 10, (x, y) =>
         {
             float t = y / h;
@@ -106,7 +106,7 @@ internal static class UiArt
     public static Texture SpinBall()
     {
         const int size = 256;
-        var c = new Canvas(size, size);
+        var c = new PaintSurface(size, size);
         float m = size / 2f, r = 122f;
         c.Circle(m + 3, m + 5, r, Paints.Rgb(0, 0, 0, 0.35f), 6f);
         c.Circle(m, m, r, Paints.Radial(m - r * 0.35f, m - r * 0.4f, r * 1.55f, Paints.Rgb(255, 255, 252), Paints.Rgb(168, 166, 158)));
@@ -121,7 +121,7 @@ internal static class UiArt
     public static Texture SpinDot()
     {
         const int size = 40;
-        var c = new Canvas(size, size);
+        var c = new PaintSurface(size, size);
         float m = size / 2f;
         c.Circle(m + 1, m + 2, 16, Paints.Rgb(0, 0, 0, 0.35f), 3f);
         c.Circle(m, m, 16, Paints.Radial(m - 5, m - 6, 22, Paints.Rgb(255, 96, 90), Paints.Rgb(176, 16, 20)));
@@ -133,7 +133,7 @@ internal static class UiArt
     public static Texture ClockRing()
     {
         const int size = 128;
-        var c = new Canvas(size, size);
+        var c = new PaintSurface(size, size);
         c.Ring(size / 2f, size / 2f, 56, 10, Color.White);
         return c.ToTexture("clock_ring");
     }
@@ -142,15 +142,15 @@ internal static class UiArt
     public static Texture ClockBack()
     {
         const int size = 128;
-        var c = new Canvas(size, size);
+        var c = new PaintSurface(size, size);
         c.Ring(size / 2f, size / 2f, 56, 14, Paints.Rgb(10, 14, 22, 0.85f));
         c.Ring(size / 2f, size / 2f, 63, 1.5f, Paints.Rgb(140, 160, 200, 0.5f));
         return c.ToTexture("clock_back");
     }
 
-    private static Canvas Icon(int size = 64) => new(size, size);
+    private static PaintSurface Icon(int size = 64) => new(size, size);
 
-    private static Texture Finish(Canvas c, string name)
+    private static Texture Finish(PaintSurface c, string name)
     {
         c.DropShadow(1.5f, 2.5f, 4f, 0.45f);
         return c.ToTexture(name);
@@ -164,7 +164,7 @@ internal static class UiArt
         return Finish(c, "icon_pause");
     }
 
-    private static void Speaker(Canvas c)
+    private static void Speaker(PaintSurface c)
     {
         c.Polygon([new(10, 25), new(20, 25), new(33, 13), new(33, 51), new(20, 39), new(10, 39)], Color.White);
     }
@@ -245,7 +245,7 @@ internal static class UiArt
     /// <summary>A point of a stat bar, filled or empty.</summary>
     public static Texture MeterPoint(bool filled)
     {
-        var c = new Canvas(32, 20);
+        var c = new PaintSurface(32, 20);
         if (filled)
             c.RoundRect(2, 2, 28, 16, 5, Paints.Vertical(2, Paints.Rgb(255, 214, 80), 18, Paints.Rgb(232, 150, 24)));
         else

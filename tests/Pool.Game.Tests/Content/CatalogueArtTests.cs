@@ -25,9 +25,15 @@ public class CatalogueArtTests
         { "cues", ContentLibrary.CueSprite },
         { "tables", ContentLibrary.TableSprite },
         { "thumbnails", ContentLibrary.TableThumbnail },
+        { "avatars", ContentLibrary.AvatarSprite },
     };
 
-    private static IReadOnlyList<string> IdsOf(string catalogue) => catalogue == "cues" ? ContentLibrary.CueIds : ContentLibrary.TableIds;
+    private static IReadOnlyList<string> IdsOf(string catalogue) => catalogue switch
+    {
+        "cues" => ContentLibrary.CueIds,
+        "avatars" => ContentLibrary.AvatarIds,
+        _ => ContentLibrary.TableIds,
+    };
 
     [Theory]
     [MemberData(nameof(Catalogues))]

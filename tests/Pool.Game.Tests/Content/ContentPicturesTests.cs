@@ -36,6 +36,11 @@ public class ContentPicturesTests
             tables.Add(ContentLibrary.TableThumbnail(id).Texture);
         Save("tables", tables);
 
+        var avatars = new ContactSheet(1400, new Color32(40, 46, 60));
+        foreach (var id in ContentLibrary.AvatarIds)
+            avatars.Add(ContentLibrary.AvatarSprite(id).Texture);
+        Save("avatars", avatars);
+
         var ui = new ContactSheet(1200, new Color32(60, 70, 90));
         foreach (var s in ContentLibrary.Ui.All)
             ui.Add(s.Texture);

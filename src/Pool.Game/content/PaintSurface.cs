@@ -7,11 +7,11 @@ namespace Pool.Game.Content;
 /// A float drawing surface (premultiplied alpha) with anti-aliased shapes given by signed distance
 /// functions; pixel centres sit at (x + 0.5, y + 0.5), y down. Turned into a texture at the end.
 /// </summary>
-internal sealed class Canvas
+internal sealed class PaintSurface
 {
     private readonly Vector4[] px;
 
-    public Canvas(int width, int height)
+    public PaintSurface(int width, int height)
     {
         Width = width;
         Height = height;

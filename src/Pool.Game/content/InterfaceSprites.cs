@@ -7,12 +7,12 @@ namespace Pool.Game.Content;
 /// The interface pictures, painted once. Panels and buttons carry nine-slice borders so they stretch to
 /// any size; icons are white on transparent (tint them); the clock ring is white for the clock's colours.
 /// </summary>
-public sealed class UiSprites
+public sealed class InterfaceSprites
 {
     private const float Ppu = 100f;
     private readonly Dictionary<(ButtonStyle, ButtonState), Sprite> buttons = [];
 
-    internal UiSprites()
+    internal InterfaceSprites()
     {
         var panelBorder = new Vector4(UiArt.PanelBorder);
         Panel = new Sprite(UiArt.Panel(), Ppu) { Border = panelBorder };
