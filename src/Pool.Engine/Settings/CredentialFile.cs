@@ -29,6 +29,23 @@ internal sealed class CredentialFile(string path)
         return entries;
     }
 
+    /// <summary>Removes one entry; false (and an error line) when the file could not be rewritten.</summary>
+    public bool Remove(string name)
+    {
+        try
+        {
+            var entries = Read();
+            if (entries.Remove(name))
+                Write(entries);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not delete the credential '{name}': {e.Message}");
+            return false;
+        }
+    }
+
     public void Write(Dictionary<string, byte[]> entries)
     {
         if (entries.Count == 0)

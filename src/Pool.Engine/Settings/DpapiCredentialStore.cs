@@ -51,21 +51,8 @@ public sealed class DpapiCredentialStore(string dataFolder) : ICredentialStore
 
     public bool Delete(string name)
     {
-        lock (gate)
-        {
-            try
-            {
-                var entries = file.Read();
-                if (entries.Remove(name))
-                    file.Write(entries);
-                return true;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Error($"Could not delete the credential '{name}': {e.Message}");
-                return false;
-            }
-        }
+        ArgumentNullException.ThrowIfNull(name);
+        lock (gate) return file.Remove(name);
     }
 
     private static byte[]? Protect(byte[] data, byte[] entropy, bool protect)

@@ -95,21 +95,7 @@ public sealed class EncryptedFileCredentialStore : ICredentialStore
     public bool Delete(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
-        lock (gate)
-        {
-            try
-            {
-                var entries = file.Read();
-                if (entries.Remove(name))
-                    file.Write(entries);
-                return true;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Error($"Could not delete the credential '{name}': {e.Message}");
-                return false;
-            }
-        }
+        lock (gate) return file.Remove(name);
     }
 
     private static byte[] Aad(string name) => Encoding.UTF8.GetBytes("pool credential\0" + name);

@@ -96,33 +96,10 @@ public sealed class PlayerInfo : SingletonBehavior<PlayerInfo>
     public bool IsInfoSetup => PlayerName != "";
 
     /// <summary>Identifiers of the owned cues in catalogue order; ids outside the catalogue never appear.</summary>
-    public List<string> OwnedCues
-    {
-        get
-        {
-            var owned = new List<string>();
-            foreach (var cue in cues)
-            {
-                if (Prefs.IsCueOwned(cue.cueId))
-                    owned.Add(cue.cueId);
-            }
-            return owned;
-        }
-    }
+    public List<string> OwnedCues => cues.Select(c => c.cueId).Where(Prefs.IsCueOwned).ToList();
 
-    public List<string> OwnedTables
-    {
-        get
-        {
-            var owned = new List<string>();
-            foreach (var table in tables)
-            {
-                if (Prefs.IsTableOwned(table.tableId))
-                    owned.Add(table.tableId);
-            }
-            return owned;
-        }
-    }
+    /// <summary>Identifiers of the owned table designs in catalogue order.</summary>
+    public List<string> OwnedTables => tables.Select(t => t.tableId).Where(Prefs.IsTableOwned).ToList();
 
     public CueStats? GetCue(string id) => cuesList.GetCue(id);
 
