@@ -14,7 +14,10 @@ public sealed class Loader : Component
     public Template? sceneManagerTemplate = ManagerTemplates.SceneManager;
     public Template? networkManagerTemplate = ManagerTemplates.NetworkManager;
     public Template? gameFinderTemplate = ManagerTemplates.GameFinder;
+    public Template? audioManagerTemplate = AppUiTemplates.AudioManager;
     public Template? playerInfoTemplate = PlayerInfo.DefaultTemplate;
+    public Template? popupManagerTemplate = AppUiTemplates.PopupManager;
+    public Template? appStoreManagerTemplate = AppUiTemplates.AppStoreManager;
     public Template? facebookManagerTemplate = ManagerTemplates.FacebookManager;
 
     protected override void Awake()
@@ -22,7 +25,10 @@ public sealed class Loader : Component
         Ensure(PoolSceneManager.Instance == null, sceneManagerTemplate);
         Ensure(CustomNetworkManager.Instance == null, networkManagerTemplate);
         Ensure(GameFinder.Instance == null, gameFinderTemplate);
+        Ensure(AudioManager.Instance == null, audioManagerTemplate);
         Ensure(PlayerInfo.Instance == null, playerInfoTemplate);
+        Ensure(PopupManager.Instance == null, popupManagerTemplate);
+        Ensure(AppStoreManager.Instance == null, appStoreManagerTemplate);
         Ensure(FacebookManager.Instance == null, facebookManagerTemplate);
     }
 

@@ -12,14 +12,16 @@ public sealed class ScreenChrome
 {
     public const float HeaderHeight = 128f;
 
-    private ScreenChrome(Canvas canvas, RectTransform body, Button? back)
+    private ScreenChrome(Canvas canvas, RectTransform header, RectTransform body, Button? back)
     {
         Canvas = canvas;
+        Header = header;
         Body = body;
         BackButton = back;
     }
 
     public Canvas Canvas { get; }
+    public RectTransform Header { get; }
     /// <summary>The area below the header.</summary>
     public RectTransform Body { get; }
     public Button? BackButton { get; }
@@ -60,6 +62,6 @@ public sealed class ScreenChrome
 
         var body = Ui.Object("Body", root);
         body.Stretch(0, 0, 0, HeaderHeight);
-        return new ScreenChrome(canvas, body, backButton);
+        return new ScreenChrome(canvas, header, body, backButton);
     }
 }
