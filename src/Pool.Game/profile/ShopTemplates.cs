@@ -14,7 +14,7 @@ public static class ShopTemplates
     public static readonly Vector2 TableItemSize = new(600, 136);
     public const int MeterPoints = 8;
 
-    private static Content.UiSprites Art => ContentLibrary.Ui;
+    private static InterfaceSprites Art => ContentLibrary.Ui;
 
     public static Sprite SelectEnabledSprite => Art.Button(ButtonStyle.Secondary, ButtonState.Normal);
     public static Sprite SelectDisabledSprite => Art.Button(ButtonStyle.Secondary, ButtonState.Disabled);

@@ -12,7 +12,7 @@ public static class ShopScene
 {
     public const string Name = "Shop";
 
-    private static Content.UiSprites Art => ContentLibrary.Ui;
+    private static InterfaceSprites Art => ContentLibrary.Ui;
 
     [Scene(Name)]
     public static void Build()
