@@ -1,0 +1,67 @@
+using Pool.Engine;
+using Pool.Engine.UI;
+using Pool.Game.App;
+using Pool.Game.Net;
+
+namespace Pool.Game.Match;
+
+/// <summary>The panel with the two opponents: before an online match, and with the result after a stand-in match.</summary>
+public class PreGameUI : Component, IPreGamePanel
+{
+    public const string MainMenuScene = "MainMenu";
+
+    public GameObject? panel;
+    public OpponentCard? thisPlayerUI;
+    public OpponentCard? otherPlayerUI;
+    public Text? readyText;
+    public Button? matchfindBtn;
+
+    public bool IsShown => panel?.ActiveSelf ?? false;
+
+    protected override void Start()
+    {
+        thisPlayerUI?.SetProfile(MatchProfile.PlayerName(), MatchProfile.SelectedAvatar());
+        otherPlayerUI?.StartFindAnim();
+    }
+
+    public void ShowUI() => panel?.SetActive(true);
+
+    public void HideUI() => panel?.SetActive(false);
+
+    public void matchEndUIShow()
+    {
+        if (readyText != null && matchfindBtn != null)
+        {
+            readyText.GameObject.SetActive(true);
+            matchfindBtn.GameObject.SetActive(true);
+        }
+    }
+
+    public void matchEndUIHide()
+    {
+        readyText?.GameObject.SetActive(false);
+        matchfindBtn?.GameObject.SetActive(false);
+    }
+
+    public void ShowOpponent(string name, Sprite? avatar) => otherPlayerUI?.SetProfile(name, avatar);
+
+    public void MarkOpponentWinner(string text) => otherPlayerUI?.MarkWinner(text);
+
+    public void MarkOwnWinner(string text) => thisPlayerUI?.MarkWinner(text);
+
+    public void findMatchBtn()
+    {
+        AudioManager.Instance?.PlayBtnSound();
+        PoolSceneManager.Instance?.StartOnlineTournamentMatch();
+    }
+
+    public void BackBtn_OnClick()
+    {
+        AudioManager.Instance?.PlayBtnSound();
+        var nav = PoolSceneManager.Instance;
+        if (PoolManager_Net.isOnline)
+            nav?.GoToMainMenu();
+        else
+            nav?.GoToLanLobby();
+    }
+}

@@ -1,0 +1,63 @@
+using Pool.Engine;
+using Pool.Engine.UI;
+
+namespace Pool.Game.Match;
+
+/// <summary>A panel's shot clock: a radial image whose fill shows the time left, and its tick sound.</summary>
+public class Timer : Component, IShotClock
+{
+    public Color normalColor = new(0f, 1f, 0f, 1f);
+    public Color mediumColor = new(1f, 0.92156863f, 0.015686275f, 1f);
+    public Color lowColor = new(1f, 0f, 0f, 1f);
+    public Image? timerImg;
+    public AudioSource? audioSrc;
+    public bool isPlayingSound;
+
+    public Image? TimerImage => timerImg;
+
+    protected override void Awake()
+    {
+        timerImg ??= GetComponent<Image>();
+        audioSrc ??= GetComponent<AudioSource>();
+    }
+
+    public float FillAmount
+    {
+        get => timerImg?.FillAmount ?? 0f;
+        set
+        {
+            if (timerImg != null)
+                timerImg.FillAmount = value;
+        }
+    }
+
+    public Color Color
+    {
+        get => timerImg?.Color ?? Color.White;
+        set
+        {
+            if (timerImg != null)
+                timerImg.Color = value;
+        }
+    }
+
+    public Color NormalColor => normalColor;
+    public Color MediumColor => mediumColor;
+    public Color LowColor => lowColor;
+
+    public void StartTickSound()
+    {
+        if (isPlayingSound)
+            return;
+        audioSrc?.Play();
+        isPlayingSound = true;
+    }
+
+    public void StopTickSound()
+    {
+        if (!isPlayingSound)
+            return;
+        audioSrc?.Stop();
+        isPlayingSound = false;
+    }
+}
