@@ -72,6 +72,76 @@ public static class Ui
         return button;
     }
 
+    /// <summary>
+    /// A one-line text field on a light rounded background: the field's "TextArea" child clips and
+    /// draws the text, its "Placeholder" child shows while it is empty.
+    /// </summary>
+    public static InputField InputField(string name, GameObject? parent, string placeholder = "", bool password = false, float fontSize = 34f)
+    {
+        var bg = Panel(name, parent, FieldColor, 14);
+        bg.RectTransform.SizeDelta = new Vector2(520, 80);
+        var field = bg.GameObject.AddComponent<InputField>();
+        field.IsPassword = password;
+        var area = Object("TextArea", bg.GameObject).Stretch(20, 8, 20, 8);
+        area.GameObject.AddComponent<RectMask>();
+        var graphic = area.GameObject.AddComponent<InputFieldGraphic>();
+        graphic.FontSize = fontSize;
+        graphic.Color = TextDark;
+        graphic.Field = field;
+        var hint = Text("Placeholder", area.GameObject, placeholder, fontSize, new Color(0.45f, 0.47f, 0.5f), TextAnchor.MiddleLeft);
+        hint.Wrap = false;
+        hint.RectTransform.Stretch();
+        field.TextGraphic = graphic;
+        field.Placeholder = hint;
+        return field;
+    }
+
+    /// <summary>
+    /// A scroll view: a panel with a clipping "Viewport" and, inside it, a "Content" column that
+    /// grows with its rows (a vertical layout group with a size fitter); a horizontal view lays its
+    /// content out in a row instead.
+    /// </summary>
+    public static ScrollRect ScrollView(string name, GameObject? parent, bool vertical = true, Color? background = null)
+    {
+        var bg = Panel(name, parent, background ?? new Color(0.12f, 0.14f, 0.18f, 0.95f), 20);
+        bg.RectTransform.SizeDelta = new Vector2(600, 500);
+        var scroll = bg.GameObject.AddComponent<ScrollRect>();
+        var viewport = Image("Viewport", bg.GameObject, null, Color.Clear);
+        viewport.RectTransform.Stretch(10);
+        viewport.GameObject.AddComponent<RectMask>();
+        var content = Object("Content", viewport.GameObject);
+        HorizontalOrVerticalLayoutGroup group;
+        var fitter = content.GameObject.AddComponent<ContentSizeFitter>();
+        if (vertical)
+        {
+            content.AnchorMin = new Vector2(0, 1);
+            content.AnchorMax = new Vector2(1, 1);
+            content.Pivot = new Vector2(0.5f, 1);
+            content.SizeDelta = Vector2.Zero;
+            group = content.GameObject.AddComponent<VerticalLayoutGroup>();
+            group.ControlChildWidth = true;
+            group.ChildForceExpandWidth = true;
+            fitter.VerticalFit = FitMode.PreferredSize;
+        }
+        else
+        {
+            content.AnchorMin = new Vector2(0, 0);
+            content.AnchorMax = new Vector2(0, 1);
+            content.Pivot = new Vector2(0, 0.5f);
+            content.SizeDelta = Vector2.Zero;
+            group = content.GameObject.AddComponent<HorizontalLayoutGroup>();
+            group.ControlChildHeight = true;
+            group.ChildForceExpandHeight = true;
+            fitter.HorizontalFit = FitMode.PreferredSize;
+        }
+        group.Spacing = 8;
+        scroll.Viewport = viewport.RectTransform;
+        scroll.Content = content;
+        scroll.Horizontal = !vertical;
+        scroll.Vertical = vertical;
+        return scroll;
+    }
+
     /// <summary>The label text of a button made by <see cref="Button(string, GameObject?, string, Color?, float)"/>.</summary>
     public static Text? LabelOf(Button button) => button.GameObject.Transform.Find("Label")?.GameObject.GetComponent<Text>();
 }
