@@ -1,0 +1,103 @@
+using Microsoft.Xna.Framework.Input;
+using Microsoft.Xna.Framework.Input.Touch;
+using Pool.Engine;
+using Key = Pool.Engine.Key;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Pool.Desktop;
+
+/// <summary>
+/// Turns the window's mouse, touch screen and keyboard into the game's input each frame. The mouse
+/// is finger 0; touches get the lowest free finger ids from 1 up. Positions go from the window's
+/// top-left pixels to the game's bottom-left, y-up screen pixels.
+/// </summary>
+internal sealed class DesktopInput
+{
+    private static readonly HashSet<int> KnownKeys = Enum.GetValues<Key>().Where(k => k != Key.None).Select(k => (int)k).ToHashSet();
+
+    private readonly Dictionary<int, int> fingerOfTouch = [];
+    private int lastWheel;
+    private bool wheelKnown;
+
+    /// <summary>Reports this frame's pointers, held keys and wheel movement; with live false only keeps track.</summary>
+    public void Feed(InputState input, int height, bool live)
+    {
+        var mouse = Mouse.GetState();
+        if (!wheelKnown)
+        {
+            lastWheel = mouse.ScrollWheelValue;
+            wheelKnown = true;
+        }
+        int wheel = mouse.ScrollWheelValue - lastWheel;
+        lastWheel = mouse.ScrollWheelValue;
+        if (!live)
+            return;
+
+        foreach (var key in Keyboard.GetState().GetPressedKeys())
+        {
+            // Our key codes are the same numbers as the window's.
+            if (KnownKeys.Contains((int)key))
+                input.KeyHeld((Key)(int)key);
+        }
+        if (wheel != 0)
+            input.Scroll(wheel / 120f);
+
+        bool touching = FeedTouches(input, height);
+        var at = new Vector2(mouse.X, height - mouse.Y);
+        // A touch screen also moves the system's mouse; then only the touch counts.
+        if (mouse.LeftButton == ButtonState.Pressed && !touching)
+            input.PointerDown(0, at);
+        else
+            input.MouseMoved(at);
+    }
+
+    private bool FeedTouches(InputState input, int height)
+    {
+        TouchCollection touches;
+        try
+        {
+            touches = TouchPanel.GetState();
+        }
+        catch (InvalidOperationException)
+        {
+            return false; // no touch screen on this machine
+        }
+        var live = new HashSet<int>();
+        foreach (var t in touches)
+        {
+            if (t.State is not (TouchLocationState.Pressed or TouchLocationState.Moved))
+                continue;
+            if (!fingerOfTouch.TryGetValue(t.Id, out int finger))
+            {
+                finger = 1;
+                while (fingerOfTouch.ContainsValue(finger))
+                    finger++;
+                fingerOfTouch[t.Id] = finger;
+            }
+            live.Add(t.Id);
+            input.PointerDown(finger, new Vector2(t.Position.X, height - t.Position.Y));
+        }
+        foreach (var gone in fingerOfTouch.Keys.Where(id => !live.Contains(id)).ToArray())
+            fingerOfTouch.Remove(gone);
+        return live.Count > 0;
+    }
+
+    /// <summary>Typed characters become text; Backspace, Enter and Tab (repeating while held) become key taps.</summary>
+    public static void OnTextInput(InputState input, char character, Keys key)
+    {
+        switch (key)
+        {
+            case Keys.Back:
+                input.KeyTapped(Key.Back);
+                return;
+            case Keys.Enter:
+                input.KeyTapped(Key.Enter);
+                return;
+            case Keys.Tab:
+                input.KeyTapped(Key.Tab);
+                return;
+        }
+        if (!char.IsControl(character))
+            input.TypeText(character.ToString());
+    }
+}

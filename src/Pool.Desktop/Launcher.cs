@@ -1,0 +1,72 @@
+using Pool.Engine;
+using Pool.Game;
+using Pool.Game.Profile;
+
+namespace Pool.Desktop;
+
+/// <summary>
+/// The command line: `pool prefs ...` goes to the settings command; anything else is parsed into
+/// <see cref="LaunchOptions"/>, checked (script, scene) and run in the window or headless.
+/// A bad command line prints what is wrong and the usage and exits with 2 before anything starts.
+/// </summary>
+public static class Launcher
+{
+    public const int UsageError = 2;
+
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        if (args.Length > 0 && args[0] == "prefs")
+            return PrefsCommand.Run(args[1..], stdout, stderr);
+
+        var options = LaunchOptions.Parse(args, out var error);
+        if (options == null)
+            return Usage(stderr, error);
+        if (options.ShowHelp)
+        {
+            stdout.Write(LaunchOptions.Usage());
+            return 0;
+        }
+
+        InputScript? script = null;
+        if (options.Script != null)
+        {
+            try
+            {
+                script = InputScript.Load(options.Script);
+            }
+            catch (ScriptException e)
+            {
+                stderr.WriteLine($"pool: {e.Message}");
+                return UsageError;
+            }
+        }
+
+        // Without --seed every run plays differently; scenes see Seed == null.
+        var runtime = new Runtime(seed: options.Seed ?? System.Random.Shared.Next());
+        PoolGame.Register(runtime);
+        var scene = options.Scene ?? PoolGame.FirstScene;
+        if (!runtime.Scenes.Has(scene))
+            return Usage(stderr, $"unknown scene '{scene}' (scenes: {string.Join(", ", runtime.Scenes.Names.Order(StringComparer.Ordinal))})");
+
+        LaunchOptions.Current = options;
+        Settings.OpenFor(runtime, options.DataDir);
+        var session = new GameSession(options, runtime, scene, script);
+        try
+        {
+            return options.Headless ? HeadlessHost.Run(session) : WindowHost.Run(session, stderr);
+        }
+        finally
+        {
+            // Whatever the game wrote in its last moments reaches the disk.
+            Settings.FlushAll();
+        }
+    }
+
+    private static int Usage(TextWriter stderr, string error)
+    {
+        stderr.WriteLine($"pool: {error}");
+        stderr.WriteLine();
+        stderr.Write(LaunchOptions.Usage());
+        return UsageError;
+    }
+}

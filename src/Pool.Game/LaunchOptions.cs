@@ -1,0 +1,155 @@
+using System.Globalization;
+using System.Text;
+using Pool.Engine;
+
+namespace Pool.Game;
+
+/// <summary>
+/// What the game was started with on the command line. Program parses it once at start-up and
+/// publishes it as <see cref="Current"/>; scenes read it (headless games to play, the seed, ...).
+/// To add an option, add one row to <see cref="Options"/> and a property here.
+/// </summary>
+public sealed class LaunchOptions
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+
+    /// <summary>The options of this run; the defaults until Program has parsed the command line.</summary>
+    public static LaunchOptions Current { get; set; } = new();
+
+    public bool Headless { get; set; }
+    /// <summary>Where the profile and settings live; null for the user's data folder.</summary>
+    public string? DataDir { get; set; }
+    /// <summary>The scene to start in; null for the game's first scene.</summary>
+    public string? Scene { get; set; }
+    /// <summary>The seed of the game's random numbers; null leaves the default.</summary>
+    public int? Seed { get; set; }
+    /// <summary>Stop after this many frames (exit code 0); null runs until the game quits.</summary>
+    public int? Frames { get; set; }
+    public string? Script { get; set; }
+    public string? Screenshot { get; set; }
+    public int? AtFrame { get; set; }
+    public int Width { get; set; } = DefaultWidth;
+    public int Height { get; set; } = DefaultHeight;
+    public bool Fullscreen { get; set; }
+    /// <summary>How many games a headless computer-versus-computer run plays.</summary>
+    public int Games { get; set; } = 1;
+    public bool ComputerVsComputer { get; set; }
+    public bool ShowHelp { get; set; }
+
+    /// <summary><see cref="DataDir"/> when given, otherwise the user's data folder for the game.</summary>
+    public string DataDirectory => SettingsPaths.DataFolder(DataDir);
+
+    // One row per option: its name, the name of its value (null for a switch), its help line and
+    // what it sets. The parser and the usage text both come from this table.
+    private static readonly (string Name, string? Value, string Help, Action<LaunchOptions, string> Apply)[] Options =
+    [
+        ("--headless", null, "run without a window, as fast as possible", (o, _) => o.Headless = true),
+        ("--data-dir", "DIR", "keep the profile and settings in DIR", (o, v) => o.DataDir = v),
+        ("--scene", "NAME", "start in scene NAME", (o, v) => o.Scene = v),
+        ("--seed", "N", "seed the game's random numbers with N", (o, v) => o.Seed = Number(v, int.MinValue)),
+        ("--frames", "N", "stop after N frames", (o, v) => o.Frames = Number(v, 1)),
+        ("--script", "FILE", "play the input script FILE", (o, v) => o.Script = v),
+        ("--screenshot", "FILE", "save frame --at-frame to the PNG FILE", (o, v) => o.Screenshot = v),
+        ("--at-frame", "N", "the frame that --screenshot saves", (o, v) => o.AtFrame = Number(v, 1)),
+        ("--width", "W", $"window width in pixels (default {DefaultWidth})", (o, v) => o.Width = Number(v, 1)),
+        ("--height", "H", $"window height in pixels (default {DefaultHeight})", (o, v) => o.Height = Number(v, 1)),
+        ("--fullscreen", null, "start in full screen (F11 toggles)", (o, _) => o.Fullscreen = true),
+        ("--games", "N", "number of games a headless run plays", (o, v) => o.Games = Number(v, 1)),
+        ("--computer-vs-computer", null, "the computer plays both sides", (o, _) => o.ComputerVsComputer = true),
+        ("--help", null, "show this help", (o, _) => o.ShowHelp = true),
+    ];
+
+    /// <summary>Parses the arguments; on failure returns null and says what is wrong in <paramref name="error"/>.</summary>
+    public static LaunchOptions? Parse(IReadOnlyList<string> args, out string error)
+    {
+        var options = new LaunchOptions();
+        error = "";
+        for (int i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? inlineValue = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 0)
+            {
+                inlineValue = arg[(eq + 1)..];
+                arg = arg[..eq];
+            }
+            if (arg == "-h")
+                arg = "--help";
+            var row = Array.Find(Options, o => o.Name == arg);
+            if (row.Name == null)
+            {
+                error = $"unknown option '{args[i]}'";
+                return null;
+            }
+            string value = "";
+            if (row.Value != null)
+            {
+                if (inlineValue != null)
+                    value = inlineValue;
+                else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    value = args[++i];
+                else
+                {
+                    error = $"{row.Name} needs a value ({row.Value})";
+                    return null;
+                }
+                if (value.Length == 0)
+                {
+                    error = $"{row.Name} needs a value ({row.Value})";
+                    return null;
+                }
+            }
+            else if (inlineValue != null)
+            {
+                error = $"{row.Name} takes no value";
+                return null;
+            }
+            try
+            {
+                row.Apply(options, value);
+            }
+            catch (FormatException e)
+            {
+                error = $"{row.Name}: {e.Message}";
+                return null;
+            }
+        }
+        if ((options.Screenshot == null) != (options.AtFrame == null))
+        {
+            error = "--screenshot FILE and --at-frame N go together";
+            return null;
+        }
+        if (options.Headless && options.Screenshot != null)
+        {
+            error = "--screenshot needs the window (the headless host draws nothing)";
+            return null;
+        }
+        return options;
+    }
+
+    /// <summary>The usage text, one line per option.</summary>
+    public static string Usage()
+    {
+        var sb = new StringBuilder();
+        sb.AppendLine("usage: pool [options]");
+        sb.AppendLine("       pool prefs list|get KEY|set KEY int|float|string VALUE|delete KEY [--data-dir DIR]");
+        sb.AppendLine("options:");
+        foreach (var (name, value, help, _) in Options)
+        {
+            var left = value == null ? name : $"{name} {value}";
+            sb.AppendLine($"  {left,-26} {help}");
+        }
+        return sb.ToString();
+    }
+
+    private static int Number(string text, int min)
+    {
+        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n))
+            throw new FormatException($"'{text}' is not a whole number");
+        if (n < min)
+            throw new FormatException($"{n} is too small (at least {min})");
+        return n;
+    }
+}

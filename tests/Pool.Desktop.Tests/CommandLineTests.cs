@@ -1,0 +1,111 @@
+using Pool.Game;
+
+namespace Pool.Desktop.Tests;
+
+public class CommandLineTests
+{
+    [Theory]
+    [InlineData("--bogus", "unknown option '--bogus'")]
+    [InlineData("--frames", "--frames needs a value (N)")]
+    [InlineData("--scene --headless", "--scene needs a value (NAME)")]
+    [InlineData("--frames ten", "--frames: 'ten' is not a whole number")]
+    [InlineData("--frames 0", "--frames: 0 is too small")]
+    [InlineData("--width -5", "--width: -5 is too small")]
+    [InlineData("--seed 99999999999", "--seed: '99999999999' is not a whole number")]
+    [InlineData("--fullscreen=yes", "--fullscreen takes no value")]
+    [InlineData("--screenshot a.png", "--screenshot FILE and --at-frame N go together")]
+    [InlineData("--at-frame 5", "--screenshot FILE and --at-frame N go together")]
+    [InlineData("--headless --screenshot a.png --at-frame 3", "--screenshot needs the window")]
+    [InlineData("--scene Nowhere", "unknown scene 'Nowhere' (scenes: Boot")]
+    public void A_bad_command_line_says_what_is_wrong_shows_the_usage_and_exits_2(string commandLine, string message)
+    {
+        var (code, stdout, stderr) = Run(commandLine.Split(' '));
+
+        Assert.Equal(2, code);
+        Assert.Contains($"pool: {message}", stderr);
+        Assert.Contains("usage: pool", stderr);
+        Assert.Equal("", stdout);
+    }
+
+    [Fact]
+    public void A_script_that_cannot_be_read_or_is_wrong_stops_the_start_with_exit_2()
+    {
+        var dir = Directory.CreateTempSubdirectory("pool-cli-");
+        try
+        {
+            var bad = Path.Combine(dir.FullName, "bad.script");
+            File.WriteAllText(bad, "wait 10\nclick 3 4\n");
+
+            var (missingCode, _, missingErr) = Run(["--headless", "--script", Path.Combine(dir.FullName, "none.script")]);
+            var (badCode, _, badErr) = Run(["--headless", "--script", bad]);
+
+            Assert.Equal(2, missingCode);
+            Assert.Contains("none.script: cannot read the script", missingErr);
+            Assert.Equal(2, badCode);
+            Assert.Contains($"{bad}:2: unknown command 'click'", badErr);
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
+    [Fact]
+    public void Every_option_reaches_its_setting()
+    {
+        var o = LaunchOptions.Parse(
+            ["--headless", "--data-dir", "/tmp/p d", "--scene", "Boot", "--seed=-7", "--frames", "12", "--script", "s.txt",
+             "--width", "800", "--height", "600", "--fullscreen", "--games", "5", "--computer-vs-computer"], out var error);
+
+        Assert.NotNull(o);
+        Assert.Equal("", error);
+        Assert.True(o.Headless);
+        Assert.Equal("/tmp/p d", o.DataDir);
+        Assert.Equal("/tmp/p d", o.DataDirectory);
+        Assert.Equal("Boot", o.Scene);
+        Assert.Equal(-7, o.Seed);
+        Assert.Equal(12, o.Frames);
+        Assert.Equal("s.txt", o.Script);
+        Assert.Equal((800, 600), (o.Width, o.Height));
+        Assert.True(o.Fullscreen);
+        Assert.Equal(5, o.Games);
+        Assert.True(o.ComputerVsComputer);
+        Assert.False(o.ShowHelp);
+    }
+
+    [Fact]
+    public void Defaults_leave_the_game_to_choose()
+    {
+        var o = LaunchOptions.Parse([], out _);
+
+        Assert.NotNull(o);
+        Assert.False(o.Headless);
+        Assert.Null(o.Scene);
+        Assert.Null(o.Seed);
+        Assert.Null(o.Frames);
+        Assert.Equal((1280, 720), (o.Width, o.Height));
+        Assert.Equal(1, o.Games);
+        Assert.EndsWith("pool", o.DataDirectory);
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    public void Help_goes_to_standard_output_and_exits_0(string arg)
+    {
+        var (code, stdout, stderr) = Run([arg]);
+
+        Assert.Equal(0, code);
+        Assert.Contains("usage: pool", stdout);
+        Assert.Contains("--computer-vs-computer", stdout);
+        Assert.Equal("", stderr);
+    }
+
+    private static (int Code, string Stdout, string Stderr) Run(string[] args)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        int code = Launcher.Run(args, stdout, stderr);
+        return (code, stdout.ToString(), stderr.ToString());
+    }
+}
