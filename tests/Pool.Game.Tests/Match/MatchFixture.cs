@@ -57,9 +57,9 @@ public sealed class MatchFixture : IDisposable
             }
             return 0;
         });
-        // No cloth under these balls: they float where they are put.
+        // No cloth under these balls: they stay where they are put (moved by code only).
         for (int n = 0; n < 16; n++)
-            GameManager.GetBall(n).rb!.UseGravity = false;
+            GameManager.GetBall(n).rb!.IsKinematic = true;
         P1 = AddPlayer("1", "Alice");
         P2 = AddPlayer("2", "Bob");
     }
