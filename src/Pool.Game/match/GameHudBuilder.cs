@@ -106,7 +106,7 @@ public static class GameHudBuilder
         return panel;
     }
 
-    private static Text BuildPrize(GameObject root, Content.UiSprites art)
+    private static Text BuildPrize(GameObject root, InterfaceSprites art)
     {
         var box = Ui.Object("Prize", root);
         box.Place(new Vector2(0.5f, 1), new Vector2(0, -86), new Vector2(300, 64), new Vector2(0.5f, 1));
@@ -120,7 +120,7 @@ public static class GameHudBuilder
         return amount;
     }
 
-    private static void BuildPauseButton(GameObject root, Content.UiSprites art, GameUI ui)
+    private static void BuildPauseButton(GameObject root, InterfaceSprites art, GameUI ui)
     {
         var button = Ui.Button("Pause Button", root, "", new Color(0.2f, 0.23f, 0.27f));
         button.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -18), new Vector2(72, 64), new Vector2(0.5f, 1));
@@ -130,7 +130,7 @@ public static class GameHudBuilder
         button.OnClick.AddListener(ui.PauseBtn_OnClick);
     }
 
-    private static Slider BuildSlider(GameObject root, Content.UiSprites art)
+    private static Slider BuildSlider(GameObject root, InterfaceSprites art)
     {
         var holder = Ui.Object("Power", root);
         holder.Place(new Vector2(0, 0.5f), new Vector2(46, -70), new Vector2(130, 720), new Vector2(0, 0.5f));
@@ -166,7 +166,7 @@ public static class GameHudBuilder
         return slider;
     }
 
-    private static (SpinKnobButton, SpinMenu, SpinKnob) BuildSpin(GameObject root, Content.UiSprites art)
+    private static (SpinKnobButton, SpinMenu, SpinKnob) BuildSpin(GameObject root, InterfaceSprites art)
     {
         var btnRt = Ui.Object("Spin Button", root);
         btnRt.Place(new Vector2(1, 0.5f), new Vector2(-50, 250), new Vector2(120, 120), new Vector2(1, 0.5f));
@@ -218,7 +218,7 @@ public static class GameHudBuilder
         return toast;
     }
 
-    private static PauseUI BuildPausePanel(GameObject root, Content.UiSprites art)
+    private static PauseUI BuildPausePanel(GameObject root, InterfaceSprites art)
     {
         var pauseRt = Ui.Object("Pause", root);
         pauseRt.Stretch();
