@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pool.Engine;
 using Pool.Engine.UI;
+using Pool.Game.Match;
 
 namespace Pool.Game.Cue;
 
@@ -9,7 +10,7 @@ namespace Pool.Game.Cue;
 /// movement, finger and phase. The cue aims with it and ball in hand drags the cue ball with it.
 /// The scene creates it before any cue, so its per-frame work runs before theirs.
 /// </summary>
-public class InputManager : Component
+public class InputManager : Component, ITouchInput
 {
     public enum TouchState
     {
@@ -28,6 +29,7 @@ public class InputManager : Component
     public Vector2 TouchPosition { get; private set; }
     public Vector2 DeltaTouchPosition { get; private set; }
     public TouchState State => touchState;
+    TouchInputState ITouchInput.TouchState => (TouchInputState)(int)touchState;
     public int PointerId { get; private set; }
     public bool IsLocked => locked;
 

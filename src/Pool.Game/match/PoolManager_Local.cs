@@ -1,11 +1,197 @@
+using System.Collections;
+using System.Numerics;
+using Pool.Engine;
+using Pool.Game.Ai;
+using Pool.Game.App;
+using Pool.Game.Net;
+using Pool.Game.Online;
+using Pool.Game.Profile;
+
 namespace Pool.Game.Match;
 
 /// <summary>
-/// The single-device match. Only its kind flag is here so far, so navigation can record the kind of
-/// match before the match scene loads; the match itself replaces this file.
+/// The match controller of every game played on one device: against the computer, two people
+/// taking turns, and the computer stand-in for an online opponent.
 /// </summary>
-public static class PoolManager_Local
+public class PoolManager_Local : PoolManager
 {
-    /// <summary>True when the local match is against the computer, false for two players on one device.</summary>
-    public static bool isAgainstAI;
+    public const string TournamentSceneName = "Tournament_Game_Local";
+    public const string LeaderboardStatistic = "Leaderboard";
+
+    public Template? playerTemplate;
+    public Template? playerTemplateAI;
+    /// <summary>True: the second participant is the computer; false: two people on this device.</summary>
+    public static bool isAgainstAI = true;
+    /// <summary>Seats the computer in both chairs (the attract mode and the headless runs).</summary>
+    public static bool isComputerVsComputer;
+
+    /// <summary>Runs once the winner is known, instead of the re-match popup (the demo runs).</summary>
+    public Action<Player?>? GameOver { get; set; }
+
+    public static bool IsBackupMatch => GameFinder.Instance?.IsBackupMatch ?? false;
+
+    private GameUI? Hud => gameUI as GameUI;
+
+    protected override void Start()
+    {
+        preGameUI?.HideUI();
+        Hud?.SetPrize(IsBackupMatch ? prizePerWin : 0f);
+        CreateBalls();
+        RackBalls();
+        CreatePlayers();
+    }
+
+    public override void CreateBalls()
+    {
+        if (cueBallTemplate != null)
+        {
+            var cue = GameObject.Instantiate(cueBallTemplate);
+            cue.Transform.Position = table?.HeadSpot ?? Vector3.Zero;
+        }
+        foreach (var template in ballTemplates)
+            GameObject.Instantiate(template, null, RandomOrientation());
+    }
+
+    /// <summary>A rotation drawn uniformly over all orientations.</summary>
+    private static Quaternion RandomOrientation()
+    {
+        float u1 = Rng.Value, u2 = Rng.Value * 2f * MathF.PI, u3 = Rng.Value * 2f * MathF.PI;
+        float a = MathF.Sqrt(1f - u1), b = MathF.Sqrt(u1);
+        return Quaternion.Normalize(new Quaternion(a * MathF.Sin(u2), a * MathF.Cos(u2), b * MathF.Sin(u3), b * MathF.Cos(u3)));
+    }
+
+    public void CreatePlayers()
+    {
+        for (int k = 1; k <= 2; k++)
+        {
+            bool computer = isComputerVsComputer || (k == 2 && isAgainstAI);
+            var template = computer ? playerTemplateAI : playerTemplate;
+            if (template == null)
+                continue;
+            var player = GameObject.Instantiate(template).GetComponent<Player>();
+            player?.SetPlayerId(k.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+    }
+
+    public override void OnPlayerReady()
+    {
+        if (players.Count == 2 && players.TrueForAll(p => p.IsReady))
+            StartGame();
+    }
+
+    public override void StartGame() => StartTask(StartGameCo(0.5f));
+
+    public IEnumerator StartGameCo(float delay)
+    {
+        yield return Wait.Seconds(delay);
+        PlayRackSound();
+        int r = Rng.Range(0, 2);
+        var breaker = isAgainstAI || isComputerVsComputer ? players[r] : players[0];
+        TakeTurn(breaker, true, true);
+    }
+
+    public override void TakeTurn(Player player, bool ballInHand, bool isBreak)
+    {
+        base.TakeTurn(player, false, isBreak);
+        if (CueBall is { } cueBall)
+        {
+            cueBall.SetLayer(Ball.InPlayLayer);
+            cueBall.SetGravity(true);
+        }
+        StartTimer(player);
+        if (player is not Player_AI)
+            Hud?.EnableControls(true);
+        if (ballInHand)
+            player.TakeBallInHand(isBreak);
+        player.TakeTurn();
+        Hud?.ResetSpin();
+    }
+
+    public override void OnTurnTaken(Player player, bool timeFoul)
+    {
+        player.StopTimerSound();
+        StopTimer();
+        ProcessTurn(timeFoul);
+    }
+
+    public override void PauseGame()
+    {
+        base.PauseGame();
+        if (!IsBackupMatch)
+            Time.TimeScale = 0f;
+    }
+
+    public override void UnpauseGame()
+    {
+        base.UnpauseGame();
+        if (!IsBackupMatch)
+            Time.TimeScale = 1f;
+    }
+
+    public override void ConcludeGame(Player? winner)
+    {
+        if (IsGameConcluded)
+            return;
+        base.ConcludeGame(winner);
+        if (GameOver != null)
+        {
+            GameOver(winner);
+            return;
+        }
+        if (IsBackupMatch)
+            ConcludeBackupMatch(winner);
+        else
+            OfferRematch(winner);
+    }
+
+    private void ConcludeBackupMatch(Player? winner)
+    {
+        var pre = preGameUI as PreGameUI;
+        preGameUI?.ShowUI();
+        pre?.matchEndUIShow();
+        var (opponentName, opponentAvatarId) = MatchProfile.BackupOpponent();
+        pre?.ShowOpponent(opponentName, MatchProfile.AvatarSprite(opponentAvatarId));
+        string prize = "+ " + prizePerWin.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (winner == null || winner is Player_AI)
+        {
+            pre?.MarkOpponentWinner(prize);
+            return;
+        }
+        pre?.MarkOwnWinner(prize);
+        if (SceneManager.ActiveSceneName == TournamentSceneName)
+        {
+            Log.Info("--------------------Saving value on leaderboard------------");
+            PostValueOnLeaderboard(1, false);
+        }
+        MatchProfile.AddCoins(prizePerWin);
+    }
+
+    private void OfferRematch(Player? winner)
+    {
+        string name = Formatter.FormatName(winner?.playerName ?? "");
+        PopupManager.Instance?.ShowPopup(name + " wins!", name + " has won this match.\n\nWant a re-match?", "Re-match", "Quit",
+            () =>
+            {
+                AudioManager.Instance?.PlayBtnSound();
+                PoolSceneManager.Instance?.RestartScene();
+            },
+            () =>
+            {
+                AudioManager.Instance?.PlayBtnSound();
+                PoolSceneManager.Instance?.GoToMainMenu();
+            },
+            null);
+    }
+
+    /// <summary>Posts the tournament statistic; only a signed-in client sends anything, and nothing is retried.</summary>
+    public void PostValueOnLeaderboard(int score, bool refresh)
+    {
+        _ = refresh;
+        var backend = BackendClient.Current;
+        if (!backend.IsClientLoggedIn)
+            return;
+        backend.UpdatePlayerStatistics([new StatisticUpdate(LeaderboardStatistic, score)],
+            () => Log.Info("Score Posted"),
+            error => Log.Error(error));
+    }
 }

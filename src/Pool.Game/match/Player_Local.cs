@@ -1,0 +1,58 @@
+using Pool.Engine;
+using Pool.Game.Cue;
+
+namespace Pool.Game.Match;
+
+/// <summary>A person playing on this device.</summary>
+public class Player_Local : Player
+{
+    protected GameUI? Hud => gameUI as GameUI;
+    protected InputManager? Touch => inputManager as InputManager;
+
+    protected override void Start()
+    {
+        base.Start();
+        poolManager?.AddPlayer(this);
+        ui = playerId == "1" ? Hud?.player1UI : Hud?.player2UI;
+        var panel = ui as PlayerUI;
+        if (PoolManager_Local.isAgainstAI)
+        {
+            HandleName(MatchProfile.PlayerName());
+            panel?.SetAvatar(MatchProfile.ProfilePicture() ?? MatchProfile.SelectedAvatar());
+        }
+        else
+        {
+            HandleName("PLAYER " + playerId);
+            panel?.SetAvatar(MatchProfile.DefaultAvatar());
+        }
+        CreateCue();
+    }
+
+    private void HandleName(string name) => SetPlayerName(name);
+
+    public void CreateCue()
+    {
+        if (cueTemplate == null)
+            return;
+        cue = GameObject.Instantiate(cueTemplate);
+        var controller = cue.GetComponent<CueController>();
+        CueController = controller;
+        if (controller == null)
+            return;
+        controller.owner = this;
+        controller.SetStats(MatchProfile.SelectedCueId());
+    }
+
+    public override void TakeTurn()
+    {
+        CueController?.Activate();
+        Touch?.Unlock();
+    }
+
+    public override void EndTurn(bool timeFoul)
+    {
+        base.EndTurn(timeFoul);
+        Touch?.Lock();
+        Hud?.cueSlider?.ResetSlider();
+    }
+}

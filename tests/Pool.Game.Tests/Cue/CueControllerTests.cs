@@ -1,0 +1,143 @@
+using System.Numerics;
+
+namespace Pool.Game.Tests.Cue;
+
+public class CueControllerTests
+{
+    [Fact]
+    public void First_frame_points_at_the_foot_spot_then_waits_inactive_and_ready()
+    {
+        using var f = new CueFixture();
+        Assert.Equal(90f, f.Heading, 2);
+        Assert.False(f.Cue.IsActive);
+        Assert.False(f.Cue.GameObject.ActiveSelf);
+        Assert.True(f.Owner.IsReady);
+        // Behind the ball by the rest offset, facing its centre.
+        var expected = f.CueBall.Transform.Position - Vector3.UnitX * f.Cue.offsetFromCueBall;
+        Assert.True(Vector3.Distance(expected, f.Cue.Transform.Position) < 2e-3f);
+    }
+
+    // The cue points along +x (heading 90) from a ball at the origin. A touch that begins left of
+    // and above the ball, then drags, turns it by the drag's larger component under the side rule.
+    [Theory]
+    [InlineData(-3f, 2f, 0f, 6f, 1f, 96f)]     // left of the ball, dragged up: +dy, clockwise
+    [InlineData(3f, 2f, 0f, 6f, 1f, 84f)]      // right of the ball, dragged up: -dy
+    [InlineData(0.5f, 2f, 5f, 0f, 1f, 95f)]    // above the ball, dragged right: +dx
+    [InlineData(0.5f, -2f, 5f, 0f, 1f, 85f)]   // below the ball, dragged right: -dx
+    [InlineData(-3f, -2f, 4f, 4f, 1f, 86f)]    // a tie uses the horizontal rule: below the ball, -dx
+    [InlineData(-3f, 2f, 0f, 6f, 0.25f, 91.5f)] // accuracy mode scales every pixel's turn
+    public void Dragging_turns_the_cue_around_the_ball(float tx, float tz, float dx, float dy, float speed, float heading)
+    {
+        using var f = new CueFixture(Vector3.Zero with { Y = CueFixture.R });
+        f.Cue.Activate();
+        f.Input.Unlock();
+        f.Cue.cueRotationSpeed = speed;
+        var start = f.ScreenOf(new Vector3(tx, 0, tz));
+        f.Hold(start);
+        f.Hold(start + new Vector2(dx, dy));
+        f.Release();
+        Assert.Equal(heading, f.Heading, 2);
+    }
+
+    [Fact]
+    public void The_finger_that_works_the_slider_never_turns_the_cue()
+    {
+        using var f = new CueFixture(Vector3.Zero with { Y = CueFixture.R });
+        f.Cue.Activate();
+        f.Input.Unlock();
+        // Finger 0 drags the slider (its drag left the slider's area); the input manager sees the
+        // same finger over the table.
+        f.Slider.OnPress(0);
+        f.Slider.OnDrag(-30f, 0);
+        var start = f.ScreenOf(new Vector3(-3, 0, 2));
+        f.Hold(start);
+        f.Hold(start + new Vector2(0, 20));
+        Assert.Equal(90f, f.Heading, 2);
+        // Once the slider lets go, the same finger aims again.
+        f.Slider.OnRelease();
+        f.Release();
+        f.Hold(start);
+        f.Hold(start + new Vector2(0, 20));
+        Assert.Equal(110f, f.Heading, 2);
+    }
+
+    // From heading 90 (along +x). Past 90 degrees the turn is negative and lands on the point; up to
+    // 90 degrees it is positive, which lands on the point only when the point lies clockwise.
+    [Theory]
+    [InlineData(-3f, 0.5f, 279.46f)]  // 170.5 degrees away: turned by -170.5, onto the point
+    [InlineData(3f, -6f, 153.43f)]    // 63.4 degrees clockwise: onto the point
+    [InlineData(3f, 6f, 153.43f)]     // 63.4 degrees counter-clockwise: still turned clockwise
+    [InlineData(0f, 6f, 180f)]        // exactly 90: turned by +90
+    public void LookAt_turns_by_the_unsigned_angle_negated_past_ninety(float px, float pz, float heading)
+    {
+        using var f = new CueFixture(Vector3.Zero with { Y = CueFixture.R });
+        f.Cue.LookAt(new Vector3(px, CueFixture.R, pz));
+        Assert.Equal(heading, f.Heading, 1);
+    }
+
+    public static TheoryData<float, float, bool, float> StrikeCases => new()
+    {
+        // slider pull in pixels of a 660-unit track, dead zone, strikes?, expected speed
+        { 0f, 0f, false, 0f },
+        { -13.2f, 0.02f, false, 0f },      // value 0.02: at the dead zone
+        { -13.3f, 0.02f, true, 2f },       // just past it: the floor
+        { -660f, 0.02f, true, 40f },       // a full pull: the maximum
+        { -2000f, 0.02f, true, 40f },
+    };
+
+    [Theory]
+    [MemberData(nameof(StrikeCases))]
+    public void Releasing_the_slider_strikes_along_the_cue_and_ends_the_turn(float pull, float deadZone, bool strikes, float speed)
+    {
+        using var f = new CueFixture(Vector3.Zero with { Y = CueFixture.R });
+        f.Cue.Activate();
+        f.Slider.ignoreBelowValue = deadZone;
+        f.Slider.OnPress(1);
+        f.Slider.OnDrag(pull, 1);
+        f.Slider.OnRelease();
+        var v = f.CueBall.rb!.Velocity;
+        Assert.Equal(speed, v.Length(), 2);
+        if (strikes)
+            Assert.True(Vector3.Distance(Vector3.UnitX, Vector3.Normalize(v)) < 1e-4f);
+        Assert.Equal(strikes ? [false] : [], f.Owner.TurnEnds);
+    }
+
+    [Fact]
+    public void Spin_comes_from_the_knob_and_the_raw_slider_value()
+    {
+        using var f = new CueFixture(Vector3.Zero with { Y = CueFixture.R });
+        f.Cue.Activate();
+        f.Hud.EnableControls(true);
+        var knob = f.Hud.spinKnob!;
+        var centre = knob.bgImg!.RectTransform.ScreenRect.Center;
+        f.Hud.spinMenu!.ShowMenu();
+        // The top edge of the ball picture: full follow.
+        knob.OnPress(centre + new Vector2(0, 1000), 2);
+        Assert.Equal(new Vector2(0, 1), knob.Input);
+        f.Slider.OnPress(1);
+        f.Slider.OnDrag(-330f, 1); // value 0.5
+        f.Slider.OnRelease();
+        var w = f.CueBall.rb!.AngularVelocity;
+        // 5 x MaxSpin (10) x 0.5 about the cue's right axis (-z for a cue along +x).
+        Assert.Equal(-25f, w.Z, 3);
+        Assert.Equal(0f, w.Y, 3);
+        Assert.Equal(0f, w.X, 3);
+    }
+
+    [Fact]
+    public void The_controls_drive_the_cue_activated_last_and_the_spin_menu_opens_and_closes()
+    {
+        using var f = new CueFixture();
+        f.Cue.Activate();
+        f.Hud.EnableControls(true);
+        var menu = f.Hud.spinMenu!;
+        f.Hud.spinKnobBtn!.OnRelease();
+        Assert.True(menu.IsOpen);
+        var knob = f.Hud.spinKnob!;
+        knob.OnPress(knob.bgImg!.RectTransform.ScreenRect.Center + new Vector2(-40, 0), 0);
+        Assert.True(f.Hud.spinKnobBtn.DotPosition.X < 0);
+        Assert.Equal(knob.DotPosition.X * f.Hud.spinKnobBtn.PictureSize.X / knob.PictureSize.X, f.Hud.spinKnobBtn.DotPosition.X, 3);
+        knob.OnRelease();
+        Assert.False(menu.IsOpen);
+    }
+}
