@@ -14,6 +14,31 @@ public static class ShellArt
     public static readonly Color Backdrop = new(0.03f, 0.07f, 0.06f);
 
     [ThreadStatic] private static Sprite? background;
+    [ThreadStatic] private static Sprite? shadeLeft, shadeRight;
+
+    /// <summary>A round shadow darkest at the left edge and clear from the middle on (the carousel's side shading).</summary>
+    public static Sprite ShadeLeft => shadeLeft ??= Shade(true);
+
+    public static Sprite ShadeRight => shadeRight ??= Shade(false);
+
+    private static Sprite Shade(bool left)
+    {
+        const int size = 128;
+        var t = new Texture(size, size, left ? "shade-left" : "shade-right");
+        float r = size / 2f;
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                float dx = x + 0.5f - r, dy = y + 0.5f - r;
+                float disc = Math.Clamp(r - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
+                float side = Math.Clamp((left ? -dx : dx) / r, 0f, 1f);
+                t.SetPixel(x, y, new Color32(4, 8, 8, (byte)(disc * MathF.Pow(side, 0.8f) * 235f)));
+            }
+        }
+        t.Apply();
+        return new Sprite(t, 100f);
+    }
 
     /// <summary>A felt-green glow in the middle of a dark room, fading to the edges.</summary>
     public static Sprite Background
