@@ -27,6 +27,9 @@ internal static class CueArt
     private static readonly Color Gold = Paints.Rgb(222, 178, 70);
     private static readonly Color Silver = Paints.Rgb(200, 204, 212);
     private static readonly Color Ivory = Paints.Rgb(240, 232, 212);
+    private static readonly Color Cream = Paints.Rgb(232, 213, 168);
+    private static readonly Color Platinum = Paints.Rgb(229, 228, 226);
+    private static readonly Color Pearly = Paints.Rgb(236, 232, 240);
     private static readonly Color ChalkBlue = Paints.Rgb(60, 110, 170);
 
     private static CuePattern MapleShaft(int seed) => Wood(Maple, MapleDark, seed, 0.6f);
@@ -34,10 +37,10 @@ internal static class CueArt
     public static CueDesign Design(string id) => id switch
     {
         "cue_oak" => new CueDesign(id, ChalkBlue, Ivory, MapleShaft(2),
-            Rings(Plain(Gold), (0.5f, 0.6f, Ebony), (-0.5f, 0.6f, Ebony)),
+            Rings(Plain(Cream), (0.5f, 0.6f, Ebony), (-0.5f, 0.6f, Ebony)),
             Points(Wood(Paints.Rgb(92, 58, 34), Paints.Rgb(52, 30, 18), 21), Wood(Paints.Rgb(200, 150, 90), Paints.Rgb(140, 92, 48), 22, 1.4f), 4, Ebony),
-            Rings(Leather(Paints.Rgb(120, 72, 40), 3), (0.4f, 0.5f, Gold), (-0.4f, 0.5f, Gold)),
-            Rings(Wood(Paints.Rgb(200, 150, 90), Paints.Rgb(140, 92, 48), 23, 1.4f), (1.2f, 0.8f, Gold), (-2f, 0.5f, Ebony)),
+            Rings(Leather(Paints.Rgb(120, 72, 40), 3), (0.4f, 0.5f, Cream), (-0.4f, 0.5f, Cream)),
+            Rings(Wood(Paints.Rgb(200, 150, 90), Paints.Rgb(140, 92, 48), 23, 1.4f), (1.2f, 0.8f, Cream), (-2f, 0.5f, Ebony)),
             Paints.Rgb(26, 22, 20)),
         "cue_maple" => new CueDesign(id, ChalkBlue, Ivory, MapleShaft(3),
             Rings(Plain(Ivory), (0.7f, 0.5f, Ebony), (2.3f, 0.5f, Ebony)),
@@ -45,11 +48,11 @@ internal static class CueArt
             Rings(Linen(Paints.Rgb(22, 80, 52), Paints.Rgb(12, 22, 16)), (0.4f, 0.5f, Ivory), (-0.4f, 0.5f, Ivory)),
             Rings(Diamonds(Ivory, Plain(Ebony), 5), (1f, 0.5f, Ivory), (-1.5f, 0.5f, Ivory)),
             Ebony, 1.1f),
-        "cue_carbon" => new CueDesign(id, Paints.Rgb(40, 70, 150), Paints.Rgb(30, 30, 34), Rings(Carbon(Paints.Rgb(40, 80, 200)), (68f, 1.2f, Paints.Rgb(40, 120, 230))),
-            Rings(Plain(Silver), (1.5f, 0.8f, Paints.Rgb(40, 120, 230))),
-            Rings(Carbon(Paints.Rgb(40, 80, 200)), (4f, 0.8f, Paints.Rgb(40, 120, 230)), (-4f, 0.8f, Paints.Rgb(40, 120, 230))),
+        "cue_carbon" => new CueDesign(id, Paints.Rgb(40, 70, 150), Paints.Rgb(30, 30, 34), Rings(Carbon(Paints.Rgb(120, 130, 150)), (68f, 1.2f, Silver)),
+            Rings(Plain(Silver), (1.5f, 0.8f, Paints.Rgb(30, 30, 34))),
+            Rings(Carbon(Paints.Rgb(120, 130, 150)), (4f, 0.8f, Silver), (-4f, 0.8f, Silver)),
             Rings(Dimples(Paints.Rgb(34, 34, 38)), (0.4f, 0.6f, Silver), (-0.4f, 0.6f, Silver)),
-            Rings(Carbon(Paints.Rgb(40, 80, 200)), (1.2f, 1f, Silver), (8f, 0.6f, Paints.Rgb(40, 120, 230))),
+            Rings(Carbon(Paints.Rgb(120, 130, 150)), (1.2f, 1f, Silver), (8f, 0.6f, Paints.Rgb(154, 163, 173))),
             Paints.Rgb(20, 20, 22), 1.4f),
         "cue_viper" => new CueDesign(id, Paints.Rgb(50, 110, 60), Ivory, MapleShaft(5),
             Rings(Plain(Paints.Rgb(20, 30, 22)), (1.5f, 0.8f, Paints.Rgb(150, 220, 60))),
@@ -58,10 +61,10 @@ internal static class CueArt
             Rings(Scales(Paints.Rgb(40, 100, 50), Paints.Rgb(10, 34, 16)), (1f, 0.8f, Paints.Rgb(150, 220, 60)), (-2f, 0.6f, Paints.Rgb(150, 220, 60))),
             Paints.Rgb(15, 20, 16)),
         "cue_royal" => new CueDesign(id, ChalkBlue, Ivory, MapleShaft(6),
-            Rings(Plain(Gold), (0.8f, 0.4f, Paints.Rgb(60, 20, 80)), (2.2f, 0.4f, Paints.Rgb(60, 20, 80))),
-            Points(Plain(Gold), Wood(Paints.Rgb(52, 22, 60), Paints.Rgb(24, 10, 30), 61), 6, Ivory, 0.9f),
-            Rings(Leather(Paints.Rgb(90, 32, 120), 7), (0.4f, 0.5f, Gold), (-0.4f, 0.5f, Gold)),
-            Rings(Diamonds(Gold, Wood(Paints.Rgb(52, 22, 60), Paints.Rgb(24, 10, 30), 62), 4, 2.4f), (1f, 0.6f, Gold), (-2.5f, 1f, Gold)),
+            Rings(Plain(Gold), (0.8f, 0.4f, Paints.Rgb(30, 28, 90)), (2.2f, 0.4f, Paints.Rgb(30, 28, 90))),
+            Points(Plain(Gold), Wood(Paints.Rgb(50, 48, 120), Paints.Rgb(24, 22, 70), 61), 6, Ivory, 0.9f),
+            Rings(Leather(Paints.Rgb(40, 38, 110), 7), (0.4f, 0.5f, Gold), (-0.4f, 0.5f, Gold)),
+            Rings(Diamonds(Gold, Wood(Paints.Rgb(50, 48, 120), Paints.Rgb(24, 22, 70), 62), 4, 2.4f), (1f, 0.6f, Gold), (-2.5f, 1f, Gold)),
             Ebony, 1.2f),
         "cue_dragon" => new CueDesign(id, Paints.Rgb(150, 40, 40), Ivory, MapleShaft(7),
             Rings(Plain(Paints.Rgb(20, 16, 16)), (1.5f, 1f, Gold)),
@@ -70,11 +73,11 @@ internal static class CueArt
             Rings(Flames(Paints.Rgb(255, 150, 30), Paints.Rgb(255, 236, 120), Wood(Paints.Rgb(170, 20, 24), Paints.Rgb(100, 8, 12), 73), 74), (1f, 0.6f, Gold)),
             Paints.Rgb(20, 12, 12), 1.3f),
         "cue_legend" => new CueDesign(id, ChalkBlue, Paints.Rgb(250, 246, 236), MapleShaft(8),
-            Rings(Plain(Gold), (0.6f, 0.4f, Ebony), (1.5f, 0.4f, Ivory), (2.4f, 0.4f, Ebony)),
-            Points(Plain(Gold), Pearl(81), 8, Ebony, 0.92f),
-            Rings(Leather(Paints.Rgb(246, 240, 226), 9), (0.4f, 0.5f, Gold), (-0.4f, 0.5f, Gold)),
-            Rings(Points(Pearl(82), Plain(Gold), 8, Ebony, 0.7f), (1f, 0.6f, Ebony), (-2f, 0.6f, Ebony), (-1.2f, 0.5f, Ivory)),
-            Ebony, 1.4f),
+            Rings(Plain(Platinum), (0.6f, 0.4f, Ebony), (1.5f, 0.4f, Pearly), (2.4f, 0.4f, Ebony)),
+            Points(Pearl(81), Wood(Paints.Rgb(26, 24, 24), Paints.Rgb(8, 8, 8), 83), 4, Platinum, 0.92f),
+            Rings(Linen(Paints.Rgb(20, 20, 22), Paints.Rgb(150, 150, 156)), (0.4f, 0.5f, Platinum), (-0.4f, 0.5f, Platinum)),
+            Rings(Diamonds(Pearly, Wood(Paints.Rgb(26, 24, 24), Paints.Rgb(8, 8, 8), 84), 6, 2f), (1f, 0.6f, Platinum), (-2f, 0.6f, Platinum), (-1.2f, 0.4f, Ebony)),
+            Ebony, 1.5f),
         _ => new CueDesign("cue_starter", ChalkBlue, Ivory, MapleShaft(1),
             Rings(Plain(Paints.Rgb(30, 30, 30)), (1.5f, 0.6f, Ivory)),
             Wood(Paints.Rgb(120, 74, 44), Paints.Rgb(82, 48, 28), 11, 0.8f),

@@ -46,16 +46,16 @@ public static class TableArt
 
     internal static TableDesign Design(string id) => id switch
     {
-        "table_blue" => new TableDesign(id, Paints.Rgb(28, 92, 168), Paints.Rgb(96, 66, 44), Paints.Rgb(52, 34, 22), false,
-            Paints.Rgb(206, 210, 218), Paints.Rgb(24, 24, 28), Paints.Rgb(236, 238, 244)),
-        "table_red" => new TableDesign(id, Paints.Rgb(160, 28, 38), Paints.Rgb(46, 44, 48), Paints.Rgb(14, 14, 16), true,
-            Paints.Rgb(200, 204, 212), Paints.Rgb(20, 20, 22), Paints.Rgb(226, 230, 236)),
-        "table_purple" => new TableDesign(id, Paints.Rgb(94, 48, 146), Paints.Rgb(176, 164, 150), Paints.Rgb(118, 104, 92), false,
-            Paints.Rgb(198, 200, 208), Paints.Rgb(30, 26, 34), Paints.Rgb(250, 246, 236)),
-        "table_black" => new TableDesign(id, Paints.Rgb(38, 40, 46), Paints.Rgb(40, 28, 24), Paints.Rgb(12, 8, 8), true,
-            Paints.Rgb(224, 180, 74), Paints.Rgb(16, 14, 12), Paints.Rgb(232, 190, 90)),
-        _ => new TableDesign("table_classic", Paints.Rgb(26, 118, 68), Paints.Rgb(124, 56, 30), Paints.Rgb(66, 26, 12), false,
-            Paints.Rgb(196, 160, 84), Paints.Rgb(22, 18, 16), Paints.Rgb(246, 242, 230)),
+        "table_blue" => new TableDesign(id, Paints.Rgb(31, 95, 168), Paints.Rgb(184, 130, 76), Paints.Rgb(122, 80, 42), RailFinish.Wood,
+            Paints.Rgb(206, 210, 218), Paints.Rgb(24, 24, 28), Paints.Rgb(240, 242, 246)),
+        "table_red" => new TableDesign(id, Paints.Rgb(158, 35, 48), Paints.Rgb(112, 46, 30), Paints.Rgb(56, 20, 14), RailFinish.Wood,
+            Paints.Rgb(222, 182, 84), Paints.Rgb(20, 16, 14), Paints.Rgb(246, 240, 226)),
+        "table_purple" => new TableDesign(id, Paints.Rgb(91, 44, 131), Paints.Rgb(58, 46, 44), Paints.Rgb(22, 16, 14), RailFinish.Lacquer,
+            Paints.Rgb(200, 204, 212), Paints.Rgb(20, 16, 22), Paints.Rgb(246, 242, 236)),
+        "table_black" => new TableDesign(id, Paints.Rgb(38, 39, 43), Paints.Rgb(222, 226, 232), Paints.Rgb(120, 126, 136), RailFinish.Chrome,
+            Paints.Rgb(60, 64, 72), Paints.Rgb(14, 14, 16), Paints.Rgb(34, 38, 50)),
+        _ => new TableDesign("table_classic", Paints.Rgb(30, 122, 70), Paints.Rgb(126, 84, 52), Paints.Rgb(70, 44, 26), RailFinish.Wood,
+            Paints.Rgb(200, 164, 86), Paints.Rgb(22, 18, 16), Paints.Rgb(246, 242, 230)),
     };
 
     /// <summary>Paints table <paramref name="id"/> at <paramref name="pixelsPerUnit"/>.</summary>
@@ -126,25 +126,35 @@ public static class TableArt
     private static Color Rail(TableDesign d, float x, float z, float depth)
     {
         Color baseColor;
-        if (d.Lacquered)
+        bool alongX = MathF.Abs(z) > HalfWidth + CushionWidth;
+        float u = alongX ? x : z, v = alongX ? z : x;
+        if (d.Finish == RailFinish.Lacquer)
         {
             float cloud = Noise.Fractal(x * 0.6f, z * 0.6f, 4);
-            baseColor = Color.Lerp(d.RailDark, d.RailLight, 0.25f + 0.3f * cloud);
+            float grain = Noise.Fractal(u * 0.25f, v * 9f, 3);
+            baseColor = Color.Lerp(d.RailDark, d.RailLight, 0.2f + 0.3f * cloud + 0.25f * grain);
+        }
+        else if (d.Finish == RailFinish.Chrome)
+        {
+            // Brushed metal: fine streaks along the rail under broad reflected bands across it.
+            float across0 = Math.Clamp(depth / RailWidth, 0f, 1f);
+            float bands = 0.5f + 0.5f * MathF.Sin(across0 * 7.5f + 0.6f);
+            float brushed = Noise.Value(u * 2f, v * 120f, 5);
+            baseColor = Color.Lerp(d.RailDark, d.RailLight, Math.Clamp(bands * 0.85f + brushed * 0.15f, 0f, 1f));
         }
         else
         {
-            bool alongX = MathF.Abs(z) > HalfWidth + CushionWidth;
-            float u = alongX ? x : z, v = alongX ? z : x;
-            float warp = Noise.Fractal(u * 0.15f, v * 1.2f, 2) * 5f;
-            float grain = 0.5f + 0.5f * MathF.Sin(v * 22f + warp + Noise.Value(u * 0.4f, v * 6, 3) * 2.5f);
+            float warp = Noise.Fractal(u * 0.12f, v * 0.9f, 2) * 7f;
+            float grain = 0.5f + 0.5f * MathF.Sin(v * 14f + u * 0.35f + warp);
+            float rings = Noise.Fractal(u * 0.5f, v * 4f, 6);
             float fleck = Noise.Value(u * 9f, v * 30f, 5);
-            baseColor = Color.Lerp(d.RailLight, d.RailDark, grain * 0.6f + fleck * 0.25f);
+            baseColor = Color.Lerp(d.RailLight, d.RailDark, Math.Clamp(grain * 0.45f + rings * 0.35f + fleck * 0.2f, 0f, 1f));
         }
         // Rounded edge: brighter toward the inside, falling off at the outer edge.
         float across = Math.Clamp(depth / RailWidth, 0f, 1f);
         float light = 0.72f + 0.4f * Sdf.SmoothStep(0f, 0.35f, across) - 0.16f * Sdf.SmoothStep(0.7f, 1f, across);
         var c = Paints.Shade(baseColor, light);
-        if (d.Lacquered)
+        if (d.Finish != RailFinish.Wood)
         {
             float gloss = MathF.Exp(-MathF.Pow((across - 0.28f) / 0.08f, 2f)) * 0.22f;
             c = new Color(c.R + gloss, c.G + gloss, c.B + gloss);

@@ -8,7 +8,7 @@ internal sealed record TableDesign(
     Color Cloth,
     Color RailLight,
     Color RailDark,
-    bool Lacquered,
+    RailFinish Finish,
     Color Trim,
     Color Liner,
     Color Diamond);

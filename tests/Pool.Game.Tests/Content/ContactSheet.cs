@@ -19,6 +19,18 @@ internal sealed class ContactSheet(int width, Color32 background)
         return this;
     }
 
+    /// <summary>Adds a cut-out of a picture (pixels from its top-left), for a closer look at a detail.</summary>
+    public ContactSheet AddRegion(Texture t, int x, int y, int w, int h, int scale = 1)
+    {
+        var cut = new Texture(w, h, t.Name);
+        for (int j = 0; j < h; j++)
+        {
+            for (int i = 0; i < w; i++)
+                cut.SetPixel(i, j, t.GetPixel(Math.Min(t.Width - 1, x + i), Math.Min(t.Height - 1, y + j)));
+        }
+        return Add(cut, scale);
+    }
+
     public ContactSheet NewRow()
     {
         cursorX = 8;

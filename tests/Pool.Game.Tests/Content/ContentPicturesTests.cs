@@ -25,15 +25,21 @@ public class ContentPicturesTests
             .Add(ContentLibrary.CueBallMarker.Texture).Add(ContentLibrary.BallInHand.Texture).Add(ContentLibrary.BallShadow.Texture, 2);
         Save("balls", balls);
 
-        var cues = new ContactSheet(600, new Color32(30, 110, 64));
+        var cues = new ContactSheet(560, new Color32(30, 110, 64));
         foreach (var id in ContentLibrary.CueIds)
             cues.Add(ContentLibrary.CueSprite(id).Texture);
+        cues.NewRow();
+        foreach (var id in ContentLibrary.CueIds)
+            cues.AddRegion(ContentLibrary.CueSprite(id).Texture, 0, 560, 28, 620, 2);
         Save("cues", cues);
 
         var tables = new ContactSheet(1900, new Color32(20, 20, 24));
         tables.Add(ContentLibrary.TableSprite("table_classic").Texture).NewRow();
         foreach (var id in ContentLibrary.TableIds)
             tables.Add(ContentLibrary.TableThumbnail(id).Texture);
+        tables.NewRow();
+        foreach (var id in ContentLibrary.TableIds)
+            tables.AddRegion(ContentLibrary.TableSprite(id).Texture, 0, 0, 360, 300);
         Save("tables", tables);
 
         var avatars = new ContactSheet(1400, new Color32(40, 46, 60));
