@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pool.Engine;
+using Pool.Game.Content;
 using Pool.Game.Cue;
 using Pool.Game.Match;
 
@@ -42,6 +43,7 @@ public sealed class CueFixture : IDisposable
         {
             var go = new GameObject("Cue");
             var cue = go.AddComponent<CueController_Local>();
+            cue.guideLineTemplate = GuideLine;
             cue.owner = Owner;
             cue.ApplyStats(2f, 40f, 10f, 3f, 30f);
             return cue;
@@ -49,6 +51,28 @@ public sealed class CueFixture : IDisposable
         Owner.CueController = Cue;
         Runtime.Frame(1 / 60f); // the cue's first frame: aims at the foot spot, deactivates, reports ready
     }
+
+    /// <summary>The guide line of the match scenes' cues, with the content's line and ghost ball pictures.</summary>
+    public static readonly Template GuideLine = new("Guide Line", () =>
+    {
+        var go = new GameObject("Guide Line");
+        var g = go.AddComponent<GuideLineController>();
+        g.lineTemplate = new Template("Line", () =>
+        {
+            var line = new GameObject("Line");
+            line.AddComponent<SpriteRenderer>().Sprite = ContentLibrary.GuideLine;
+            return line;
+        });
+        g.ghostBallTemplate = new Template("Ghost", () =>
+        {
+            var ghost = new GameObject("Ghost");
+            ghost.AddComponent<SpriteRenderer>();
+            return ghost;
+        });
+        g.allowedGhostBallSprite = ContentLibrary.GhostBall;
+        g.restrictedGhostBallSprite = ContentLibrary.RestrictedGhostBall;
+        return go;
+    });
 
     public TestGame Game { get; }
     public Runtime Runtime => Game.Runtime;
