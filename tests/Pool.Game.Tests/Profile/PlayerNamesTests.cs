@@ -67,4 +67,31 @@ public class PlayerNamesTests
             dir.Delete(true);
         }
     }
+
+    [Fact]
+    public void A_resource_folder_is_read_in_file_name_order_and_only_its_name_lists()
+    {
+        var root = Directory.CreateTempSubdirectory("assets");
+        try
+        {
+            var folder = Directory.CreateDirectory(Path.Combine(root.FullName, "PlayerNames", "Male")).FullName;
+            File.WriteAllText(Path.Combine(folder, "b.txt"), "Bea");
+            File.WriteAllText(Path.Combine(folder, "a.txt"), "Al");
+            File.WriteAllText(Path.Combine(folder, "B2.txt"), "Big");
+            File.WriteAllText(Path.Combine(folder, "notes.md"), "Not a list");
+            GameAssets.OverrideRoot(root.FullName);
+            Catalogues.Reload();
+
+            var lists = PlayerNames.LoadAll(PlayerNames.MaleFolder);
+            Assert.Equal(["Big", "Al", "Bea"], lists.Select(l => l.names.Single()));
+            Assert.Empty(PlayerNames.LoadAll(PlayerNames.FemaleFolder));
+            Assert.Equal("NOT_FOUND", new PlayerNames().GetRandomName());
+        }
+        finally
+        {
+            GameAssets.OverrideRoot(null);
+            Catalogues.Reload();
+            root.Delete(true);
+        }
+    }
 }
