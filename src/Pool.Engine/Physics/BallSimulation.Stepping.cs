@@ -440,8 +440,10 @@ public sealed partial class BallSimulation
 
     private void Record(double time, SimEventKind kind, int a, int b, Vector3d point, Vector3d normal, double speed)
     {
-        if (RecordEvents)
-            Events.Add(new SimEvent(time, kind, a, b, point, normal, speed));
+        if (!RecordEvents)
+            return;
+        var afterB = kind == SimEventKind.BallBall ? Snapshot(b) : default;
+        Events.Add(new SimEvent(time, kind, a, b, point, normal, speed, Snapshot(a), afterB));
     }
 
     private bool Contains(in SimElement e, double x, double y, double z)

@@ -86,6 +86,7 @@ public sealed partial class BallSimulation
     public Vector3d GetVelocity(int i) => new(Vx[i], Vy[i], Vz[i]);
     public Vector3d GetSpin(int i) => new(Wx[i], Wy[i], Wz[i]);
     public BallMotion GetMotion(int i) => Motion[i];
+    public BallSnapshot Snapshot(int i) => new(GetPosition(i), GetVelocity(i), GetSpin(i));
     public double GetRadius(int i) => Radius[i];
 
     public void SetPosition(int i, Vector3d p) => (X[i], Y[i], Z[i]) = (p.X, p.Y, p.Z);

@@ -1,0 +1,123 @@
+namespace Pool.Engine.Tests.Physics;
+
+/// <summary>Whole breaks on the 9-foot table, at twice the strongest break speed.</summary>
+public class BreakSoakTests
+{
+    private const double TwiceTheStrongestBreak = 2 * 13 * Cloth.U;
+    private static readonly PoolTableGeometry Table = new();
+    private static readonly SimGeometry Geometry = Table.BuildSimulation(PhysicsParameters.Default);
+
+    /// <summary>What went wrong in one break, or null.</summary>
+    private static string? Check(int seed)
+    {
+        var sim = Cloth.Rack(Geometry, new Random(seed), TwiceTheStrongestBreak);
+        double r = Cloth.R;
+        var before = new Vector3d[sim.Count];
+        while (!sim.IsAtRest && sim.Time < 120)
+        {
+            for (int i = 0; i < sim.Count; i++)
+                before[i] = sim.GetPosition(i);
+            sim.Step(1.0 / 120.0);
+            for (int i = 0; i < sim.Count; i++)
+            {
+                var p = sim.GetPosition(i);
+                if (!double.IsFinite(p.X) || !double.IsFinite(p.Z) || !double.IsFinite(sim.GetVelocity(i).X))
+                    return $"ball {i} is not a number at {sim.Time:0.###} s";
+                if (sim.GetMotion(i) == BallMotion.Pocketed)
+                    continue;
+                if (!OnTable(p))
+                    return $"ball {i} left the table at ({p.X:0.###}, {p.Z:0.###}), {sim.Time:0.###} s";
+                // A ball crossing a cushion line between two steps passed through it.
+                if (Math.Abs(before[i].X) < Table.HalfLength - r && Math.Abs(p.X) > Table.HalfLength
+                    || Math.Abs(before[i].Z) < Table.HalfWidth - r && Math.Abs(p.Z) > Table.HalfWidth && Math.Abs(p.X) > 1.5 && Math.Abs(p.X) < 11.5)
+                    return $"ball {i} went through a cushion at {sim.Time:0.###} s";
+            }
+            for (int i = 0; i < sim.Count; i++)
+            {
+                for (int j = i + 1; j < sim.Count; j++)
+                {
+                    if (sim.GetMotion(i) == BallMotion.Pocketed || sim.GetMotion(j) == BallMotion.Pocketed)
+                        continue;
+                    double d = (sim.GetPosition(i) - sim.GetPosition(j)).Length();
+                    if (d < 2 * r - 1e-6)
+                        return $"balls {i} and {j} overlap by {2 * r - d:0.###e0} at {sim.Time:0.###} s";
+                }
+            }
+        }
+        if (!sim.IsAtRest)
+            return "still moving after two minutes";
+        return sim.Overloads > 0 ? "a step ran out of events" : null;
+    }
+
+    /// <summary>Inside the cushions, or in a pocket's mouth (a ball may rest hanging in the jaws).</summary>
+    private static bool OnTable(Vector3d p)
+    {
+        if (Math.Abs(p.X) <= Table.HalfLength && Math.Abs(p.Z) <= Table.HalfWidth)
+            return true;
+        foreach (var (cx, cz, radius) in Table.Pockets)
+        {
+            if (Math.Sqrt((p.X - cx) * (p.X - cx) + (p.Z - cz) * (p.Z - cz)) < radius + 1.2)
+                return true;
+        }
+        return false;
+    }
+
+    [Fact]
+    public void TwoThousandRandomBreaksNeverTunnelOverlapOrLeaveTheTable()
+    {
+        var failures = new string?[2000];
+        Parallel.For(0, failures.Length, seed => failures[seed] = Check(seed));
+        var bad = failures.Select((f, seed) => f == null ? null : $"break {seed}: {f}").Where(f => f != null).ToList();
+        Assert.True(bad.Count == 0, string.Join("\n", bad.Take(10)));
+    }
+
+    [Fact]
+    public void TheSameBreakGivesTheSameBitsAndACopyCarriesOnIdentically()
+    {
+        var a = Cloth.Rack(Geometry, new Random(42), 13 * Cloth.U);
+        var b = Cloth.Rack(Geometry, new Random(42), 13 * Cloth.U);
+        for (int k = 0; k < 60; k++)
+        {
+            a.Step(1.0 / 120.0);
+            b.Step(1.0 / 120.0);
+        }
+        var copy = new BallSimulation(Geometry);
+        copy.CopyFrom(a);
+        var clone = a.Clone();
+        a.RunUntilRest(120);
+        b.RunUntilRest(120);
+        copy.RunUntilRest(120);
+        clone.RunUntilRest(120);
+        for (int i = 0; i < a.Count; i++)
+        {
+            Assert.Equal(a.Snapshot(i), b.Snapshot(i));
+            Assert.Equal(a.Snapshot(i), copy.Snapshot(i));
+            Assert.Equal(a.Snapshot(i), clone.Snapshot(i));
+            Assert.Equal(a.GetMotion(i), copy.GetMotion(i));
+        }
+    }
+
+    [Fact]
+    public void AMirroredShotGivesTheMirroredResult()
+    {
+        var a = Cloth.Rack(Geometry, new Random(5), 13 * Cloth.U);
+        var b = new BallSimulation(Geometry);
+        for (int i = 0; i < a.Count; i++)
+        {
+            var s = a.Snapshot(i);
+            int k = b.Add(s.Position with { Z = -s.Position.Z }, Cloth.R, PhysicsParameters.Default.BallMass);
+            b.SetMotion(k, BallMotion.Stationary);
+            b.SetVelocity(k, s.Velocity with { Z = -s.Velocity.Z }, new Vector3d(-s.Spin.X, -s.Spin.Y, s.Spin.Z));
+        }
+        a.RunUntilRest(120);
+        b.RunUntilRest(120);
+        for (int i = 0; i < a.Count; i++)
+        {
+            var pa = a.GetPosition(i);
+            var pb = b.GetPosition(i);
+            Assert.Equal(pa.X, pb.X, 9);
+            Assert.Equal(pa.Z, -pb.Z, 9);
+            Assert.Equal(a.GetMotion(i), b.GetMotion(i));
+        }
+    }
+}
