@@ -116,7 +116,7 @@ public sealed class Image : Graphic
                     bool fromRight = FillOrigin == FillOrigin.Right;
                     var dst = fromRight ? new Rect(rect.XMax - w, rect.Y, w, rect.Height) : new Rect(rect.X, rect.Y, w, rect.Height);
                     var src = fromRight ? new RectInt(region.Right - sw, region.Y, sw, region.Height) : new RectInt(region.X, region.Y, sw, region.Height);
-                    painter.Draw(texture, src, dst, color);
+                    DrawPart(painter, texture, src, dst, color);
                     break;
                 }
             case FillMethod.Vertical:
@@ -126,7 +126,7 @@ public sealed class Image : Graphic
                     bool fromTop = FillOrigin == FillOrigin.Top;
                     var dst = fromTop ? new Rect(rect.X, rect.YMax - h, rect.Width, h) : new Rect(rect.X, rect.Y, rect.Width, h);
                     var src = fromTop ? new RectInt(region.X, region.Y, region.Width, sh) : new RectInt(region.X, region.Bottom - sh, region.Width, sh);
-                    painter.Draw(texture, src, dst, color);
+                    DrawPart(painter, texture, src, dst, color);
                     break;
                 }
             default:
@@ -136,6 +136,15 @@ public sealed class Image : Graphic
                     DrawRadial(painter, texture, region, rect, color, a);
                 break;
         }
+    }
+
+    /// <summary>The shown part of a bar: a nine-sliced sprite keeps its rounded ends at the fill's edge.</summary>
+    private void DrawPart(UiPainter painter, Texture texture, RectInt src, Rect dst, Color color)
+    {
+        if (ActiveSprite is { } sprite && sprite.Border != Vector4.Zero)
+            DrawSliced(painter, sprite, dst, color);
+        else
+            painter.Draw(texture, src, dst, color);
     }
 
     private void DrawRadial(UiPainter painter, Texture texture, RectInt region, Rect rect, Color color, float amount)

@@ -1,11 +1,12 @@
 using Pool.Engine;
+using Pool.Game.Content;
 
 namespace Pool.Game.App;
 
-/// <summary>The interface's sounds, as the content library provides them (none until it does).</summary>
+/// <summary>The interface's sounds, from the content library.</summary>
 public static class UiSounds
 {
-    public static AudioClip? Click => null;
+    public static AudioClip? Click => ContentLibrary.Sounds.ButtonClick;
 
-    public static AudioClip? Swoosh => null;
+    public static AudioClip? Swoosh => ContentLibrary.Sounds.Swoosh;
 }
