@@ -5,6 +5,15 @@ public sealed partial class BallSimulation
     private const byte HitBall = 1, HitSolid = 2, HitTrigger = 3;
     private const byte SlideEnds = 1, RollEnds = 2, SpinEnds = 3;
 
+    /// <summary>How far ahead one search for impacts looks, in seconds.</summary>
+    public const double LookAhead = 0.05;
+
+    private Hit pending;
+    private int[] seen = [];
+    private int stamp;
+    private bool hasPending;
+    private double quietUntil = double.NegativeInfinity;
+
     private struct Hit
     {
         public double T;
@@ -27,18 +36,18 @@ public sealed partial class BallSimulation
         bool contacts = true;
         while (dt - done > 1e-12)
         {
+            double now = Time + done;
             double window = dt - done;
-            bool moving = PrepareWindow(ref window, out bool transition);
-            var hit = new Hit { T = double.PositiveInfinity };
-            if (moving && contacts)
+            bool moving = PrepareWindow(ref window, out bool transition, out double horizon);
+            if (moving && contacts && !hasPending && now + window > quietUntil)
+                Search(now, window, horizon);
+            if (hasPending && pending.T - now <= window)
             {
-                PrepareReach(window);
-                FindFirst(window, ref hit);
-            }
-            if (hit.T <= window)
-            {
-                Advance(hit.T);
-                done += hit.T;
+                double tau = Math.Max(0, pending.T - now);
+                Advance(tau);
+                done += tau;
+                var hit = pending;
+                Invalidate();
                 Resolve(hit, Time + done);
                 if (++events >= Parameters.MaxEventsPerStep)
                 {
@@ -50,20 +59,54 @@ public sealed partial class BallSimulation
             Advance(window);
             done += window;
             if (transition)
+            {
                 ApplyTransitions(window, Time + done);
+                Invalidate();
+            }
         }
-        Time += dt;
+        time += dt;
         CheckExits(Time);
         StepFree(dt, Time);
     }
 
+    /// <summary>
+    /// Looks for the first impact or volume entry from now up to the next change of motion (at most
+    /// <see cref="LookAhead"/>). What it finds stays true until something changes a ball's motion, so
+    /// later steps skip the search: short steps cost little more than long ones.
+    /// </summary>
+    private void Search(double now, double window, double horizon)
+    {
+        double look = Math.Max(window, Math.Min(horizon, LookAhead));
+        PrepareReach(look);
+        var hit = new Hit { T = double.PositiveInfinity };
+        FindFirst(look, ref hit);
+        if (hit.T <= look)
+        {
+            hit.T += now;
+            pending = hit;
+            hasPending = true;
+            quietUntil = hit.T;
+        }
+        else
+        {
+            quietUntil = now + look;
+        }
+    }
+
+    /// <summary>Forgets what the last search found: a ball's motion changed.</summary>
+    internal void Invalidate()
+    {
+        hasPending = false;
+        quietUntil = double.NegativeInfinity;
+    }
+
     /// <summary>Accelerations and the next change of motion of every ball; shortens the window to it.</summary>
-    private bool PrepareWindow(ref double window, out bool transition)
+    private bool PrepareWindow(ref double window, out bool transition, out double first)
     {
         var p = Parameters;
         double g = p.Gravity;
         bool moving = false;
-        double first = double.PositiveInfinity;
+        first = double.PositiveInfinity;
         for (int i = 0; i < Count; i++)
         {
             var m = Motion[i];
@@ -127,10 +170,51 @@ public sealed partial class BallSimulation
         }
     }
 
+    private void ScanSolids(int i, ReadOnlySpan<SimElement> solids, SolidGrid grid, double window, ref Hit hit)
+    {
+        foreach (int k in grid.Always)
+            TrySolid(i, k, solids, window, ref hit);
+        double pad = Radius[i] + reach[i];
+        var (x0, x1, z0, z1) = grid.Range(X[i] - pad, X[i] + pad, Z[i] - pad, Z[i] + pad);
+        if (x0 > x1)
+            return;
+        // A shape spanning several cells is looked at once.
+        if (++stamp == int.MaxValue)
+        {
+            Array.Clear(seen);
+            stamp = 1;
+        }
+        for (int cz = z0; cz <= z1; cz++)
+        {
+            for (int cx = x0; cx <= x1; cx++)
+            {
+                foreach (int k in grid.InCell(cx, cz))
+                {
+                    if (seen[k] == stamp)
+                        continue;
+                    seen[k] = stamp;
+                    TrySolid(i, k, solids, window, ref hit);
+                }
+            }
+        }
+    }
+
+    private void TrySolid(int i, int k, ReadOnlySpan<SimElement> solids, double window, ref Hit hit)
+    {
+        if ((CollideMask[i] & solids[k].LayerBit) == 0)
+            return;
+        double t = SolidTime(i, solids[k], Math.Min(window, hit.T), out int side);
+        if (t < hit.T)
+            hit = new Hit { T = t, Kind = HitSolid, A = i, B = k, Side = side };
+    }
+
     private void FindFirst(double window, ref Hit hit)
     {
         var solids = geometry.Solids;
         var triggers = geometry.Triggers;
+        var grid = geometry.Grid;
+        if (seen.Length < solids.Length)
+            seen = new int[solids.Length];
         for (int i = 0; i < Count; i++)
         {
             var mi = Motion[i];
@@ -152,14 +236,7 @@ public sealed partial class BallSimulation
             }
             if (!movesI)
                 continue;
-            for (int k = 0; k < solids.Length; k++)
-            {
-                if ((CollideMask[i] & solids[k].LayerBit) == 0)
-                    continue;
-                double t = SolidTime(i, solids[k], Math.Min(window, hit.T), out int side);
-                if (t < hit.T)
-                    hit = new Hit { T = t, Kind = HitSolid, A = i, B = k, Side = side };
-            }
+            ScanSolids(i, solids, grid, window, ref hit);
             for (int k = 0; k < triggers.Length; k++)
             {
                 if ((CollideMask[i] & triggers[k].LayerBit) == 0 || Inside[i * insideStride + k])
@@ -201,11 +278,11 @@ public sealed partial class BallSimulation
     private double SolidTime(int i, in SimElement e, double limit, out int side)
     {
         side = 1;
-        if (!ContactReach(i, e, out _, out double hc))
-            return double.PositiveInfinity;
-        double rr = reach[i], pad = hc + rr;
+        double rr = reach[i], pad = Radius[i] + rr;
         double x = X[i], z = Z[i];
         if (x < e.MinX - pad || x > e.MaxX + pad || z < e.MinZ - pad || z > e.MaxZ + pad)
+            return double.PositiveInfinity;
+        if (!ContactReach(i, e, out _, out double hc))
             return double.PositiveInfinity;
         double qx = 0.5 * ax[i], qz = 0.5 * az[i];
         switch (e.Kind)
@@ -474,6 +551,7 @@ public sealed partial class BallSimulation
                 if (m != BallMotion.Off && Contains(triggers[k], X[i], Y[i], Z[i]))
                     continue;
                 Inside[slot] = false;
+                Invalidate();
                 Record(time, SimEventKind.TriggerExit, i, k, GetPosition(i), Vector3d.Zero, 0);
             }
         }
@@ -500,6 +578,7 @@ public sealed partial class BallSimulation
                 double below = geometry.SupportBelow(X[i], Z[i], oldBottom + p.ContactTolerance);
                 if (Y[i] - Radius[i] <= below)
                 {
+                    Invalidate();
                     Y[i] = below + Radius[i];
                     Vy[i] = 0;
                     Motion[i] = BallMotion.Stationary;
@@ -533,6 +612,7 @@ public sealed partial class BallSimulation
                 if (Vector3d.Dot(va - vb, n) <= 0)
                     continue;
                 double imb = mj == BallMotion.Fixed ? 0 : InvMass[j];
+                Invalidate();
                 double speed = ImpactModel.BallBall(ref va, ref wa, Radius[i], InvMass[i], false, ref vb, ref wb, Radius[j], imb, IsCloth(mj), n, p);
                 Store(i, va, wa);
                 Store(j, vb, wb);

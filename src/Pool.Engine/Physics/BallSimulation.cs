@@ -24,6 +24,7 @@ public sealed partial class BallSimulation
     private double[] ax = [], az = [], reach = [], tNext = [];
     private byte[] nextKind = [];
     private SimGeometry geometry;
+    private double time;
 
     public BallSimulation(SimGeometry geometry, PhysicsParameters? parameters = null, int capacity = 16)
     {
@@ -35,7 +36,15 @@ public sealed partial class BallSimulation
     public PhysicsParameters Parameters { get; set; }
     public int Count { get; private set; }
     /// <summary>Simulated seconds so far.</summary>
-    public double Time { get; set; }
+    public double Time
+    {
+        get => time;
+        set
+        {
+            time = value;
+            Invalidate();
+        }
+    }
     /// <summary>Events of the steps since the list was last cleared (the caller clears it).</summary>
     public List<SimEvent> Events { get; } = [];
     /// <summary>Off: no events are kept (what-if runs that only need the end state).</summary>
@@ -49,6 +58,7 @@ public sealed partial class BallSimulation
         set
         {
             geometry = value;
+            Invalidate();
             insideStride = 0;
             ResizeInside();
         }
@@ -59,6 +69,7 @@ public sealed partial class BallSimulation
     {
         if (Count == capacity)
             Grow(capacity * 2);
+        Invalidate();
         int i = Count++;
         X[i] = position.X; Y[i] = position.Y; Z[i] = position.Z;
         Vx[i] = Vy[i] = Vz[i] = Wx[i] = Wy[i] = Wz[i] = 0;
@@ -79,6 +90,7 @@ public sealed partial class BallSimulation
     {
         Count = 0;
         Time = 0;
+        Invalidate();
         Events.Clear();
     }
 
@@ -89,7 +101,13 @@ public sealed partial class BallSimulation
     public BallSnapshot Snapshot(int i) => new(GetPosition(i), GetVelocity(i), GetSpin(i));
     public double GetRadius(int i) => Radius[i];
 
-    public void SetPosition(int i, Vector3d p) => (X[i], Y[i], Z[i]) = (p.X, p.Y, p.Z);
+    public void SetPosition(int i, Vector3d p)
+    {
+        if (X[i] == p.X && Y[i] == p.Y && Z[i] == p.Z)
+            return;
+        (X[i], Y[i], Z[i]) = (p.X, p.Y, p.Z);
+        Invalidate();
+    }
 
     /// <summary>Sets velocity and spin; a ball on the cloth keeps no vertical velocity.</summary>
     public void SetVelocity(int i, Vector3d v, Vector3d w)
@@ -102,22 +120,34 @@ public sealed partial class BallSimulation
             Vy[i] = 0;
             Classify(i);
         }
+        Invalidate();
     }
 
     public void SetMaxSpin(int i, double max) => MaxSpin[i] = max;
     public void SetMass(int i, double mass) => InvMass[i] = mass > 0 ? 1 / mass : 0;
-    public void SetRadius(int i, double radius) => Radius[i] = radius;
+    public void SetRadius(int i, double radius)
+    {
+        if (Radius[i] != radius)
+            Invalidate();
+        Radius[i] = radius;
+    }
     public void SetGravity(int i, bool on) => Gravity[i] = on;
 
     /// <summary>Ball i is on layer (1 &lt;&lt; bit's index) and meets whatever is in mask.</summary>
     public void SetLayer(int i, uint layerBit, uint collideMask)
     {
+        if (LayerBit[i] != layerBit || CollideMask[i] != collideMask)
+            Invalidate();
         LayerBit[i] = layerBit;
         CollideMask[i] = collideMask;
     }
 
     public bool IsInside(int i, int trigger) => Inside[i * insideStride + trigger];
-    public void SetInside(int i, int trigger, bool inside) => Inside[i * insideStride + trigger] = inside;
+    public void SetInside(int i, int trigger, bool inside)
+    {
+        Inside[i * insideStride + trigger] = inside;
+        Invalidate();
+    }
 
     /// <summary>
     /// Puts ball i in the given motion. Cloth states are chosen from its velocity and spin (pass any of
@@ -125,6 +155,7 @@ public sealed partial class BallSimulation
     /// </summary>
     public void SetMotion(int i, BallMotion motion)
     {
+        Invalidate();
         if (motion is BallMotion.Free or BallMotion.Fixed or BallMotion.Off or BallMotion.Pocketed)
         {
             Motion[i] = motion;
@@ -190,6 +221,9 @@ public sealed partial class BallSimulation
         ResizeInside();
         Count = other.Count;
         Time = other.Time;
+        pending = other.pending;
+        hasPending = other.hasPending;
+        quietUntil = other.quietUntil;
         int n = Count;
         Array.Copy(other.X, X, n); Array.Copy(other.Y, Y, n); Array.Copy(other.Z, Z, n);
         Array.Copy(other.Vx, Vx, n); Array.Copy(other.Vy, Vy, n); Array.Copy(other.Vz, Vz, n);

@@ -11,12 +11,16 @@ public sealed class SimGeometry
     private readonly List<SimElement> solids = [];
     private readonly List<SimElement> triggers = [];
     private readonly List<(double Y, SimElement Area, bool Infinite)> supports = [];
+    private SolidGrid? grid;
 
     public int SolidCount => solids.Count;
     public int TriggerCount => triggers.Count;
     internal ReadOnlySpan<SimElement> Solids => CollectionsMarshal.AsSpan(solids);
     internal ReadOnlySpan<SimElement> Triggers => CollectionsMarshal.AsSpan(triggers);
     public SimElement Solid(int i) => solids[i];
+
+    /// <summary>The shapes by cell; built on first use after the last shape was added.</summary>
+    internal SolidGrid Grid => Volatile.Read(ref grid) ?? Interlocked.CompareExchange(ref grid, new SolidGrid(Solids), null) ?? grid!;
     public SimElement Trigger(int i) => triggers[i];
 
     /// <summary>A straight nose at height y from (ax, az) to (bx, bz); touched from either side.</summary>
@@ -36,6 +40,7 @@ public sealed class SimGeometry
         e.Dz = dz / len;
         e.Length = len;
         (e.MinX, e.MaxX, e.MinZ, e.MaxZ) = (Math.Min(ax, bx), Math.Max(ax, bx), Math.Min(az, bz), Math.Max(az, bz));
+        grid = null;
         solids.Add(e);
         return solids.Count - 1;
     }
@@ -49,6 +54,7 @@ public sealed class SimGeometry
         e.Dz = dz / len;
         e.Length = double.PositiveInfinity;
         (e.MinX, e.MaxX, e.MinZ, e.MaxZ) = (double.NegativeInfinity, double.PositiveInfinity, double.NegativeInfinity, double.PositiveInfinity);
+        grid = null;
         solids.Add(e);
         return solids.Count - 1;
     }
@@ -60,6 +66,7 @@ public sealed class SimGeometry
         var e = Base(SimElementKind.Point, x, z, minY, maxY, restitution, friction, layerBit, owner);
         e.Radius = radius;
         (e.MinX, e.MaxX, e.MinZ, e.MaxZ) = (x - radius, x + radius, z - radius, z + radius);
+        grid = null;
         solids.Add(e);
         return solids.Count - 1;
     }
@@ -73,6 +80,7 @@ public sealed class SimGeometry
         e.StartAngle = startAngle;
         e.Sweep = Math.Clamp(sweep, 0, 2 * Math.PI);
         (e.MinX, e.MaxX, e.MinZ, e.MaxZ) = (cx - radius, cx + radius, cz - radius, cz + radius);
+        grid = null;
         solids.Add(e);
         return solids.Count - 1;
     }
