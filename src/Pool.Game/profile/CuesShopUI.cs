@@ -33,7 +33,7 @@ public sealed class CuesShopUI : Component
             if (row == null)
                 continue;
             cueUIHandlers.Add(row);
-            row.Init(cue.cueId, cue.cueName, cue.cueSprite ?? ContentLibrary.CueSprite(cue.cueId), cue.price);
+            row.Init(cue.cueId, cue.cueName, ShopPictures.LyingCue(cue.cueSprite ?? ContentLibrary.CueSprite(cue.cueId)), cue.price);
             row.SetStats(cuesList.GetCueRelativePower(cue), cuesList.GetCueRelativeSpin(cue),
                 cuesList.GetCueRelativeAim(cue), cuesList.GetCueRelativeTime(cue));
         }

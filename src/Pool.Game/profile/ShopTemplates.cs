@@ -30,11 +30,11 @@ public static class ShopTemplates
         item.image = Ui.Image("Picture", root);
         item.image.PreserveAspect = true;
         item.image.RaycastTarget = false;
-        item.image.RectTransform.Place(new Vector2(0, 1), new Vector2(28, -18), new Vector2(560, 46));
+        item.image.RectTransform.Place(new Vector2(0, 1), new Vector2(190, -22), new Vector2(360, 36));
 
         item.nameTxt = Ui.Text("Name", root, "", 34, ShellArt.Ink, TextAnchor.MiddleLeft);
         item.nameTxt.Bold = true;
-        item.nameTxt.RectTransform.Place(new Vector2(0, 1), new Vector2(30, -66), new Vector2(520, 44));
+        item.nameTxt.RectTransform.Place(new Vector2(0, 1), new Vector2(30, -18), new Vector2(160, 44));
 
         item.powerMeter = StatMeter(root, "POWER", new Vector2(30, -116));
         item.spinMeter = StatMeter(root, "SPIN", new Vector2(300, -116));
