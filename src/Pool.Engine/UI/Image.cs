@@ -20,6 +20,8 @@ public sealed class Image : Graphic
     public FillOrigin FillOrigin { get; set; } = FillOrigin.Left;
     /// <summary>Radial fills: sweep clockwise on screen (else counter-clockwise).</summary>
     public bool FillClockwise { get; set; } = true;
+    /// <summary>Simple images: the picture turned clockwise by this many quarter turns (a tall cue shown lying down).</summary>
+    public int QuarterTurns { get; set; }
     /// <summary>Sliced images: canvas units per border pixel of the sprite.</summary>
     public float BorderScale { get; set; } = 1f;
 
@@ -57,9 +59,13 @@ public sealed class Image : Graphic
                 DrawFilled(painter, texture, region, rect, color);
                 break;
             default:
+                bool sideways = ((QuarterTurns % 2) + 2) % 2 == 1;
                 if (PreserveAspect && region.Width != 0 && region.Height != 0)
-                    rect = FitAspect(rect, MathF.Abs(region.Width / (float)region.Height));
-                painter.Draw(texture, region, rect, color);
+                {
+                    float aspect = MathF.Abs(region.Width / (float)region.Height);
+                    rect = FitAspect(rect, sideways ? 1f / aspect : aspect);
+                }
+                painter.DrawTurned(texture, region, rect, QuarterTurns, color);
                 break;
         }
     }

@@ -64,6 +64,23 @@ public sealed class UiPainter
         g.DrawQuad(texture, region, pixelRect.Min, pixelRect.Size, Vector2.Zero, 0f, c);
     }
 
+    /// <summary>Draws a texture region turned by quarter turns (clockwise) so that it fills a canvas rectangle.</summary>
+    public void DrawTurned(Texture texture, RectInt region, Rect canvasRect, int quarterTurns, Color color)
+    {
+        int turns = ((quarterTurns % 4) + 4) % 4;
+        if (turns == 0)
+        {
+            Draw(texture, region, canvasRect, color);
+            return;
+        }
+        var c = Faded(color);
+        var px = ToPixels(canvasRect);
+        if (c.A <= 0f || px.Width <= 0f || px.Height <= 0f)
+            return;
+        var size = turns % 2 == 1 ? new Vector2(px.Height, px.Width) : px.Size;
+        g.DrawQuad(texture, region, px.Center, size, new Vector2(0.5f, 0.5f), turns * MathF.PI / 2f, c);
+    }
+
     /// <summary>Draws a texture region into a canvas rectangle.</summary>
     public void Draw(Texture texture, RectInt region, Rect canvasRect, Color color) =>
         DrawPixels(texture, region, ToPixels(canvasRect), color);

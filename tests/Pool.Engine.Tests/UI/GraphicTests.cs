@@ -120,4 +120,19 @@ public class GraphicTests
         Assert.Equal("Supercalifragilistic", string.Concat(lines));
         Assert.Equal(["a", "", "b c"], TextLayout.Lines(face, "a\n\nb c", 500f));
     }
+
+    [Fact]
+    public void A_tall_picture_turned_a_quarter_fits_a_wide_rectangle()
+    {
+        var (runtime, g, canvas) = Setup();
+        var tall = new Texture(10, 100);
+        var image = Ui.Image("Cue", canvas.GameObject, new Sprite(tall));
+        image.RectTransform.Place(Vector2.Zero, Vector2.Zero, new Vector2(400, 100));
+        image.PreserveAspect = true;
+        image.QuarterTurns = 1;
+        runtime.Frame(0.016f);
+        var q = Assert.Single(g.Quads);
+        // Fitted lying down (400 x 40), centred: drawn 40 wide and 400 tall about its centre, then turned.
+        Assert.Equal(new Rect(200, 1030, 40, 400), q.Pixels);
+    }
 }
