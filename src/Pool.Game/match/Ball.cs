@@ -29,13 +29,13 @@ public class Ball : NetworkBehaviour
     public float stopThresholdAngular = 0.6f;
     public float railDamping = 1f;
     public float maxAngularVelocity = 700f;
-    /// <summary>The ball's face, put on its renderer at creation.</summary>
+    /// <summary>A flat face for a sprite-drawn ball, put on its renderer at creation.</summary>
     public Sprite? ballTexture;
     public AudioClip? ballCollisionSound, railCollisionSound, pocketSound;
     public PoolManager? poolManager;
     public Rigidbody? rb;
-    /// <summary>Draws the ball's face.</summary>
-    public SpriteRenderer? meshRenderer;
+    /// <summary>Draws the ball.</summary>
+    public Renderer? meshRenderer;
     public AudioSource? audioSrc;
     public BallCollector? ballCollector;
 
@@ -68,9 +68,9 @@ public class Ball : NetworkBehaviour
         rb = GetComponent<Rigidbody>();
         if (rb != null)
             rb.MaxAngularVelocity = maxAngularVelocity;
-        meshRenderer = GetComponent<SpriteRenderer>();
-        if (meshRenderer != null && ballTexture != null)
-            meshRenderer.Sprite = ballTexture;
+        meshRenderer = GetComponent<Renderer>();
+        if (meshRenderer is SpriteRenderer sprite && ballTexture != null)
+            sprite.Sprite = ballTexture;
         audioSrc = GetComponent<AudioSource>();
         var collider = GetComponent<Collider>();
         Radius = collider != null ? 0.5f * collider.Bounds.Size.X : 0f;

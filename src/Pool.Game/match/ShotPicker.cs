@@ -10,8 +10,8 @@ namespace Pool.Game.Match;
 public static class ShotPicker
 {
     public const float BreakSpeed = 110f;
-    public const float MinSpeed = 12f;
-    public const float MaxSpeed = 30f;
+    public const float MinSpeed = 6f;
+    public const float MaxSpeed = 16f;
 
     public static ScriptedShot Pick(ScriptedPlayer player)
     {

@@ -1,0 +1,67 @@
+using Pool.Engine;
+using Pool.Game.Match;
+using Pool.Game.Scenes;
+
+namespace Pool.Game.Tests.Match;
+
+public class HarnessGameTests
+{
+    private static (Runtime, MatchHarnessRunner) Harness(int seed, int games)
+    {
+        var runtime = new Runtime(seed: seed);
+        PoolGame.Register(runtime);
+        runtime.Scenes.LoadNow(MatchHarnessScene.Name);
+        var runner = GameObject.FindObjectOfType<MatchHarnessRunner>()!;
+        runner.games = games;
+        runner.seed = seed;
+        runner.quitWhenDone = true;
+        runner.fastForward = 60f;
+        runner.BeginGame();
+        return (runtime, runner);
+    }
+
+    [Fact]
+    public void ScriptedPlayersPlayWholeGamesThatEndOnTheEightBall()
+    {
+        using var log = Log.Capture();
+        var (runtime, runner) = Harness(seed: 4, games: 2);
+        runtime.RunUntil(() => runtime.QuitRequested, 60 * 60 * 20);
+
+        Assert.True(runtime.QuitRequested);
+        Assert.Equal(0, runtime.ExitCode);
+        Assert.Equal(2, runner.Results.Count);
+        Assert.All(runner.Results, r =>
+        {
+            Assert.StartsWith("PLAYER ", r.Winner);
+            Assert.True(r.Turns > 1);
+        });
+        // The second game is a fresh scene: a new controller with a full rack.
+        var pm = PoolManager.Instance!;
+        Assert.True(pm.IsGameConcluded);
+        var last = pm.turns.Last(t => t.IsJudged);
+        Assert.Contains(last.MoveType, new[] { MoveType.WIN, MoveType.LOSS });
+        Assert.True(pm.turns[^1].IsEightBallPocketed || last.IsEightBallPocketed);
+        Assert.Contains(log.Infos, l => l.StartsWith("game 2: winner PLAYER ", StringComparison.Ordinal));
+        Assert.Contains(log.Infos, l => l.StartsWith("summary: 2 games", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AGameThatStopsMovingFailsTheRunWithItsState()
+    {
+        using var log = Log.Capture();
+        var (runtime, runner) = Harness(seed: 1, games: 3);
+        runner.stallSeconds = 30f;
+        // Players that never strike and a clock that never runs out: nothing moves, no turn is given.
+        foreach (var p in GameObject.FindObjectsOfType<MatchHarnessController>())
+            p.chooseShot = _ => ScriptedShot.None;
+        runtime.Frame(1f / 60f);
+        foreach (var player in GameObject.FindObjectsOfType<ScriptedPlayer>())
+            ((ScriptedCue)player.CueController!).MaxTimePerMove = float.MaxValue;
+
+        runtime.RunUntil(() => runtime.QuitRequested, 60 * 60 * 5);
+
+        Assert.True(runner.Failed);
+        Assert.Equal(1, runtime.ExitCode);
+        Assert.Contains(log.Errors, e => e.StartsWith("game 1 stalled", StringComparison.Ordinal) && e.Contains("PLAYER", StringComparison.Ordinal));
+    }
+}
