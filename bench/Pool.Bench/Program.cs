@@ -4,6 +4,7 @@ using Pool.Bench;
 var benchmarks = new (string Name, string About, Action Run)[]
 {
     ("engine", "engine cost per frame: 1,000 objects with Update and 1,000 running tasks", EngineFrameBench.Run),
+    ("content", "generated art and sound at start-up, and 16 rolling balls repainted per frame", ContentBench.Run),
 };
 
 var chosen = args.Length == 0 ? benchmarks : benchmarks.Where(b => args.Contains(b.Name)).ToArray();

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Pool.Engine;
 
 namespace Pool.Game.Content;
@@ -18,10 +17,12 @@ internal static class AvatarArt
         "avatar_07", "avatar_08", "avatar_09", "avatar_10", "avatar_11", "avatar_12",
     ];
 
-    private enum Hair { Short, Long, Curly, Puff, Bob, Ponytail, Bald, Spiky }
+    private enum Hair { Short, Long, Curly, Puff, Bob, Bald, Spiky }
+
+    private enum Extra { None, Tiara, CaptainCap, Rose }
 
     private sealed record Person(Color Bg, Color Skin, Color HairColor, Hair Hair, Color Shirt,
-        bool Beard = false, bool Glasses = false, bool Moustache = false, Color? Eyes = null);
+        bool Beard = false, bool Glasses = false, bool Moustache = false, Color? Eyes = null, Extra Extra = Extra.None);
 
     public static Texture Paint(string id)
     {
@@ -29,18 +30,18 @@ internal static class AvatarArt
         switch (id)
         {
             case "avatar_bot": Robot(c); break;
-            case "avatar_01": Draw(c, new Person(Paints.Rgb(70, 140, 230), Paints.Rgb(246, 208, 176), Paints.Rgb(110, 70, 40), Hair.Short, Paints.Rgb(230, 70, 60))); break;
-            case "avatar_02": Draw(c, new Person(Paints.Rgb(250, 150, 120), Paints.Rgb(250, 218, 192), Paints.Rgb(196, 74, 36), Hair.Long, Paints.Rgb(60, 150, 120), Eyes: Paints.Rgb(40, 120, 70))); break;
-            case "avatar_03": Draw(c, new Person(Paints.Rgb(40, 170, 160), Paints.Rgb(140, 92, 62), Paints.Rgb(30, 22, 20), Hair.Curly, Paints.Rgb(250, 200, 60), Beard: true)); break;
-            case "avatar_04": Draw(c, new Person(Paints.Rgb(250, 204, 70), Paints.Rgb(120, 78, 52), Paints.Rgb(34, 24, 22), Hair.Puff, Paints.Rgb(150, 60, 170))); break;
-            case "avatar_05": Draw(c, new Person(Paints.Rgb(110, 196, 100), Paints.Rgb(248, 214, 186), Paints.Rgb(240, 200, 100), Hair.Spiky, Paints.Rgb(40, 70, 140), Glasses: true)); break;
-            case "avatar_06": Draw(c, new Person(Paints.Rgb(150, 110, 220), Paints.Rgb(240, 206, 170), Paints.Rgb(26, 24, 30), Hair.Bob, Paints.Rgb(240, 90, 130))); break;
-            case "avatar_07": Draw(c, new Person(Paints.Rgb(190, 140, 90), Paints.Rgb(236, 196, 166), Paints.Rgb(200, 200, 204), Hair.Bald, Paints.Rgb(60, 90, 80), Glasses: true, Moustache: true)); break;
-            case "avatar_08": Draw(c, new Person(Paints.Rgb(236, 84, 84), Paints.Rgb(250, 222, 200), Paints.Rgb(246, 214, 120), Hair.Ponytail, Paints.Rgb(40, 60, 90), Eyes: Paints.Rgb(50, 110, 190))); break;
-            case "avatar_09": Fox(c); break;
+            case "avatar_01": Draw(c, new Person(Paints.Rgb(192, 57, 43), Paints.Rgb(246, 208, 176), Paints.Rgb(110, 70, 40), Hair.Short, Paints.Rgb(40, 52, 80))); break;
+            case "avatar_02": Draw(c, new Person(Paints.Rgb(211, 84, 0), Paints.Rgb(140, 92, 62), Paints.Rgb(30, 22, 20), Hair.Curly, Paints.Rgb(250, 200, 60), Beard: true)); break;
+            case "avatar_03": Shark(c); break;
+            case "avatar_04": Draw(c, new Person(Paints.Rgb(39, 174, 96), Paints.Rgb(248, 214, 186), Paints.Rgb(240, 200, 100), Hair.Spiky, Paints.Rgb(40, 70, 140), Glasses: true)); break;
+            case "avatar_05": Draw(c, new Person(Paints.Rgb(142, 68, 173), Paints.Rgb(240, 206, 170), Paints.Rgb(26, 24, 30), Hair.Bob, Paints.Rgb(240, 90, 130), Extra: Extra.Tiara)); break;
+            case "avatar_06": Draw(c, new Person(Paints.Rgb(26, 82, 118), Paints.Rgb(236, 196, 166), Paints.Rgb(200, 200, 204), Hair.Bald, Paints.Rgb(240, 240, 244), Glasses: true, Moustache: true, Extra: Extra.CaptainCap)); break;
+            case "avatar_07": Draw(c, new Person(Paints.Rgb(241, 196, 15), Paints.Rgb(120, 78, 52), Paints.Rgb(34, 24, 22), Hair.Puff, Paints.Rgb(150, 60, 170))); break;
+            case "avatar_08": EightBall(c); break;
+            case "avatar_09": Draw(c, new Person(Paints.Rgb(231, 84, 128), Paints.Rgb(250, 218, 192), Paints.Rgb(196, 74, 36), Hair.Long, Paints.Rgb(60, 150, 120), Eyes: Paints.Rgb(40, 120, 70), Extra: Extra.Rose)); break;
             case "avatar_10": Panda(c); break;
-            case "avatar_11": Cat(c); break;
-            case "avatar_12": Lion(c); break;
+            case "avatar_11": Fox(c); break;
+            case "avatar_12": Cat(c); break;
             default: Silhouette(c); break;
         }
         Frame(c);
@@ -49,16 +50,17 @@ internal static class AvatarArt
 
     private static void Background(PaintSurface c, Color bg)
     {
-        c.Circle(C, C, C - 1, Paints.Radial(C * 0.7f, C * 0.55f, C * 1.5f, Paints.Tint(bg, 0.25f), Paints.Shade(bg, 0.7f)));
-        // Soft rays behind the figure.
-        for (int i = 0; i < 12; i++)
+        var inner = Paints.Tint(bg, 0.25f);
+        var outer = Paints.Shade(bg, 0.7f);
+        // A radial glow with soft rays behind the figure, in one pass.
+        c.Circle(C, C, C - 1, (x, y) =>
         {
-            float a = i * MathF.PI / 6;
-            var p1 = new Vector2(C, C);
-            var p2 = p1 + new Vector2(MathF.Cos(a - 0.12f), MathF.Sin(a - 0.12f)) * C * 1.2f;
-            var p3 = p1 + new Vector2(MathF.Cos(a + 0.12f), MathF.Sin(a + 0.12f)) * C * 1.2f;
-            c.Polygon([p1, p2, p3], Color.White.WithAlpha(0.05f));
-        }
+            float dx = x - C * 0.7f, dy = y - C * 0.55f;
+            var col = Color.Lerp(inner, outer, MathF.Sqrt(dx * dx + dy * dy) / (C * 1.5f));
+            float a = MathF.Atan2(y - C, x - C) * 6f / MathF.PI;
+            float ray = Sdf.SmoothStep(0.3f, 0.2f, MathF.Abs(a - MathF.Round(a)));
+            return Color.Lerp(col, Color.White, ray * 0.06f);
+        });
     }
 
     private static void Frame(PaintSurface c)
@@ -75,8 +77,6 @@ internal static class AvatarArt
         // Long hair falls behind the shoulders.
         if (p.Hair is Hair.Long)
             c.RoundRect(38, 52, 84, 96, 36, Paints.Shade(p.HairColor, 0.85f));
-        if (p.Hair is Hair.Ponytail)
-            c.Ellipse(118, 92, 14, 32, Paints.Shade(p.HairColor, 0.85f));
         if (p.Hair is Hair.Puff)
             c.Circle(80, 40, 36, p.HairColor);
         // Body: shirt with a collar opening, and the neck.
@@ -118,6 +118,25 @@ internal static class AvatarArt
             c.Circle(64, 78, 3, Color.White.WithAlpha(0.35f), 2f);
             c.Circle(90, 78, 3, Color.White.WithAlpha(0.35f), 2f);
         }
+        switch (p.Extra)
+        {
+            case Extra.Tiara:
+                var gold = Paints.Vertical(30, Paints.Rgb(255, 236, 150), 48, Paints.Rgb(214, 160, 40));
+                c.Polygon([new(56, 48), new(60, 34), new(68, 42), new(80, 26), new(92, 42), new(100, 34), new(104, 48)], gold);
+                c.Circle(80, 38, 4, Paints.Rgb(240, 80, 150));
+                break;
+            case Extra.CaptainCap:
+                c.Fill(40, 26, 120, 62, (x, y) => MathF.Max(Sdf.Ellipse(x, y, 80, 50, 40, 22), y - 56), Paints.Vertical(28, Color.White, 56, Paints.Rgb(214, 218, 226)));
+                c.RoundRect(44, 50, 72, 10, 4, Paints.Rgb(24, 36, 64));
+                c.Fill(46, 56, 114, 70, (x, y) => MathF.Max(Sdf.Ellipse(x, y, 80, 58, 34, 10), 58 - y), Paints.Rgb(20, 20, 24));
+                c.Circle(80, 44, 6, Paints.Radial(78, 42, 8, Paints.Rgb(255, 230, 130), Paints.Rgb(200, 150, 40)));
+                break;
+            case Extra.Rose:
+                c.Circle(112, 58, 9, Paints.Rgb(200, 20, 50));
+                c.Arc(112, 58, 5, 2.2f, 0.5f, 5.2f, Paints.Rgb(130, 10, 30));
+                c.Ellipse(101, 66, 6, 3, Paints.Rgb(40, 130, 60));
+                break;
+        }
     }
 
     private static void FrontHair(PaintSurface c, Person p)
@@ -139,9 +158,6 @@ internal static class AvatarArt
             case Hair.Long:
                 c.Line(50, 62, 47, 112, 13, Paints.Shade(p.HairColor, 0.95f));
                 c.Line(110, 62, 113, 112, 13, Paints.Shade(p.HairColor, 0.95f));
-                c.Fill(40, 30, 120, 70, (x, y) => MathF.Max(Sdf.Ellipse(x, y, 80, 64, 35, 30), y - 58 - (x - 80) * 0.25f), hair);
-                break;
-            case Hair.Ponytail:
                 c.Fill(40, 30, 120, 70, (x, y) => MathF.Max(Sdf.Ellipse(x, y, 80, 64, 35, 30), y - 58 - (x - 80) * 0.25f), hair);
                 break;
             case Hair.Curly:
@@ -169,7 +185,7 @@ internal static class AvatarArt
 
     private static void Silhouette(PaintSurface c)
     {
-        Background(c, Paints.Rgb(96, 120, 150));
+        Background(c, Paints.Rgb(91, 107, 122));
         var fig = Paints.Vertical(40, Paints.Rgb(236, 242, 250), 160, Paints.Rgb(188, 200, 216));
         c.Circle(80, 70, 28, fig);
         c.Ellipse(80, 156, 52, 44, fig);
@@ -177,7 +193,7 @@ internal static class AvatarArt
 
     private static void Robot(PaintSurface c)
     {
-        Background(c, Paints.Rgb(60, 70, 90));
+        Background(c, Paints.Rgb(127, 140, 141));
         var metal = Paints.Vertical(40, Paints.Rgb(220, 226, 236), 130, Paints.Rgb(130, 140, 156));
         c.Line(80, 40, 80, 22, 4, Paints.Rgb(150, 160, 176));
         c.Circle(80, 20, 7, Paints.Radial(77, 17, 9, Paints.Rgb(255, 140, 130), Paints.Rgb(210, 40, 40)));
@@ -200,7 +216,7 @@ internal static class AvatarArt
 
     private static void Fox(PaintSurface c)
     {
-        Background(c, Paints.Rgb(70, 150, 110));
+        Background(c, Paints.Rgb(160, 64, 0));
         var orange = Paints.Radial(80, 60, 80, Paints.Rgb(250, 150, 60), Paints.Rgb(214, 96, 26));
         c.Polygon([new(34, 24), new(66, 52), new(40, 78)], orange);
         c.Polygon([new(126, 24), new(94, 52), new(120, 78)], orange);
@@ -221,7 +237,7 @@ internal static class AvatarArt
 
     private static void Panda(PaintSurface c)
     {
-        Background(c, Paints.Rgb(120, 200, 120));
+        Background(c, Paints.Rgb(93, 173, 226));
         var black = Paints.Rgb(34, 34, 38);
         c.Circle(44, 44, 17, black);
         c.Circle(116, 44, 17, black);
@@ -243,7 +259,7 @@ internal static class AvatarArt
 
     private static void Cat(PaintSurface c)
     {
-        Background(c, Paints.Rgb(240, 170, 80));
+        Background(c, Paints.Rgb(20, 143, 119));
         var fur = Paints.Radial(72, 70, 80, Paints.Rgb(170, 174, 184), Paints.Rgb(110, 114, 126));
         c.Polygon([new(38, 30), new(70, 54), new(42, 80)], fur);
         c.Polygon([new(122, 30), new(90, 54), new(118, 80)], fur);
@@ -270,27 +286,41 @@ internal static class AvatarArt
         }
     }
 
-    private static void Lion(PaintSurface c)
+    private static void Shark(PaintSurface c)
     {
-        Background(c, Paints.Rgb(90, 130, 210));
-        var mane = Paints.Radial(80, 84, 70, Paints.Rgb(200, 110, 40), Paints.Rgb(140, 66, 24));
-        for (int i = 0; i < 14; i++)
+        Background(c, Paints.Rgb(36, 113, 163));
+        var skin = Paints.Vertical(40, Paints.Rgb(150, 170, 190), 130, Paints.Rgb(92, 112, 136));
+        c.Polygon([new(80, 18), new(62, 56), new(104, 56)], skin);
+        c.Ellipse(80, 96, 54, 46, skin);
+        c.Fill(26, 96, 134, 144, (x, y) => MathF.Max(Sdf.Ellipse(x, y, 80, 96, 54, 46), 100 - y + MathF.Abs(x - 80) * 0.15f), Paints.Rgb(240, 244, 248));
+        foreach (float ex in new[] { 56f, 104f })
         {
-            float a = i * MathF.PI * 2 / 14;
-            c.Circle(80 + MathF.Cos(a) * 40, 84 + MathF.Sin(a) * 40, 20, mane);
+            c.Circle(ex, 82, 7, Paints.Rgb(20, 24, 32));
+            c.Circle(ex + 2, 80, 2.2f, Color.White);
         }
-        c.Circle(80, 84, 46, mane);
-        c.Circle(52, 50, 10, Paints.Rgb(236, 180, 100));
-        c.Circle(108, 50, 10, Paints.Rgb(236, 180, 100));
-        c.Ellipse(80, 88, 34, 36, Paints.Radial(74, 76, 50, Paints.Rgb(250, 210, 130), Paints.Rgb(226, 170, 90)));
-        c.Ellipse(80, 108, 18, 13, Paints.Rgb(252, 238, 210));
-        foreach (float ex in new[] { 66f, 94f })
+        c.Arc(80, 92, 30, 4, 0.45f, 2.7f, Paints.Rgb(60, 30, 40));
+        for (int i = 0; i < 7; i++)
         {
-            c.Ellipse(ex, 84, 5, 6, Paints.Rgb(60, 36, 20));
-            c.Circle(ex + 1.5f, 82.5f, 1.6f, Color.White);
+            float a = 0.6f + i * 0.31f;
+            float tx = 80 + 30 * MathF.Cos(a), ty = 92 + 30 * MathF.Sin(a);
+            c.Polygon([new(tx - 3.5f, ty - 1), new(tx + 3.5f, ty - 1), new(tx, ty - 7)], Color.White);
         }
-        c.Polygon([new(72, 98), new(88, 98), new(80, 107)], Paints.Rgb(120, 60, 50));
-        c.Arc(75, 109, 5, 2.2f, 0.2f, 2.6f, Paints.Rgb(110, 60, 40));
-        c.Arc(85, 109, 5, 2.2f, 0.5f, 2.9f, Paints.Rgb(110, 60, 40));
+        for (int i = 0; i < 3; i++)
+        {
+            c.Arc(34 + i * 5, 96, 10, 2, -0.6f, 0.6f, Paints.Rgb(70, 88, 110));
+            c.Arc(126 - i * 5, 96, 10, 2, MathF.PI - 0.6f, MathF.PI + 0.6f, Paints.Rgb(70, 88, 110));
+        }
+    }
+
+    private static void EightBall(PaintSurface c)
+    {
+        Background(c, Paints.Rgb(33, 47, 61));
+        c.Circle(84, 88, 54, Paints.Rgb(0, 0, 0, 0.35f), 8f);
+        c.Circle(80, 80, 54, Paints.Radial(62, 60, 80, Paints.Rgb(70, 72, 80), Paints.Rgb(6, 6, 8)));
+        c.Circle(76, 72, 23, Paints.Rgb(248, 246, 238));
+        // The digit from the balls' own stroke font, 28 pixels tall.
+        const float h = 28f, ox = 76 - DigitFont.GlyphWidth * h / 2, oy = 72 - h / 2;
+        c.Fill(ox - 4, oy - 4, ox + h, oy + h + 4, (x, y) => (DigitFont.Distance("8", (x - ox) / h, (y - oy) / h) - 0.09f) * h, Paints.Rgb(20, 20, 24));
+        c.Ellipse(58, 52, 14, 8, Color.White.WithAlpha(0.45f), 8f);
     }
 }

@@ -79,8 +79,9 @@ internal static class BallArt
         c.Circle(m, m, 58f, Paints.Radial(m, m, 58f, Paints.Rgb(255, 255, 255, 0.0f), Paints.Rgb(255, 255, 255, 0.22f)));
         for (int i = 0; i < 24; i++)
         {
+            // Short chords read as a dashed ring and cost far less than true arcs.
             float a0 = i * MathF.PI * 2 / 24, a1 = a0 + MathF.PI / 24;
-            c.Arc(m, m, 52f, 3f, a0, a1, white);
+            c.Line(m + 52f * MathF.Cos(a0), m + 52f * MathF.Sin(a0), m + 52f * MathF.Cos(a1), m + 52f * MathF.Sin(a1), 3f, white);
         }
         for (int i = 0; i < 4; i++)
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Pool.Engine;
 
 namespace Pool.Game.Content;
@@ -49,6 +50,7 @@ internal sealed class BallFace
     /// Colour (linear 0..1 channels) at unit direction <paramref name="n"/> of the ball's frame;
     /// <paramref name="blur"/> is the pixel's footprint on the unit sphere, for soft edges.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Vector3 Albedo(Vector3 n, float blur)
     {
         if (Number == 0)

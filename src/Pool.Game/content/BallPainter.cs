@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Pool.Engine;
 
 namespace Pool.Game.Content;
@@ -15,7 +16,10 @@ public sealed class BallPainter
     /// <summary>The disc's radius in pixels; the rest is a margin for its soft edge.</summary>
     public const float DiscRadius = 31f;
 
-    private static readonly Lazy<BallPainter> Shared = new(() => new BallPainter(Size));
+    /// <summary>The picture sizes painters exist for; a renderer picks the one that suits its size on screen.</summary>
+    public static readonly int[] Sizes = [32, 48, 64, 96, 128];
+
+    private static readonly Lazy<BallPainter>[] Shared = Sizes.Select(s => new Lazy<BallPainter>(() => new BallPainter(s))).ToArray();
 
     private readonly int size;
     private readonly int[] index;
@@ -37,6 +41,7 @@ public sealed class BallPainter
         var alp = new List<float>();
         var blr = new List<float>();
         float c = size / 2f, r = DiscRadius * size / Size;
+        Radius = r;
         for (int y = 0; y < size; y++)
         {
             for (int x = 0; x < size; x++)
@@ -68,9 +73,28 @@ public sealed class BallPainter
         blur = [.. blr];
     }
 
-    public static BallPainter Instance => Shared.Value;
+    /// <summary>The painter of the standard 64-pixel pictures.</summary>
+    public static BallPainter Instance => ForSize(Size);
+
+    /// <summary>The painter of the smallest listed size at least <paramref name="pixels"/> across (the largest if none is).</summary>
+    public static BallPainter ForSize(int pixels)
+    {
+        for (int i = 0; i < Sizes.Length; i++)
+        {
+            if (Sizes[i] >= pixels)
+                return Shared[i].Value;
+        }
+        return Shared[^1].Value;
+    }
+
+    /// <summary>Side of this painter's pictures in pixels.</summary>
+    public int PictureSize => size;
+
+    /// <summary>The disc's radius in this painter's pictures, in pixels.</summary>
+    public float Radius { get; }
 
     /// <summary>Paints ball <paramref name="number"/> turned by <paramref name="rotation"/> into <paramref name="pixels"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Paint(int number, Quaternion rotation, Color32[] pixels)
     {
         if (pixels.Length < size * size)

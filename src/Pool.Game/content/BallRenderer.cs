@@ -16,6 +16,7 @@ public sealed class BallRenderer : Renderer
     private static readonly Vector3 ShadowOffset = new(0.06f, 0f, -0.08f);
 
     private Texture? texture;
+    private BallPainter painter = BallPainter.Instance;
     private Quaternion paintedRotation;
     private int paintedNumber = -1;
     private int number;
@@ -51,13 +52,20 @@ public sealed class BallRenderer : Renderer
     {
         if (Color.A <= 0f)
             return;
-        Refresh();
         var pos = Transform.Position;
         var center = camera.WorldToPixel(pos);
         var across = camera.WorldToPixel(pos + Vector3.UnitX * Radius) - center;
         float radiusPx = across.Length();
         if (radiusPx < 0.05f)
             return;
+        // Paint at a little more than the size on screen: enough for a smooth edge, no more.
+        var wanted = BallPainter.ForSize((int)MathF.Ceiling(radiusPx * 2.5f));
+        if (wanted != painter)
+        {
+            painter = wanted;
+            texture = null;
+        }
+        Refresh();
         float rotation = MathF.Atan2(across.Y, across.X);
         if (CastShadow)
         {
@@ -67,7 +75,7 @@ public sealed class BallRenderer : Renderer
             g.DrawQuad(shadow, new RectInt(0, 0, shadow.Width, shadow.Height), sc, new Vector2(s, s), new Vector2(0.5f, 0.5f), rotation,
                 Color.White.WithAlpha(Color.A));
         }
-        float size = radiusPx * BallPainter.Size / BallPainter.DiscRadius;
+        float size = radiusPx * painter.PictureSize / painter.Radius;
         g.DrawQuad(texture!, new RectInt(0, 0, texture!.Width, texture.Height), center, new Vector2(size, size), new Vector2(0.5f, 0.5f), rotation, Color);
     }
 
@@ -76,8 +84,8 @@ public sealed class BallRenderer : Renderer
         var q = Transform.Rotation;
         if (texture != null && q == paintedRotation && number == paintedNumber)
             return;
-        texture ??= new Texture(BallPainter.Size, BallPainter.Size, $"ball_{number}");
-        BallPainter.Instance.Paint(number, q, texture.Pixels);
+        texture ??= new Texture(painter.PictureSize, painter.PictureSize, $"ball_{number}");
+        painter.Paint(number, q, texture.Pixels);
         texture.Apply();
         paintedRotation = q;
         paintedNumber = number;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Pool.Engine;
 using static Pool.Game.Content.CuePatterns;
 
@@ -102,34 +103,37 @@ internal static class CueArt
         var design = Design(id);
         var t = new Texture(Width, Height, id);
         var px = t.Pixels;
-        float cx = Width / 2f;
-        Parallel.For(0, Height, y =>
-        {
-            float s = (y + 0.5f) / PixelsPerCm;
-            float halfPx = HalfWidthCm(s) * PixelsPerCm;
-            float endFade = Math.Clamp(s * PixelsPerCm * 2f, 0f, 1f) * Math.Clamp((LengthCm - s) * PixelsPerCm * 1.2f, 0f, 1f);
-            for (int x = 0; x < Width; x++)
-            {
-                float dx = x + 0.5f - cx;
-                float cover = Math.Clamp(halfPx - MathF.Abs(dx) + 0.5f, 0f, 1f) * endFade;
-                if (cover <= 0f)
-                {
-                    px[y * Width + x] = Color32.Transparent;
-                    continue;
-                }
-                float tt = Math.Clamp(dx / halfPx, -1f, 1f);
-                float around = MathF.Asin(tt);
-                var c = Surface(design, s, around);
-                // Round rod lit from the upper left, with a gloss streak.
-                float nz = MathF.Sqrt(1f - tt * tt);
-                float light = 0.42f + 0.5f * nz + 0.22f * (-tt);
-                float streak = MathF.Exp(-MathF.Pow((tt + 0.38f) / 0.16f, 2f)) * 0.32f * design.Gloss;
-                var lit = new Color(c.R * light + streak, c.G * light + streak, c.B * light + streak, cover);
-                px[y * Width + x] = lit.ToColor32();
-            }
-        });
+        Parallel.For(0, Height, y => Row(design, px, y));
         t.Apply();
         return t;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Row(CueDesign design, Color32[] px, int y)
+    {
+        float cx = Width / 2f;
+        float s = (y + 0.5f) / PixelsPerCm;
+        float halfPx = HalfWidthCm(s) * PixelsPerCm;
+        float endFade = Math.Clamp(s * PixelsPerCm * 2f, 0f, 1f) * Math.Clamp((LengthCm - s) * PixelsPerCm * 1.2f, 0f, 1f);
+        for (int x = 0; x < Width; x++)
+        {
+            float dx = x + 0.5f - cx;
+            float cover = Math.Clamp(halfPx - MathF.Abs(dx) + 0.5f, 0f, 1f) * endFade;
+            if (cover <= 0f)
+            {
+                px[y * Width + x] = Color32.Transparent;
+                continue;
+            }
+            float tt = Math.Clamp(dx / halfPx, -1f, 1f);
+            float around = MathF.Asin(tt);
+            var c = Surface(design, s, around);
+            // Round rod lit from the upper left, with a gloss streak.
+            float nz = MathF.Sqrt(1f - tt * tt);
+            float light = 0.42f + 0.5f * nz + 0.22f * (-tt);
+            float streak = MathF.Exp(-MathF.Pow((tt + 0.38f) / 0.16f, 2f)) * 0.32f * design.Gloss;
+            var lit = new Color(c.R * light + streak, c.G * light + streak, c.B * light + streak, cover);
+            px[y * Width + x] = lit.ToColor32();
+        }
     }
 
     private static Color Surface(CueDesign d, float s, float a)

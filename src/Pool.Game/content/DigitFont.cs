@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Pool.Game.Content;
 
@@ -23,6 +24,7 @@ internal static class DigitFont
     /// Distance (in glyph units) from a point to the nearest stroke of <paramref name="text"/> laid out from
     /// the origin, with each digit squeezed horizontally by <paramref name="squeeze"/>.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Distance(string text, float x, float y, float squeeze = 1f)
     {
         float best = float.MaxValue;
@@ -50,6 +52,7 @@ internal static class DigitFont
     /// A square coverage mask (row 0 at the top) of <paramref name="text"/> centred, its glyph height
     /// <paramref name="height"/> of the mask's side, strokes <paramref name="weight"/> of the glyph height.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Mask(string text, int size, float height, float weight, float squeeze = 1f)
     {
         var mask = new float[size * size];

@@ -14,33 +14,49 @@ public sealed class InterfaceSprites
 
     internal InterfaceSprites()
     {
-        var panelBorder = new Vector4(UiArt.PanelBorder);
-        Panel = new Sprite(UiArt.Panel(), Ppu) { Border = panelBorder };
-        var buttonBorder = new Vector4(UiArt.ButtonBorder, UiArt.ButtonBorder + 4, UiArt.ButtonBorder, UiArt.ButtonBorder);
-        foreach (var style in Enum.GetValues<ButtonStyle>())
+        // Each picture is independent, so they are painted side by side.
+        var styles = Enum.GetValues<ButtonStyle>();
+        var states = Enum.GetValues<ButtonState>();
+        var buttonKeys = styles.SelectMany(st => states.Select(sa => (st, sa))).ToArray();
+        var buttonTextures = new Texture[buttonKeys.Length];
+        var painters = new Func<Texture>[]
         {
-            foreach (var state in Enum.GetValues<ButtonState>())
-                buttons[(style, state)] = new Sprite(UiArt.Button(style, state), Ppu) { Border = buttonBorder };
-        }
-        SliderTrack = new Sprite(UiArt.SliderTrack(), Ppu) { Border = new Vector4(0, 28, 0, 28) };
-        SliderHandle = new Sprite(UiArt.SliderHandle(), Ppu);
-        SliderMeter = new Sprite(UiArt.SliderMeter(), Ppu);
-        SpinBall = new Sprite(UiArt.SpinBall(), Ppu);
-        SpinDot = new Sprite(UiArt.SpinDot(), Ppu);
-        ClockRing = new Sprite(UiArt.ClockRing(), Ppu);
-        ClockBack = new Sprite(UiArt.ClockBack(), Ppu);
-        Pause = new Sprite(UiArt.Pause(), Ppu);
-        SoundOn = new Sprite(UiArt.SoundOn(), Ppu);
-        SoundOff = new Sprite(UiArt.SoundOff(), Ppu);
-        Coin = new Sprite(UiArt.Coin(), Ppu);
-        ArrowRight = new Sprite(UiArt.Arrow(0, "icon_arrow_right"), Ppu);
-        ArrowDown = new Sprite(UiArt.Arrow(1, "icon_arrow_down"), Ppu);
-        ArrowLeft = new Sprite(UiArt.Arrow(2, "icon_arrow_left"), Ppu);
-        ArrowUp = new Sprite(UiArt.Arrow(3, "icon_arrow_up"), Ppu);
-        Close = new Sprite(UiArt.Close(), Ppu);
-        Check = new Sprite(UiArt.Check(), Ppu);
-        MeterPointFilled = new Sprite(UiArt.MeterPoint(true), Ppu);
-        MeterPointEmpty = new Sprite(UiArt.MeterPoint(false), Ppu);
+            UiArt.Panel, UiArt.SliderTrack, UiArt.SliderHandle, UiArt.SliderMeter, UiArt.SpinBall, UiArt.SpinDot, UiArt.ClockRing,
+            UiArt.ClockBack, UiArt.Pause, UiArt.SoundOn, UiArt.SoundOff, UiArt.Coin, () => UiArt.Arrow(0, "icon_arrow_right"),
+            () => UiArt.Arrow(1, "icon_arrow_down"), () => UiArt.Arrow(2, "icon_arrow_left"), () => UiArt.Arrow(3, "icon_arrow_up"),
+            UiArt.Close, UiArt.Check, () => UiArt.MeterPoint(true), () => UiArt.MeterPoint(false),
+        };
+        var t = new Texture[painters.Length];
+        Parallel.For(0, painters.Length + buttonKeys.Length, i =>
+        {
+            if (i < painters.Length)
+                t[i] = painters[i]();
+            else
+                buttonTextures[i - painters.Length] = UiArt.Button(buttonKeys[i - painters.Length].st, buttonKeys[i - painters.Length].sa);
+        });
+        Panel = new Sprite(t[0], Ppu) { Border = new Vector4(UiArt.PanelBorder) };
+        var buttonBorder = new Vector4(UiArt.ButtonBorder, UiArt.ButtonBorder + 4, UiArt.ButtonBorder, UiArt.ButtonBorder);
+        for (int i = 0; i < buttonKeys.Length; i++)
+            buttons[buttonKeys[i]] = new Sprite(buttonTextures[i], Ppu) { Border = buttonBorder };
+        SliderTrack = new Sprite(t[1], Ppu) { Border = new Vector4(0, 28, 0, 28) };
+        SliderHandle = new Sprite(t[2], Ppu);
+        SliderMeter = new Sprite(t[3], Ppu);
+        SpinBall = new Sprite(t[4], Ppu);
+        SpinDot = new Sprite(t[5], Ppu);
+        ClockRing = new Sprite(t[6], Ppu);
+        ClockBack = new Sprite(t[7], Ppu);
+        Pause = new Sprite(t[8], Ppu);
+        SoundOn = new Sprite(t[9], Ppu);
+        SoundOff = new Sprite(t[10], Ppu);
+        Coin = new Sprite(t[11], Ppu);
+        ArrowRight = new Sprite(t[12], Ppu);
+        ArrowDown = new Sprite(t[13], Ppu);
+        ArrowLeft = new Sprite(t[14], Ppu);
+        ArrowUp = new Sprite(t[15], Ppu);
+        Close = new Sprite(t[16], Ppu);
+        Check = new Sprite(t[17], Ppu);
+        MeterPointFilled = new Sprite(t[18], Ppu);
+        MeterPointEmpty = new Sprite(t[19], Ppu);
     }
 
     /// <summary>A dark rounded panel (nine-slice).</summary>

@@ -1,8 +1,11 @@
+using System.Runtime.CompilerServices;
+
 namespace Pool.Game.Content;
 
 /// <summary>Cheap deterministic value noise for grain, felt and weave textures.</summary>
 internal static class Noise
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Hash(int x, int y, int seed = 0)
     {
         unchecked
@@ -15,6 +18,7 @@ internal static class Noise
     }
 
     /// <summary>Smoothly interpolated noise in [0, 1].</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Value(float x, float y, int seed = 0)
     {
         int ix = (int)MathF.Floor(x), iy = (int)MathF.Floor(y);
@@ -27,6 +31,7 @@ internal static class Noise
     }
 
     /// <summary>Three octaves of value noise in [0, 1].</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Fractal(float x, float y, int seed = 0) =>
         (Value(x, y, seed) * 0.57f + Value(x * 2.03f, y * 2.03f, seed + 1) * 0.29f + Value(x * 4.1f, y * 4.1f, seed + 2) * 0.14f);
 }

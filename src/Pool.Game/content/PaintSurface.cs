@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Pool.Engine;
 
 namespace Pool.Game.Content;
@@ -33,6 +34,7 @@ internal sealed class PaintSurface
         Fill(x0, y0, x1, y1, shape, Paints.Solid(color), softness);
 
     /// <summary>As <see cref="Fill(Shape, Paint, float)"/>, looking only inside a pixel box.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Fill(float x0, float y0, float x1, float y1, Shape shape, Paint paint, float softness = 1f)
     {
         int ix0 = Math.Max(0, (int)MathF.Floor(x0 - softness - 1)), iy0 = Math.Max(0, (int)MathF.Floor(y0 - softness - 1));

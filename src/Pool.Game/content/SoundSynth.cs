@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Pool.Game.Content;
 
 /// <summary>Small building blocks for the generated sounds: partials, noise, filters, envelopes.</summary>
@@ -11,6 +13,7 @@ internal sealed class SoundSynth
     public static float[] Buffer(float seconds) => new float[(int)(seconds * Rate)];
 
     /// <summary>Adds a decaying sine (a struck mode) starting at <paramref name="at"/> seconds.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Mode(float[] b, float at, float freq, float amp, float decay, float glide = 0f)
     {
         int start = (int)(at * Rate);
@@ -34,6 +37,7 @@ internal sealed class SoundSynth
     public float Range(float min, float max) => min + (float)random.NextDouble() * (max - min);
 
     /// <summary>Adds a burst of noise shaped by an exponential decay, optionally low-passed.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void NoiseBurst(float[] b, float at, float amp, float decay, float lowpassHz = 0f, float highpassHz = 0f)
     {
         int start = (int)(at * Rate);
@@ -92,14 +96,22 @@ internal sealed class SoundSynth
     public struct BandPass
     {
         private float x1, x2, y1, y2;
+        private float lastCentre, lastQ, b0, b2, a1, a2;
 
         public float Process(float x, float centreHz, float q)
         {
-            float w = 2f * MathF.PI * centreHz / Rate;
-            float alpha = MathF.Sin(w) / (2f * q);
-            float a0 = 1 + alpha;
-            float b0 = alpha / a0, b2 = -alpha / a0;
-            float a1 = -2 * MathF.Cos(w) / a0, a2 = (1 - alpha) / a0;
+            if (centreHz != lastCentre || q != lastQ)
+            {
+                float w = 2f * MathF.PI * centreHz / Rate;
+                float alpha = MathF.Sin(w) / (2f * q);
+                float a0 = 1 + alpha;
+                b0 = alpha / a0;
+                b2 = -alpha / a0;
+                a1 = -2 * MathF.Cos(w) / a0;
+                a2 = (1 - alpha) / a0;
+                lastCentre = centreHz;
+                lastQ = q;
+            }
             float y = b0 * x + b2 * x2 - a1 * y1 - a2 * y2;
             x2 = x1;
             x1 = x;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Pool.Engine;
 
 namespace Pool.Game.Content;
@@ -66,24 +67,31 @@ public static class TableArt
         var t = new Texture(w, h, id);
         var px = t.Pixels;
         float unitsPerPx = 1f / pixelsPerUnit;
-        Parallel.For(0, h, y =>
-        {
-            float z = PictureHeight / 2f - (y + 0.5f) * unitsPerPx;
-            for (int x = 0; x < w; x++)
-            {
-                float wx = (x + 0.5f) * unitsPerPx - PictureWidth / 2f;
-                px[y * w + x] = Shade(d, wx, z, unitsPerPx).ToColor32();
-            }
-        });
+        Parallel.For(0, h, y => Row(d, px, y, w, unitsPerPx));
         t.Apply();
         return t;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Row(TableDesign d, Color32[] px, int y, int w, float unitsPerPx)
+    {
+        float z = PictureHeight / 2f - (y + 0.5f) * unitsPerPx;
+        for (int x = 0; x < w; x++)
+        {
+            float wx = (x + 0.5f) * unitsPerPx - PictureWidth / 2f;
+            px[y * w + x] = Shade(d, wx, z, unitsPerPx).ToColor32();
+        }
+    }
+
     private static float Cov(float signedDistance, float pixel) => Math.Clamp(0.5f - signedDistance / pixel, 0f, 1f);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Color Shade(TableDesign d, float x, float z, float pixel)
     {
         float ax = MathF.Abs(x), az = MathF.Abs(z);
+        // Most of the picture is open cloth, well inside the cushions and away from the holes.
+        if (ax < HalfLength - pixel && az < HalfWidth - pixel && PocketDistance(x, z, 0f) > pixel)
+            return Cloth(d, x, z, ax, az);
         float outerX = HalfLength + Border, outerZ = HalfWidth + Border;
         float outer = Sdf.RoundBox(x, z, 0, 0, outerX, outerZ, 0.7f);
         float frame = Cov(outer, pixel);
@@ -123,6 +131,7 @@ public static class TableArt
         return c with { A = frame };
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Color Rail(TableDesign d, float x, float z, float depth)
     {
         Color baseColor;
@@ -187,6 +196,7 @@ public static class TableArt
         return best * 0.1f;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float PocketDistance(float x, float z, float grow)
     {
         float best = float.MaxValue;
@@ -200,6 +210,7 @@ public static class TableArt
     }
 
     /// <summary>Signed distance to the cushions: bands outside the bed, cut back at each pocket's jaws.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float CushionDistance(float x, float z)
     {
         float ax = MathF.Abs(x), az = MathF.Abs(z);
@@ -235,6 +246,7 @@ public static class TableArt
         return Paints.Shade(d.Cloth, light * felt);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Color Cloth(TableDesign d, float x, float z, float ax, float az)
     {
         float felt = 0.93f + 0.05f * Noise.Value(x * 55f, z * 55f, 6) + 0.04f * Noise.Fractal(x * 1.5f, z * 1.5f, 7);

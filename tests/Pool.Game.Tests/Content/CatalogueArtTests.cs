@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pool.Engine;
 using Pool.Game.Content;
+using Pool.Game.Profile;
 
 namespace Pool.Game.Tests.Content;
 
@@ -20,7 +21,7 @@ public class CatalogueArtTests
         return d / a.Pixels.Length;
     }
 
-    public static TheoryData<string, Func<string, Sprite>> Catalogues => new()
+    public static TheoryData<string, Func<string, Sprite>> Lookups => new()
     {
         { "cues", ContentLibrary.CueSprite },
         { "tables", ContentLibrary.TableSprite },
@@ -36,7 +37,7 @@ public class CatalogueArtTests
     };
 
     [Theory]
-    [MemberData(nameof(Catalogues))]
+    [MemberData(nameof(Lookups))]
     public void Every_id_has_a_picture_of_its_own(string catalogue, Func<string, Sprite> sprite)
     {
         var ids = IdsOf(catalogue);
@@ -51,7 +52,7 @@ public class CatalogueArtTests
     }
 
     [Theory]
-    [MemberData(nameof(Catalogues))]
+    [MemberData(nameof(Lookups))]
     public void An_unknown_id_gets_the_default_design(string catalogue, Func<string, Sprite> sprite) =>
         Assert.Same(sprite(IdsOf(catalogue)[0]), sprite("no_such_item"));
 
@@ -93,5 +94,24 @@ public class CatalogueArtTests
         }
         // Beyond the rails the picture is transparent at the rounded corners.
         Assert.Equal(0, s.Texture.GetPixel(0, 0).A);
+    }
+
+    [Fact]
+    public void Every_record_in_the_catalogue_files_shows_a_picture_of_its_own()
+    {
+        // The ids come from the shipped data files, so a design added there without art is caught here.
+        var cues = Catalogues.Cues.cues;
+        Assert.All(cues, c => Assert.True(ContentLibrary.IsKnownCue(c.cueId), $"no design for {c.cueId}"));
+        Assert.Equal(cues.Count, cues.Select(c => c.CueSprite).Distinct().Count());
+
+        var tables = Catalogues.Tables.tables;
+        Assert.All(tables, t => Assert.True(ContentLibrary.IsKnownTable(t.tableId), $"no design for {t.tableId}"));
+        Assert.Equal(tables.Count, tables.Select(t => t.TableSprite).Distinct().Count());
+        Assert.Equal(tables.Count, tables.Select(t => t.ThumbnailSprite).Distinct().Count());
+
+        var avatars = Catalogues.Avatars;
+        var all = avatars.avatars.Append(avatars.defaultAvatar!).Append(avatars.botAvatar!).DistinctBy(a => a.avatarId).ToList();
+        Assert.All(all, a => Assert.True(ContentLibrary.IsKnownAvatar(a.avatarId), $"no portrait for {a.avatarId}"));
+        Assert.Equal(all.Count, all.Select(a => a.AvatarSprite).Distinct().Count());
     }
 }
