@@ -1,0 +1,41 @@
+using Pool.Engine;
+using Pool.Game.App;
+using Pool.Game.Profile;
+
+namespace Pool.Game.Tests.Shell;
+
+public class MainMenuTests
+{
+    [Theory]
+    [InlineData(0f, 50f)]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(120f, 120f)]
+    public void Only_an_empty_balance_is_topped_up_on_entering_the_menu(float stored, float expected)
+    {
+        var store = SettingsStore.InMemory();
+        store.SetString(Prefs.k_playerName, "PLAYER 1");
+        store.SetFloat(Prefs.k_coinBalance, stored);
+        using var game = new RealGame(store).Start("MainMenu");
+        Assert.Equal(expected, game.Info.CoinBalance);
+    }
+
+    [Fact]
+    public void The_sound_button_switches_sound_and_its_picture_and_the_mode_buttons_start_their_matches()
+    {
+        var store = SettingsStore.InMemory();
+        store.SetString(Prefs.k_playerName, "PLAYER 1");
+        using var game = new RealGame(store).Start("MainMenu");
+        var menu = GameObject.FindObjectOfType<MainMenuUI>()!;
+        Assert.Same(menu.soundOnSprite, menu.soundBtnImg!.Sprite);
+
+        menu.SoundBtn_OnClick();
+        Assert.False(Prefs.IsSoundOn);
+        Assert.Equal(0f, AudioListener.Volume);
+        Assert.Same(menu.soundOffSprite, menu.soundBtnImg.Sprite);
+        menu.SoundBtn_OnClick();
+        Assert.True(Prefs.IsSoundOn);
+
+        menu.TournamentBtn_OnClick();
+        game.RunUntilShown("Tournament");
+    }
+}
