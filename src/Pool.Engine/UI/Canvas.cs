@@ -62,6 +62,9 @@ public sealed class Canvas : Component, IOverlay
             painter.SetClip(node.Clip);
             if (node.Alpha <= 0f)
                 continue;
+            // Rows scrolled out of a list's view cost nothing.
+            if (node.Clip is { } clip && clip.Intersect(node.Graphic.RectTransform.CanvasRect) is { Width: <= 0f } or { Height: <= 0f })
+                continue;
             try
             {
                 node.Graphic.Draw(painter);
@@ -77,7 +80,7 @@ public sealed class Canvas : Component, IOverlay
     /// <summary>Applies size fitters and layout groups, parents before children.</summary>
     public void UpdateLayout() => Arrange(GameObject);
 
-    private static void Arrange(GameObject obj)
+    internal static void Arrange(GameObject obj)
     {
         if (!obj.ActiveInHierarchy)
             return;

@@ -5,6 +5,7 @@ public sealed class FontFace
 {
     private readonly Font font;
     private readonly Dictionary<int, Glyph?> glyphs = [];
+    private readonly Dictionary<(int, int), int> kerning = [];
 
     internal FontFace(Font font, int pixelSize)
     {
@@ -49,8 +50,18 @@ public sealed class FontFace
     }
 
     /// <summary>Kerning between two glyphs, in pixels.</summary>
-    internal int Kerning(Glyph? previous, Glyph? next) =>
-        previous == null || next == null ? 0 : font.Source.GetGlyphKernAdvance(previous.Id, next.Id, PixelSize);
+    internal int Kerning(Glyph? previous, Glyph? next)
+    {
+        if (previous == null || next == null)
+            return 0;
+        var pair = (previous.Id, next.Id);
+        if (!kerning.TryGetValue(pair, out int k))
+        {
+            k = font.Source.GetGlyphKernAdvance(previous.Id, next.Id, PixelSize);
+            kerning[pair] = k;
+        }
+        return k;
+    }
 
     /// <summary>Width of a run of text on one line, in pixels.</summary>
     public float Measure(ReadOnlySpan<char> text)

@@ -51,19 +51,32 @@ public sealed class ScrollRect : Component, IPointerDownHandler, IPointerUpHandl
 
     public float HorizontalNormalizedPosition
     {
-        get => GetNormalized(0);
+        get
+        {
+            RefreshLayout();
+            return GetNormalized(0);
+        }
         set => SetNormalized(0, value);
     }
 
     public float VerticalNormalizedPosition
     {
-        get => GetNormalized(1);
+        get
+        {
+            RefreshLayout();
+            return GetNormalized(1);
+        }
         set => SetNormalized(1, value);
     }
 
     public void StopMovement() => Velocity = Vector2.Zero;
 
-    private void RefreshLayout() => GameObject.GetComponentInParent<Canvas>()?.UpdateLayout();
+    // The content's size comes from its own fitter and group: laying out that branch is enough.
+    private void RefreshLayout()
+    {
+        if (Content != null)
+            Canvas.Arrange(Content.GameObject);
+    }
 
     private (Rect View, Rect Content)? Bounds()
     {
@@ -74,7 +87,6 @@ public sealed class ScrollRect : Component, IPointerDownHandler, IPointerUpHandl
 
     private float GetNormalized(int axis)
     {
-        RefreshLayout();
         if (Bounds() is not var (v, c))
             return 0f;
         float range = axis == 0 ? c.Width - v.Width : c.Height - v.Height;
@@ -259,7 +271,7 @@ public sealed class ScrollRect : Component, IPointerDownHandler, IPointerUpHandl
 
     private void Report()
     {
-        var n = NormalizedPosition;
+        var n = new Vector2(GetNormalized(0), GetNormalized(1));
         if (n != lastReported)
         {
             lastReported = n;

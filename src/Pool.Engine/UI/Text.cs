@@ -33,6 +33,18 @@ public sealed class Text : Graphic
     internal (FontFace Face, List<string> Lines) Layout(Vector2 size, float scale)
     {
         scale = scale > 0f ? scale : 1f;
+        var key = (Value, Font, FontSize, MinSize, BestFit, Wrap, LineSpacing, size, scale);
+        if (lastLayout is { } cached && cached.Key.Equals(key))
+            return (cached.Face, cached.Lines);
+        var result = LayoutAnew(size, scale);
+        lastLayout = (key, result.Face, result.Lines);
+        return result;
+    }
+
+    private ((string, Font, float, float, bool, bool, float, Vector2, float) Key, FontFace Face, List<string> Lines)? lastLayout;
+
+    private (FontFace Face, List<string> Lines) LayoutAnew(Vector2 size, float scale)
+    {
         float width = size.X * scale, height = size.Y * scale;
         int px = Math.Max(1, (int)MathF.Round(FontSize * scale));
         int minPx = Math.Max(1, (int)MathF.Round(Math.Min(MinSize, FontSize) * scale));

@@ -74,7 +74,10 @@ public class GraphicTests
         view.GameObject.AddComponent<CanvasGroup>().Alpha = 0.5f;
         var inner = Ui.Image("Inner", view.GameObject, null, new Color(1, 0, 0));
         inner.RectTransform.Place(Vector2.Zero, Vector2.Zero, new Vector2(300, 300));
+        var scrolledAway = Ui.Image("Away", view.GameObject);
+        scrolledAway.RectTransform.Place(Vector2.Zero, new Vector2(0, 150), new Vector2(100, 50));
         runtime.Frame(0.016f);
+        Assert.Equal(2, g.Quads.Count); // the one wholly outside the view is not drawn
         Assert.Null(g.Quads[0].Clip);
         Assert.Equal(new RectInt(0, 980, 100, 100), g.Quads[1].Clip);
         Assert.Equal(0.5f, g.Quads[1].Tint.A);
