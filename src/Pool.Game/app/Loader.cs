@@ -22,6 +22,7 @@ public sealed class Loader : Component
 
     protected override void Awake()
     {
+        Content.ContentLibrary.PreloadInBackground();
         Ensure(PoolSceneManager.Instance == null, sceneManagerTemplate);
         Ensure(CustomNetworkManager.Instance == null, networkManagerTemplate);
         Ensure(GameFinder.Instance == null, gameFinderTemplate);

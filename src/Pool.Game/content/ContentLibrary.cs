@@ -113,6 +113,12 @@ public static class ContentLibrary
     }
 
     /// <summary>
+    /// Starts <see cref="Preload"/> on a worker thread and returns at once: the first screens keep drawing
+    /// while the rest is painted, and anything asked for meanwhile waits only for its own picture.
+    /// </summary>
+    public static Task PreloadInBackground(bool everything = false) => Task.Run(() => Preload(everything));
+
+    /// <summary>
     /// Paints what a game needs at start-up: the ball painter, icons, markers, interface, every cue and avatar, the sounds and the
     /// default table (other tables are painted when first asked for). With <paramref name="everything"/>
     /// the other tables and their thumbnails too.
