@@ -9,6 +9,8 @@ public sealed partial class BallSimulation
     public const double LookAhead = 0.05;
 
     private Hit pending;
+    private bool motionKnown, anyMoving;
+    private double firstChange;
     private int[] seen = [];
     private int stamp;
     private bool hasPending;
@@ -38,7 +40,7 @@ public sealed partial class BallSimulation
         {
             double now = Time + done;
             double window = dt - done;
-            bool moving = PrepareWindow(ref window, out bool transition, out double horizon);
+            bool moving = PrepareWindow(now, ref window, out bool transition, out double horizon);
             if (moving && contacts && !hasPending && now + window > quietUntil)
                 Search(now, window, horizon);
             if (hasPending && pending.T - now <= window)
@@ -60,7 +62,7 @@ public sealed partial class BallSimulation
             done += window;
             if (transition)
             {
-                ApplyTransitions(window, Time + done);
+                ApplyTransitions(Time + done);
                 Invalidate();
             }
         }
@@ -96,17 +98,30 @@ public sealed partial class BallSimulation
     /// <summary>Forgets what the last search found: a ball's motion changed.</summary>
     internal void Invalidate()
     {
+        motionKnown = false;
         hasPending = false;
         quietUntil = double.NegativeInfinity;
     }
 
     /// <summary>Accelerations and the next change of motion of every ball; shortens the window to it.</summary>
-    private bool PrepareWindow(ref double window, out bool transition, out double first)
+    private bool PrepareWindow(double now, ref double window, out bool transition, out double first)
+    {
+        if (!motionKnown)
+            StudyMotion(now);
+        first = firstChange - now;
+        transition = first <= window;
+        if (transition)
+            window = Math.Max(0, first);
+        return anyMoving;
+    }
+
+    /// <summary>Accelerations and the times of the next change of motion; they hold until a motion changes.</summary>
+    private void StudyMotion(double now)
     {
         var p = Parameters;
         double g = p.Gravity;
         bool moving = false;
-        first = double.PositiveInfinity;
+        double first = double.PositiveInfinity;
         for (int i = 0; i < Count; i++)
         {
             var m = Motion[i];
@@ -144,15 +159,14 @@ public sealed partial class BallSimulation
                     kind = SpinEnds;
                 }
             }
-            tNext[i] = t;
+            tNext[i] = now + t;
             nextKind[i] = kind;
             if (t < first)
                 first = t;
         }
-        transition = first <= window;
-        if (transition)
-            window = first;
-        return moving;
+        firstChange = now + first;
+        anyMoving = moving;
+        motionKnown = true;
     }
 
     private void PrepareReach(double w)
@@ -411,11 +425,11 @@ public sealed partial class BallSimulation
         }
     }
 
-    private void ApplyTransitions(double window, double time)
+    private void ApplyTransitions(double time)
     {
         for (int i = 0; i < Count; i++)
         {
-            if (tNext[i] - window > 1e-12)
+            if (tNext[i] - time > 1e-12)
                 continue;
             double r = Radius[i];
             SimEventKind kind;

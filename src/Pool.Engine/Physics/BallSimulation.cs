@@ -224,6 +224,10 @@ public sealed partial class BallSimulation
         pending = other.pending;
         hasPending = other.hasPending;
         quietUntil = other.quietUntil;
+        // The cached motion too, so that the copy goes on bit for bit as the original would.
+        motionKnown = other.motionKnown;
+        anyMoving = other.anyMoving;
+        firstChange = other.firstChange;
         int n = Count;
         Array.Copy(other.X, X, n); Array.Copy(other.Y, Y, n); Array.Copy(other.Z, Z, n);
         Array.Copy(other.Vx, Vx, n); Array.Copy(other.Vy, Vy, n); Array.Copy(other.Vz, Vz, n);
@@ -232,6 +236,8 @@ public sealed partial class BallSimulation
         Array.Copy(other.Motion, Motion, n); Array.Copy(other.Gravity, Gravity, n);
         Array.Copy(other.LayerBit, LayerBit, n); Array.Copy(other.CollideMask, CollideMask, n);
         Array.Copy(other.Inside, Inside, Math.Min(other.Inside.Length, Inside.Length));
+        Array.Copy(other.ax, ax, n); Array.Copy(other.az, az, n);
+        Array.Copy(other.tNext, tNext, n); Array.Copy(other.nextKind, nextKind, n);
         Events.Clear();
     }
 

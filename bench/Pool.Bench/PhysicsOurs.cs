@@ -1,0 +1,47 @@
+using System.Diagnostics;
+using Pool.Engine;
+
+namespace Pool.Bench;
+
+/// <summary>Our simulation core on the 9-foot table.</summary>
+internal static class PhysicsOurs
+{
+    public static PhysicsResult Run(int breaks, double step, string name)
+    {
+        var p = PhysicsParameters.Default;
+        var geometry = PhysicsRack.Table.BuildSimulation(p);
+        var sim = new BallSimulation(geometry, p) { RecordEvents = false };
+        double r = PhysicsRack.R;
+        double simTime = 0, wall = 0;
+        int left = 0, overlaps = 0, moving = 0;
+        for (int b = 0; b < breaks; b++)
+        {
+            sim.Clear();
+            var balls = PhysicsRack.Positions(b, out double vx, out double vz);
+            foreach (var (x, z) in balls)
+                sim.SetMotion(sim.Add(new Vector3d(x, r, z), r, p.BallMass), BallMotion.Stationary);
+            sim.SetVelocity(0, new Vector3d(vx, 0, vz), Vector3d.Zero);
+            var watch = Stopwatch.StartNew();
+            while (!sim.IsAtRest && sim.Time < 120)
+                sim.Step(step);
+            wall += watch.Elapsed.TotalSeconds;
+            simTime += sim.Time;
+            if (!sim.IsAtRest)
+                moving++;
+            for (int i = 0; i < sim.Count; i++)
+            {
+                if (sim.GetMotion(i) == BallMotion.Pocketed)
+                    continue;
+                var a = sim.GetPosition(i);
+                if (!PhysicsRack.OnTable(a.X, a.Z))
+                    left++;
+                for (int j = i + 1; j < sim.Count; j++)
+                {
+                    if (sim.GetMotion(j) != BallMotion.Pocketed && (sim.GetPosition(j) - a).Length() < 2 * r - 1e-3)
+                        overlaps++;
+                }
+            }
+        }
+        return new PhysicsResult(name, breaks, simTime, wall, left, overlaps, moving);
+    }
+}

@@ -1,0 +1,127 @@
+using System.Diagnostics;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Pool.Bench;
+
+/// <summary>
+/// The same break in a general rigid-body engine (the peer), on the same outline: a static bed box,
+/// a static box behind every straight nose (its face on the nose line, up to nose height), a post at
+/// every jaw, balls with the same mass, restitution and friction, continuous collision detection on.
+/// Pockets are the same circles: a ball whose centre enters one is taken out.
+/// </summary>
+internal static class PhysicsPeer
+{
+    public static PhysicsResult Run(int breaks, float step)
+    {
+        double simTime = 0, wall = 0;
+        int left = 0, overlaps = 0, moving = 0;
+        float r = (float)PhysicsRack.R;
+        for (int b = 0; b < breaks; b++)
+        {
+            using var world = new World { Gravity = new JVector(0, -98.1f, 0) };
+            BuildTable(world);
+            var balls = new List<RigidBody>();
+            var pocketed = new List<bool>();
+            var spots = PhysicsRack.Positions(b, out double vx, out double vz);
+            foreach (var (x, z) in spots)
+            {
+                var ball = world.CreateRigidBody();
+                ball.AddShape(new SphereShape(r));
+                ball.SetMassInertia(0.17f);
+                ball.Position = new JVector((float)x, r, (float)z);
+                ball.Restitution = 0.95f;
+                ball.Friction = 0.2f;
+                ball.EnableCcd = true;
+                balls.Add(ball);
+                pocketed.Add(false);
+            }
+            balls[0].Velocity = new JVector((float)vx, 0, (float)vz);
+            var watch = Stopwatch.StartNew();
+            double t = 0;
+            bool rest = false;
+            while (t < 120 && !rest)
+            {
+                world.Step(step, false);
+                t += step;
+                rest = true;
+                for (int i = 0; i < balls.Count; i++)
+                {
+                    if (pocketed[i])
+                        continue;
+                    var ball = balls[i];
+                    if (PhysicsRack.PocketAt(ball.Position.X, ball.Position.Z) >= 0)
+                    {
+                        pocketed[i] = true;
+                        ball.MotionType = MotionType.Static;
+                        ball.Position = new JVector(1000 + 3 * i, -50, 0);
+                        continue;
+                    }
+                    if (ball.IsActive && (ball.Velocity.Length() > 0.05f || ball.AngularVelocity.Length() > 0.2f))
+                        rest = false;
+                }
+            }
+            wall += watch.Elapsed.TotalSeconds;
+            simTime += t;
+            if (!rest)
+                moving++;
+            for (int i = 0; i < balls.Count; i++)
+            {
+                if (pocketed[i])
+                    continue;
+                var a = balls[i].Position;
+                if (!PhysicsRack.OnTable(a.X, a.Z) || a.Y < 0)
+                    left++;
+                for (int j = i + 1; j < balls.Count; j++)
+                {
+                    if (!pocketed[j] && (balls[j].Position - a).Length() < 2 * r - 1e-3f)
+                        overlaps++;
+                }
+            }
+        }
+        return new PhysicsResult($"peer, {1 / step:0} Hz step", breaks, simTime, wall, left, overlaps, moving);
+    }
+
+    private static void BuildTable(World world)
+    {
+        var table = PhysicsRack.Table;
+        float nose = (float)table.NoseHeight;
+        var bed = world.CreateRigidBody();
+        bed.AddShape(new BoxShape(40, 1, 30));
+        bed.Position = new JVector(0, -0.5f, 0);
+        Static(bed, 0.5f);
+        const float thickness = 0.4f;
+        foreach (var (ax, az, bx, bz) in table.Cushions)
+        {
+            float dx = (float)(bx - ax), dz = (float)(bz - az);
+            float len = MathF.Sqrt(dx * dx + dz * dz);
+            var dir = new JVector(dx / len, 0, dz / len);
+            // The box sits on the side of the nose away from the middle of the table.
+            var normal = new JVector(-dir.Z, 0, dir.X);
+            var mid = new JVector((float)(ax + bx) / 2, 0, (float)(az + bz) / 2);
+            if (JVector.Dot(normal, mid) < 0)
+                normal = new JVector(-normal.X, 0, -normal.Z);
+            var cushion = world.CreateRigidBody();
+            cushion.AddShape(new BoxShape(len, nose, thickness));
+            cushion.Orientation = JQuaternion.CreateFromToRotation(JVector.UnitX, dir);
+            cushion.Position = mid + normal * (thickness / 2) + new JVector(0, nose / 2, 0);
+            Static(cushion, 0.85f);
+        }
+        foreach (var (cx, cz, radius, _, _) in table.Jaws)
+        {
+            var jaw = world.CreateRigidBody();
+            jaw.AddShape(new CylinderShape(nose, (float)radius));
+            jaw.Position = new JVector((float)cx, nose / 2, (float)cz);
+            Static(jaw, 0.85f);
+        }
+    }
+
+    private static void Static(RigidBody body, float restitution)
+    {
+        body.MotionType = MotionType.Static;
+        body.Restitution = restitution;
+        body.Friction = 0.2f;
+    }
+}

@@ -1,0 +1,52 @@
+using Pool.Engine;
+
+namespace Pool.Bench;
+
+/// <summary>The break both engines simulate: a full rack at the foot spot, the cue ball from the head spot.</summary>
+internal static class PhysicsRack
+{
+    public const double BreakSpeed = 120;    // 12 m/s, a strong break
+    public static readonly double R = PhysicsParameters.Default.BallRadius;
+    public static readonly PoolTableGeometry Table = new();
+
+    /// <summary>Ball centres on the table plane (cue ball first) and the cue ball's velocity, varied a little by seed.</summary>
+    public static (double X, double Z)[] Positions(int seed, out double vx, out double vz)
+    {
+        var rng = new Random(seed);
+        var list = new List<(double, double)> { (-6.35, 0) };
+        double d = 2 * R + 0.002;
+        for (int row = 0; row < 5; row++)
+        {
+            for (int k = 0; k <= row; k++)
+                list.Add((6.35 + row * d * Math.Sqrt(3) / 2, (k - row / 2.0) * d));
+        }
+        double aim = (rng.NextDouble() - 0.5) * 0.01;
+        vx = BreakSpeed * Math.Cos(aim);
+        vz = BreakSpeed * Math.Sin(aim);
+        return [.. list];
+    }
+
+    /// <summary>Inside the cushions or in a pocket's mouth.</summary>
+    public static bool OnTable(double x, double z)
+    {
+        if (Math.Abs(x) <= Table.HalfLength && Math.Abs(z) <= Table.HalfWidth)
+            return true;
+        foreach (var (cx, cz, radius) in Table.Pockets)
+        {
+            if (Math.Sqrt((x - cx) * (x - cx) + (z - cz) * (z - cz)) < radius + 1.2)
+                return true;
+        }
+        return false;
+    }
+
+    public static int PocketAt(double x, double z)
+    {
+        for (int k = 0; k < Table.Pockets.Count; k++)
+        {
+            var (cx, cz, radius) = Table.Pockets[k];
+            if ((x - cx) * (x - cx) + (z - cz) * (z - cz) <= radius * radius)
+                return k;
+        }
+        return -1;
+    }
+}
