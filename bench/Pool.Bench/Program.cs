@@ -6,6 +6,7 @@ var benchmarks = new (string Name, string About, Action Run)[]
     ("engine", "engine cost per frame: 1,000 objects with Update and 1,000 running tasks", EngineFrameBench.Run),
     ("content", "generated art and sound at start-up, and 16 rolling balls repainted per frame", ContentBench.Run),
     ("physics", "a full-rack break until rest: our ball physics against a general rigid-body engine", PhysicsBench.Run),
+    ("shell", "start-up to the main menu's first drawn frame, and the time of a scene change", ShellBench.Run),
 };
 
 var chosen = args.Length == 0 ? benchmarks : benchmarks.Where(b => args.Contains(b.Name)).ToArray();

@@ -57,8 +57,9 @@ public sealed class ScreenChrome
             backButton = Ui.Button("BackBtn", header.GameObject, backLabel, new Color(1f, 1f, 1f, 0.12f), 34);
             backButton.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(36, 0), new Vector2(250, 80), new Vector2(0, 0.5f));
             backButton.OnClick.AddListener(back);
-            root.AddComponent<EscapeKey>().button = backButton;
         }
+        // Without a back button Esc still answers a popup.
+        root.AddComponent<EscapeKey>().button = backButton;
 
         var body = Ui.Object("Body", root);
         body.Stretch(0, 0, 0, HeaderHeight);

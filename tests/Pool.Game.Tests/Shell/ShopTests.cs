@@ -158,17 +158,23 @@ public class ShopTests
         }
     }
 
-    [Fact]
-    public void Cancel_closes_the_popup_and_Esc_leaves_the_shop()
+    [Theory]
+    [InlineData("cancel")]
+    [InlineData("escape")]
+    public void Cancel_or_Esc_closes_the_popup_and_a_second_Esc_leaves_the_shop(string how)
     {
         using var game = OpenShop(0f);
         var tab = GameObject.FindObjectOfType<CuesShopUI>()!;
         Row(tab, "cue_legend").BuyBtn_OnClick();
         game.Runtime.RunFrames(2);
         var popupObject = PopupManager.Instance!.popup!;
-        PopupManager.Instance.popupHandler!.negativeBtn!.OnClick.Invoke();
+        if (how == "cancel")
+            PopupManager.Instance.popupHandler!.negativeBtn!.OnClick.Invoke();
+        else
+            game.Runtime.Input.KeyTapped(Key.Escape);
         Assert.True(game.Runtime.RunUntil(() => popupObject.IsDestroyed, 120));
         Assert.Equal("Shop", game.Scene);
+        Assert.Equal(0f, game.Info.CoinBalance);
 
         game.Runtime.Input.KeyTapped(Key.Escape);
         game.RunUntilShown("MainMenu");
