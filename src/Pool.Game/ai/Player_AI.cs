@@ -34,6 +34,9 @@ public class Player_AI : Player
     /// <summary>Full turns of the search completed in the current turn (for tests and the demo's statistics).</summary>
     public int RoundTrips { get; private set; }
 
+    /// <summary>How many searches settled in each stage: on a pottable ball, on an allowed one, on any ball.</summary>
+    public int[] SettledByStage { get; } = new int[3];
+
     protected override void Awake()
     {
         base.Awake();
@@ -148,16 +151,25 @@ public class Player_AI : Player
                 && hit.Collider.GameObject.CompareTag(Ball.BallTag))
             {
                 if (roundTripCount == 2)
+                {
+                    SettledByStage[2]++;
                     yield break;
+                }
                 var ball = hit.Collider.GetComponent<Ball>();
                 if (ball != null && IsCandidate(ball))
                 {
                     cueRotationSpeed = cueRotationSpeedAccuracy;
                     if (roundTripCount == 1)
+                    {
+                        SettledByStage[1]++;
                         yield break;
+                    }
                     if (Physics.SphereCast(hit.Point, radius, -hit.Normal, out var path, PocketCastDistance, pocketCastMask, includeTriggers: true)
                         && path.Collider.GameObject.CompareTag(PocketDetectorTag))
+                    {
+                        SettledByStage[0]++;
                         yield break;
+                    }
                 }
             }
             float a = Time.DeltaTime * cueRotationSpeed;

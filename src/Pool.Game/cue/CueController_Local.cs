@@ -1,8 +1,14 @@
+using Pool.Engine;
+
 namespace Pool.Game.Cue;
 
 /// <summary>The cue of a player on this device, human or computer.</summary>
 public class CueController_Local : CueController
 {
+    /// <summary>Degrees per second the arrow keys turn the cue; with Shift the fine speed.</summary>
+    public float keyTurnSpeed = 40f;
+    public float keyTurnSpeedFine = 4f;
+
     protected override void Start()
     {
         base.Start();
@@ -17,6 +23,19 @@ public class CueController_Local : CueController
         if (!isActive)
             return;
         DrawGuideLine();
+        TurnByKeys();
         AimStep();
+    }
+
+    /// <summary>On the desktop the arrow keys turn the cue too, while the touch input listens (a person's turn).</summary>
+    private void TurnByKeys()
+    {
+        if (inputManager == null || inputManager.IsLocked)
+            return;
+        int dir = (Input.GetKey(Key.Right) ? 1 : 0) - (Input.GetKey(Key.Left) ? 1 : 0);
+        if (dir == 0)
+            return;
+        float speed = Input.Shift ? keyTurnSpeedFine : keyTurnSpeed;
+        RotateCue(dir * speed * Time.DeltaTime);
     }
 }

@@ -87,10 +87,9 @@ public static class GameHudBuilder
         row.Place(new Vector2(side, 0), new Vector2(textX, 10), new Vector2(BallSlots * 62f, 58), new Vector2(side, 0));
         for (int i = 0; i < BallSlots; i++)
         {
-            // Seen from the panel's outer edge inwards on the right, so both rows read from the avatar.
+            // Both rows read left to right, in ascending order, from their first slot.
             var slot = Ui.Image($"Ball {i}", row.GameObject, ContentLibrary.EmptySlot, Color.White);
-            float x = i * 62f + 2f;
-            slot.RectTransform.Place(new Vector2(side, 0.5f), new Vector2(left ? x : -x, 0), new Vector2(56, 56), new Vector2(side, 0.5f));
+            slot.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(i * 62f + 2f, 0), new Vector2(56, 56), new Vector2(0, 0.5f));
             slot.PreserveAspect = true;
             slot.RaycastTarget = false;
             panel.ballImages.Add(slot);
@@ -111,7 +110,7 @@ public static class GameHudBuilder
         var box = Ui.Object("Prize", root);
         box.Place(new Vector2(0.5f, 1), new Vector2(0, -86), new Vector2(300, 64), new Vector2(0.5f, 1));
         var label = Ui.Text("Label", box.GameObject, "PRIZE", 24f, Muted, TextAnchor.MiddleRight);
-        label.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(-36, 0), new Vector2(120, 60), new Vector2(1, 0.5f));
+        label.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(-52, 0), new Vector2(120, 60), new Vector2(1, 0.5f));
         var coin = Ui.Image("Coin", box.GameObject, art.Coin, Color.White);
         coin.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(-4, 0), new Vector2(40, 40), new Vector2(1, 0.5f));
         var amount = Ui.Text("Amount", box.GameObject, "0", 38f, Gold, TextAnchor.MiddleLeft);

@@ -32,6 +32,17 @@ public class GameUI : Component, IMatchHud
 
     protected override void Start() => EnableControls(false);
 
+    /// <summary>Esc opens the pause panel, and closes it again.</summary>
+    protected override void Update()
+    {
+        if (!Input.GetKeyDown(Key.Escape) || pauseUI == null)
+            return;
+        if (pauseUI.IsShown)
+            pauseUI.CloseBtn_OnClick();
+        else if (PopupManager.Instance?.popup is not { ActiveSelf: true })
+            PauseBtn_OnClick();
+    }
+
     public void EnableControls(bool enable)
     {
         ControlsEnabled = enable;
@@ -63,7 +74,14 @@ public class GameUI : Component, IMatchHud
 
     public Sprite? GetEmptyBallSprite() => emptyBallSprite;
 
-    public void ShowToast(string text, float seconds) => toastHandler?.ShowToast(text, seconds);
+    /// <summary>Raised with every message the match shows (the demo runs count fouls with it).</summary>
+    public event Action<string>? ToastShown;
+
+    public void ShowToast(string text, float seconds)
+    {
+        toastHandler?.ShowToast(text, seconds);
+        ToastShown?.Invoke(text);
+    }
 
     public void PauseBtn_OnClick()
     {

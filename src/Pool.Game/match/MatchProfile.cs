@@ -20,7 +20,9 @@ public static class MatchProfile
     public static Func<Sprite?> ProfilePicture { get; set; } = () => null;
     public static Func<string> SelectedCueId { get; set; } = () => Info?.SelectedCue is { Length: > 0 } id ? id : "cue_starter";
     public static Func<string> BotAvatarId { get; set; } = () => Info?.BotAvatar?.AvatarId ?? "avatar_bot";
-    public static Func<string, Sprite?> AvatarSprite { get; set; } = id => Info?.GetAvatar(id)?.AvatarSprite;
+    /// <summary>An avatar's picture by its identifier; the bot's own avatar sits apart from the catalogue's list.</summary>
+    public static Func<string, Sprite?> AvatarSprite { get; set; } = id =>
+        Info?.GetAvatar(id)?.AvatarSprite ?? (Info?.BotAvatar is { } bot && bot.AvatarId == id ? bot.AvatarSprite : null);
     /// <summary>The figures of a cue by its identifier; none for an unknown one.</summary>
     public static Func<string, CueFigures?> Cue { get; set; } = FromCatalogue;
     /// <summary>The made-up name and avatar of the computer that stands in for an online opponent.</summary>

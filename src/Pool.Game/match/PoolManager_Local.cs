@@ -69,6 +69,8 @@ public class PoolManager_Local : PoolManager
             if (template == null)
                 continue;
             var player = GameObject.Instantiate(template).GetComponent<Player>();
+            if (isComputerVsComputer && player is Player_AI ai)
+                ai.nameOverride = "BOT " + k.ToString(System.Globalization.CultureInfo.InvariantCulture);
             player?.SetPlayerId(k.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
     }

@@ -1,0 +1,60 @@
+using System.Numerics;
+using Pool.Engine;
+using Pool.Engine.UI;
+using Pool.Game.Content;
+
+namespace Pool.Game.Match;
+
+/// <summary>The pre-game panel: two opponent cards with "VS" between them, and the after-match line and button.</summary>
+public static class PreGameUIBuilder
+{
+    public static PreGameUI Build()
+    {
+        var canvas = Ui.Canvas("Pre Game", sortOrder: 30);
+        var pre = canvas.GameObject.AddComponent<PreGameUI>();
+        var panel = Ui.Image("Panel", canvas.GameObject, null, new Color(0.02f, 0.03f, 0.04f, 0.9f));
+        panel.RectTransform.Stretch();
+        pre.thisPlayerUI = Card(panel.GameObject, -360f);
+        pre.otherPlayerUI = Card(panel.GameObject, 360f);
+        var vs = Ui.Text("VS", panel.GameObject, "VS", 90f, new Color(1f, 0.83f, 0.3f), TextAnchor.MiddleCenter);
+        vs.Bold = true;
+        vs.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(200, 120));
+        var ready = Ui.Text("Ready", panel.GameObject, "Play another tournament game?", 34f, Color.White, TextAnchor.MiddleCenter);
+        ready.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 250), new Vector2(900, 60), new Vector2(0.5f, 0));
+        var find = Ui.Button("Find Match", panel.GameObject, "FIND MATCH");
+        find.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 140), new Vector2(420, 92), new Vector2(0.5f, 0));
+        find.OnClick.AddListener(pre.findMatchBtn);
+        var back = Ui.Button("Back", panel.GameObject, "BACK", new Color(0.3f, 0.32f, 0.36f));
+        back.RectTransform.Place(new Vector2(0, 1), new Vector2(40, -40), new Vector2(220, 80), new Vector2(0, 1));
+        back.OnClick.AddListener(pre.BackBtn_OnClick);
+        pre.readyText = ready;
+        pre.matchfindBtn = find;
+        pre.panel = panel.GameObject;
+        pre.matchEndUIHide();
+        return pre;
+    }
+
+    private static OpponentCard Card(GameObject parent, float x)
+    {
+        var box = Ui.Image("Card", parent, ContentLibrary.Ui.Panel, Color.White);
+        box.Type = ImageType.Sliced;
+        box.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(x, 40), new Vector2(440, 520));
+        var card = box.GameObject.AddComponent<OpponentCard>();
+        var avatar = Ui.Image("Avatar", box.GameObject, null, Color.White);
+        avatar.PreserveAspect = true;
+        avatar.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(240, 240), new Vector2(0.5f, 1));
+        var name = Ui.Text("Name", box.GameObject, "", 40f, Color.White, TextAnchor.MiddleCenter);
+        name.Bold = true;
+        name.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(400, 60), new Vector2(0.5f, 0));
+        var status = Ui.Text("Status", box.GameObject, "", 28f, new Color(0.78f, 0.82f, 0.86f), TextAnchor.MiddleCenter);
+        status.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(400, 44), new Vector2(0.5f, 0));
+        var winner = Ui.Text("Winner", box.GameObject, "", 44f, new Color(1f, 0.83f, 0.3f), TextAnchor.MiddleCenter);
+        winner.Bold = true;
+        winner.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(400, 60), new Vector2(0.5f, 0));
+        card.nameTxt = name;
+        card.avatarImg = avatar;
+        card.statusTxt = status;
+        card.winnerTxt = winner;
+        return card;
+    }
+}

@@ -1,0 +1,149 @@
+using System.Numerics;
+using Pool.Engine;
+using Pool.Game.Ai;
+using Pool.Game.App;
+using Pool.Game.Cue;
+using Pool.Game.Match;
+
+namespace Pool.Game.Tests.Ai;
+
+public class ComputerTests
+{
+    private static CueController CueOf(Player p) => (CueController)p.CueController!;
+
+    [Theory]
+    [InlineData(4)]
+    [InlineData(9)]
+    public void The_computer_breaks_after_two_seconds_along_its_first_aim_with_strength_from_eight_tenths(int seed)
+    {
+        using var m = new LocalMatch(seed, computerVsComputer: true);
+        Assert.True(m.RunUntil(() => m.Manager.CurrentTurn is { IsBreak: true }, 5f));
+        float given = Time.TimeSinceStart;
+        var breaker = m.Manager.CurrentPlayer!;
+        var cue = CueOf(breaker);
+        var heading = cue.Transform.Forward;
+        var ball = m.Manager.CueBall!.rb!;
+        Assert.True(m.RunUntil(() => ball.Velocity.LengthSquared() > 0f, 5f));
+        Assert.Equal(2f, Time.TimeSinceStart - given, 1);
+        Assert.True(Vector3.Distance(heading, Vector3.UnitX) < 1e-3f);
+        // The first physics step after the strike has already slowed the ball a little.
+        float speed = ball.Velocity.Length();
+        Assert.InRange(speed, cue.MinStrength + 0.8f * (cue.MaxStrength - cue.MinStrength) - 1f, cue.MaxStrength);
+        Assert.Equal(0, ((Player_AI)breaker).RoundTrips);
+    }
+
+    [Fact]
+    public void A_time_foul_during_the_search_stops_the_cue_and_no_strike_follows()
+    {
+        using var m = new LocalMatch(seed: 4, computerVsComputer: true);
+        Assert.True(m.RunUntil(() => m.Manager.TurnCount >= 2 && m.Manager.CurrentPlayer is Player_AI { shouldFindTarget: true }, 120f));
+        var ai = (Player_AI)m.Manager.CurrentPlayer!;
+        var cue = CueOf(ai);
+        int turn = m.Manager.TurnCount;
+        ai.EndTurn(true);
+        var rotation = cue.Transform.Rotation;
+        var ball = m.Manager.CueBall!.rb!;
+        m.Seconds(3f);
+        Assert.False(ai.shouldFindTarget);
+        Assert.Equal(rotation, cue.Transform.Rotation);
+        Assert.True(m.Manager.TurnCount > turn || ball.Velocity == Vector3.Zero);
+        // The other side has the turn now, with ball in hand, and no strike came from the timed-out one.
+        Assert.NotSame(ai, m.Manager.CurrentPlayer);
+        Assert.True(m.Manager.CurrentPlayer!.HasBallInHand || m.Manager.CurrentPlayer is Player_AI);
+    }
+
+    [Fact]
+    public void The_computer_never_uses_spin_whatever_the_knob_shows()
+    {
+        using var m = new LocalMatch(seed: 4, computerVsComputer: true);
+        Assert.True(m.RunUntil(() => m.Manager.TurnCount >= 2 && m.Manager.CurrentPlayer is Player_AI { shouldFindTarget: true }, 120f));
+        m.Hud.spinKnob!.SetInteraction(true);
+        m.Hud.spinKnob.OnPress(m.Hud.spinKnob.bgImg!.RectTransform.ScreenRect.Center + new Vector2(0, 500), 3);
+        var ai = (Player_AI)m.Manager.CurrentPlayer!;
+        var ball = m.Manager.CueBall!.rb!;
+        ai.TakeShot(0.5f);
+        Assert.Equal(Vector3.Zero, ball.AngularVelocity);
+        Assert.True(ball.Velocity.Length() > 0f);
+    }
+
+    [Fact]
+    public void Pass_and_play_always_breaks_with_player_one_and_shows_the_default_avatar_and_no_prize()
+    {
+        for (int seed = 1; seed <= 4; seed++)
+        {
+            using var m = new LocalMatch(seed, againstAI: false);
+            Assert.True(m.RunUntil(() => m.Manager.CurrentTurn != null, 5f));
+            Assert.Equal("1", m.Manager.CurrentPlayer!.playerId);
+            Assert.True(m.Manager.CurrentPlayer.HasBallInHand);
+            Assert.Equal("PLAYER 1", m.P1.playerName);
+            Assert.Equal("PLAYER 2", m.P2.playerName);
+            Assert.Same(MatchProfile.DefaultAvatar(), m.Hud.player1UI!.avatarImg!.Sprite);
+            Assert.Same(MatchProfile.DefaultAvatar(), m.Hud.player2UI!.avatarImg!.Sprite);
+            Assert.Equal("0", m.Hud.prizeTxt!.Value);
+            Assert.True(m.Hud.ControlsEnabled);
+        }
+    }
+
+    [Fact]
+    public void Against_the_computer_either_side_may_break()
+    {
+        var breakers = new HashSet<string>();
+        for (int seed = 1; seed <= 8 && breakers.Count < 2; seed++)
+        {
+            using var m = new LocalMatch(seed);
+            Assert.True(m.RunUntil(() => m.Manager.CurrentTurn != null, 5f));
+            breakers.Add(m.Manager.CurrentPlayer!.playerId);
+            Assert.Equal("BOT", m.P2.playerName);
+            Assert.IsType<Player_AI>(m.P2);
+            // The computer's turn leaves the controls off; a person's turn puts them on.
+            Assert.Equal(m.Manager.CurrentPlayer is Player_Local, m.Hud.ControlsEnabled);
+        }
+        Assert.Equal(["1", "2"], breakers.Order());
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(5)]
+    public void Two_computers_play_a_whole_game_to_its_end(int seed)
+    {
+        using var m = new LocalMatch(seed, computerVsComputer: true);
+        Player? winner = null;
+        bool over = false;
+        m.Manager.GameOver = w => { winner = w; over = true; };
+        Assert.True(m.RunUntil(() => over, 60f * 30f), $"no winner after {m.Manager.TurnCount} turns");
+        Assert.True(m.Manager.IsGameConcluded);
+        Assert.NotNull(winner);
+        var lastTurn = m.Manager.CurrentTurn!;
+        Assert.True(lastTurn.IsEightBallPocketed || m.Manager.PocketedBalls.Contains(8));
+        // On the real table the pocket test sees its detectors: some searches end in the first stage.
+        Assert.True(m.Manager.players.Sum(p => ((Player_AI)p).SettledByStage[0]) > 0);
+    }
+
+    [Fact]
+    public void A_person_against_the_computer_plays_to_the_end_and_is_offered_a_rematch()
+    {
+        using var m = new LocalMatch(seed: 3);
+        Assert.True(m.RunUntil(() => m.Manager.PlayersCount == 2, 2f));
+        var person = m.P1;
+        var rng = new Random(7);
+        bool Over() => PopupManager.Instance?.popup is { ActiveSelf: true };
+        for (int frame = 0; frame < 60 * 60 * 30 && !Over(); frame++)
+        {
+            if (m.Manager.CurrentPlayer == person && !m.Manager.IsGameConcluded && CueOf(person).IsActive
+                && m.Hud.cueSlider!.IsEnabled && m.Manager.timerCo != null && frame % 30 == 0)
+            {
+                // Aim at a random angle and pull the slider part of the way, as a person would.
+                CueOf(person).RotateCue(rng.Next(0, 360));
+                var slider = m.Hud.cueSlider;
+                slider.OnPress(0);
+                slider.OnDrag(-(float)(100 + rng.Next(0, 400)), 0);
+                slider.OnRelease();
+            }
+            m.Runtime.Frame(1 / 60f);
+        }
+        Assert.True(Over(), $"no end after {m.Manager.TurnCount} turns");
+        var heading = PopupManager.Instance!.popupHandler!.headingTxt!.Value;
+        Assert.EndsWith(" wins!", heading);
+        Assert.Contains("has won this match.\n\nWant a re-match?", PopupManager.Instance.popupHandler.msgTxt!.Value);
+    }
+}
