@@ -19,7 +19,7 @@ public sealed class AspectRatioEnforcer : Component
 
     protected override void Awake()
     {
-        letterBoxCamera = GetComponent<Camera>() ?? AddComponent<Camera>();
+        letterBoxCamera = AddComponent<Camera>(); // its own, even on an object that already has one
         letterBoxCamera.Depth = -2;
         letterBoxCamera.ClearFlags = CameraClearFlags.SolidColor;
         letterBoxCamera.BackgroundColor = letterBoxCameraBGColor;

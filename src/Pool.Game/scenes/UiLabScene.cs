@@ -173,7 +173,7 @@ public static class UiLabScene
         slider.Value = 0.65f;
 
         var badge = Ui.Image("Badge", col, ContentLibrary.Ui.Coin);
-        badge.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(20, 110), new Vector2(110, 110));
+        badge.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(90, 112), new Vector2(96, 96));
         var pulse = new AnimationClip("Pulse") { Loop = true }
             .Scale("", new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(0.6f, 1.15f), new Keyframe(1.2f, 1f)));
         var animator = badge.GameObject.AddComponent<Animator>();
