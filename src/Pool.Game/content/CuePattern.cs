@@ -44,10 +44,11 @@ internal static class CuePatterns
             return background(s, a, len);
         float period = MathF.PI * 2f / count;
         float rel = MathF.Abs(MathF.IEEERemainder(a, period)) / (period / 2f);
-        float half = 1f - fromBottom;
-        if (rel < half * 0.9f)
+        // Slightly hollow sides, as a point cut on a lathe shows.
+        float half = (1f - fromBottom) * (1f - 0.25f * fromBottom);
+        if (rel < half)
             return inlayBase(s, a, len);
-        if (veneer is { } v && rel < half * 0.9f + 0.08f)
+        if (veneer is { } v && rel < half + 0.12f * (1f - fromBottom * 0.5f))
             return v;
         return background(s, a, len);
     };

@@ -31,6 +31,8 @@ public static class TableArt
     /// <summary>How far a side hole's centre lies beyond the cushion line.</summary>
     public const float SidePocketInset = 0.42f;
     public const float MatchPixelsPerUnit = 64f;
+    /// <summary>Radius of the printed head and foot spots.</summary>
+    public const float SpotRadius = 0.07f;
 
     public static readonly string[] Ids = ["table_classic", "table_blue", "table_red", "table_purple", "table_black"];
 
@@ -256,6 +258,9 @@ public static class TableArt
         // Shadow under the cushion nose.
         float edge = MathF.Min(HalfLength - ax, HalfWidth - az);
         float shadow = 0.74f + 0.26f * Sdf.SmoothStep(0f, 0.22f, edge);
-        return Paints.Shade(d.Cloth, felt * lamp * shadow);
+        var c = Paints.Shade(d.Cloth, felt * lamp * shadow);
+        // The head and foot spots, half way between the middle and each end rail.
+        float spot = MathF.Min(Sdf.Circle(x, z, HalfLength / 2f, 0, SpotRadius), Sdf.Circle(x, z, -HalfLength / 2f, 0, SpotRadius));
+        return spot < 0.02f ? Color.Lerp(c, Paints.Rgb(236, 232, 220), 0.55f * Math.Clamp((0.02f - spot) / 0.03f, 0f, 1f)) : c;
     }
 }

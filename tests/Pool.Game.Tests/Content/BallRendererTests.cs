@@ -106,10 +106,61 @@ public class BallRendererTests
         runtime.RunFrames(3);
         Assert.Equal(1, r.PaintCount);
         Assert.Equal(6, g.Quads);
+        // Painted a little larger than it shows (about 62 pixels across here), never much larger.
+        float shown = 2 * BallRenderer.DefaultRadius * g.Height / (2 * 5f);
+        Assert.InRange(r.Texture.Width, shown, shown * 3);
         var before = (Color32[])r.Texture.Pixels.Clone();
         ball.Transform.Rotate(Vector3.UnitX, 40f);
         runtime.RunFrames(2);
         Assert.Equal(2, r.PaintCount);
         Assert.True(Differences(before, r.Texture.Pixels) > 60);
+    }
+
+    /// <summary>Mean picture column of the ball's white number circle, or -1 when none shows.</summary>
+    private static float WhiteColumn(Texture t)
+    {
+        float sum = 0;
+        int count = 0;
+        for (int y = 0; y < t.Height; y++)
+        {
+            for (int x = 0; x < t.Width; x++)
+            {
+                var p = t.GetPixel(x, y);
+                if (p.A == 255 && p.R > 170 && p.G > 170 && p.B > 160)
+                {
+                    sum += x;
+                    count++;
+                }
+            }
+        }
+        return count < 10 ? -1 : sum / count;
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(-1f)]
+    public void A_ball_the_physics_rolls_shows_its_number_turning_the_way_it_goes(float direction)
+    {
+        // Cloth friction turns a slide into a roll; the number on top must travel with the ball.
+        var runtime = new Runtime(new NullGraphics());
+        runtime.MakeCurrent();
+        var cam = new GameObject("cam") { Tag = Camera.MainCameraTag };
+        cam.Transform.Position = new Vector3(0, 10, 0);
+        cam.Transform.EulerAngles = new Vector3(90, 0, 0);
+        cam.AddComponent<Camera>().OrthographicSize = 2f;
+        new GameObject("bed").AddComponent<PlaneCollider>();
+        var ball = new GameObject("ball");
+        ball.Transform.Position = new Vector3(0, BallRenderer.DefaultRadius, 0);
+        var body = ball.AddComponent<Rigidbody>();
+        ball.AddComponent<SphereCollider>().Radius = BallRenderer.DefaultRadius;
+        var r = ball.AddComponent<BallRenderer>();
+        r.Number = 2;
+        runtime.RunFrames(1);
+        float start = WhiteColumn(r.Texture);
+        body.Velocity = new Vector3(direction * 1.5f, 0, 0);
+        Assert.True(runtime.RunUntil(() => MathF.Abs(ball.Transform.Position.X) > 0.12f, 120));
+        float after = WhiteColumn(r.Texture);
+        Assert.True(after >= 0, "the number went out of sight");
+        Assert.True((after - start) * direction > 2f, $"number moved from column {start} to {after} while rolling {direction}");
     }
 }
