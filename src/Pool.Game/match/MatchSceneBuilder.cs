@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pool.Engine;
+using Pool.Game.Content;
 
 namespace Pool.Game.Match;
 
@@ -29,7 +30,12 @@ public static class MatchSceneBuilder
     /// <summary>Builds the table and gives the controller its table, collector path, ball templates and markers.</summary>
     public static TableParts BuildTable(PoolManager controller, string? tableId = null, Action<Ball>? configureBall = null)
     {
+        var sounds = ContentLibrary.Sounds;
         var parts = TableBuilder.Build(tableId);
+        parts.Collector.collectorSound = sounds.CollectorLoop;
+        controller.rackSound = sounds.Rack;
+        controller.foulSound = sounds.Foul;
+        configureBall = WithSounds(sounds) + configureBall;
         controller.table = parts.Table;
         controller.ballCollectorPoints = parts.CollectorPath;
         controller.cueBallTemplate = MatchTemplates.Ball(0, configureBall);
@@ -38,6 +44,13 @@ public static class MatchSceneBuilder
         controller.ballInHandIndicatorTemplate = MatchTemplates.BallInHandIndicator;
         return parts;
     }
+
+    private static Action<Ball> WithSounds(SoundLibrary sounds) => ball =>
+    {
+        ball.ballCollisionSound = sounds.BallHit;
+        ball.railCollisionSound = sounds.RailHit;
+        ball.pocketSound = sounds.Pocket;
+    };
 
     /// <summary>
     /// Creates the cue ball on the head spot and the object balls, each turned at random (the rack

@@ -1,14 +1,12 @@
 using System.Numerics;
 using Pool.Engine;
+using Pool.Game.Profile;
 
 namespace Pool.Game.Match;
 
 /// <summary>The landmarks of the table (spots, centre, areas) and the sprite that draws it.</summary>
 public sealed class Table : Component
 {
-    /// <summary>Gives the sprite of the table design the player has selected; none keeps the default.</summary>
-    public static Func<Sprite?>? SelectedTableSprite { get; set; }
-
     public SpriteRenderer? tableRenderer;
     public Transform? headSpot;
     public Transform? footSpot;
@@ -26,7 +24,13 @@ public sealed class Table : Component
 
     protected override void Awake() => HideHeadStringArea();
 
-    protected override void Start() => SetTableSprite(SelectedTableSprite?.Invoke());
+    protected override void Start()
+    {
+        if (PlayerInfo.Instance?.GetSelectedTable() is { } selected)
+            SetProperties(selected);
+    }
+
+    public void SetProperties(TableProperties properties) => SetTableSprite(properties.TableSprite);
 
     /// <summary>Draws the table with the sprite; without a renderer, or without a sprite, nothing changes.</summary>
     public void SetTableSprite(Sprite? sprite)

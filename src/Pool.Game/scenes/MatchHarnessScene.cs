@@ -34,7 +34,10 @@ public static class MatchHarnessScene
         var runner = go.AddComponent<MatchHarnessRunner>();
         runner.games = options.Games;
         runner.seed = options.Seed;
-        runner.quitWhenDone = options.Headless || options.GamesGiven;
+        // Headless runs end with the exit code; a window keeps playing game after game.
+        runner.quitWhenDone = options.Headless;
+        if (!options.Headless)
+            runner.games = int.MaxValue;
         runner.sceneName = Name;
         if (options.Headless)
             runner.fastForward = 30f;

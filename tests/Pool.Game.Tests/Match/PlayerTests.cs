@@ -45,7 +45,8 @@ public class PlayerTests
         Assert.Equal(Player.PlayerNameBit | Player.BallTypeBit | Player.PlayerAvatarIdBit, m.P1.syncVarDirtyBits);
 
         var sprite = new Sprite(new Texture(1, 1), 1f);
-        Player.AvatarSprite = id => id == "avatar_03" ? sprite : null;
+        var catalogue = MatchProfile.AvatarSprite;
+        MatchProfile.AvatarSprite = id => id == "avatar_03" ? sprite : null;
         try
         {
             m.P1.HandleAvatarUpdate("avatar_03");
@@ -53,7 +54,7 @@ public class PlayerTests
         }
         finally
         {
-            Player.AvatarSprite = null;
+            MatchProfile.AvatarSprite = catalogue;
         }
     }
 

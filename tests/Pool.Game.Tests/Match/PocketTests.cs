@@ -38,6 +38,10 @@ public class PocketTests
         Assert.Equal(end.Z + 2.1f * first.Radius, second.Transform.Position.Z, 3);
         Assert.Equal(end.X, second.Transform.Position.X, 3);
         Assert.Equal(end.Z + 2 * 2.1f * first.Radius, t.Parts.CollectorPath.nodes[^1].Position.Z, 3);
+        var audio = (NullAudio)t.Runtime.Audio;
+        Assert.Equal(2, audio.PlaysByClip["collector_loop"]);
+        Assert.Equal(2, audio.PlaysByClip["pocket"]);
+        Assert.False(t.Parts.Collector.audioSrc!.IsPlaying);
         Assert.All(new[] { first, second }, b =>
         {
             Assert.Equal(Ball.PocketedLayer, b.GameObject.Layer);
@@ -79,8 +83,10 @@ public class PocketTests
         Assert.False(cue.rb.UseGravity);
         Assert.True(t.Manager.CurrentTurn!.IsCueBallPocketed);
         Assert.Empty(t.Manager.PocketedBalls);
-        // No collector for the cue ball.
-        Assert.NotEqual(Ball.CueBallParking, t.Parts.CollectorPath.nodes[^1].Position);
+        // The drop is heard, but the cue ball never runs along the collector.
+        var audio = (NullAudio)t.Runtime.Audio;
+        Assert.Equal(1, audio.PlaysByClip["pocket"]);
+        Assert.False(audio.PlaysByClip.ContainsKey("collector_loop"));
 
         var player = t.Runtime.Build(() => new GameObject("p").AddComponent<ScriptedPlayer>());
         player.SetPlayerId("1");
