@@ -16,8 +16,10 @@ public static class TableBuilder
     public const float HalfLength = TableArt.HalfLength;
     public const float HalfWidth = TableArt.HalfWidth;
     public const float BallRadius = MatchTemplates.BallRadius;
-    /// <summary>The bed, cushions, jaws and pocket volumes: balls on their pocket path (layer 0) pass through them.</summary>
+    /// <summary>The bed, cushions, jaws and detectors: balls on their pocket path (layer 0) pass through them.</summary>
     public const int TableLayer = 9;
+    /// <summary>The pocket volumes, on a layer of their own so that the computer's casts can look past them.</summary>
+    public const int PocketLayer = 11;
     public const string PocketDetectorTag = "AIPocketDetector";
     /// <summary>A quarter of the length in from each end rail.</summary>
     public const float SpotX = HalfLength / 2f;
@@ -39,6 +41,7 @@ public static class TableBuilder
     {
         Physics.IgnoreLayerCollision(Ball.PocketedLayer, Ball.InPlayLayer);
         Physics.IgnoreLayerCollision(Ball.PocketedLayer, TableLayer);
+        Physics.IgnoreLayerCollision(Ball.PocketedLayer, PocketLayer);
         Physics.IgnoreLayerCollision(Ball.PocketedLayer, Ball.PocketedLayer);
     }
 
@@ -173,7 +176,7 @@ public static class TableBuilder
             var go = Child(holder, "Pocket " + i, c);
             go.Tag = Ball.PocketTag;
             // Not on layer 0: the balls in play ignore that layer, and a dropped ball must not drop twice.
-            go.Layer = TableLayer;
+            go.Layer = PocketLayer;
             var volume = go.AddComponent<CylinderCollider>();
             volume.IsTrigger = true;
             volume.Radius = radius;
