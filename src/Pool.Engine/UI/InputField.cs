@@ -15,6 +15,8 @@ public sealed class InputField : Selectable, IFocusable, IBeginDragHandler, IDra
     private string text = "";
     private bool focusedByPointer;
     private int focusFrame = -1;
+    private Key repeatKey;
+    private float repeatAt;
 
     public InputField() => Transition = Transition.None;
 
@@ -201,7 +203,7 @@ public sealed class InputField : Selectable, IFocusable, IBeginDragHandler, IDra
                 DeleteSelection();
             }
         }
-        if (Input.GetKeyDown(Key.Delete))
+        if (Pressed(Key.Delete))
         {
             if (HasSelection)
                 DeleteSelection();
@@ -211,9 +213,9 @@ public sealed class InputField : Selectable, IFocusable, IBeginDragHandler, IDra
                 DeleteSelection();
             }
         }
-        if (Input.GetKeyDown(Key.Left))
+        if (Pressed(Key.Left))
             MoveCaret(!shift && HasSelection ? Selection.Start : CaretPosition - 1, shift);
-        if (Input.GetKeyDown(Key.Right))
+        if (Pressed(Key.Right))
             MoveCaret(!shift && HasSelection ? Selection.End : CaretPosition + 1, shift);
         if (Input.GetKeyDown(Key.Home))
             MoveCaret(0, shift);
@@ -232,6 +234,25 @@ public sealed class InputField : Selectable, IFocusable, IBeginDragHandler, IDra
         }
         if (Input.GetKeyDown(Key.Tab))
             FocusNeighbour(shift ? -1 : 1);
+    }
+
+    /// <summary>Pressed in this frame, or held long enough to repeat (the arrows and Delete).</summary>
+    private bool Pressed(Key key)
+    {
+        const float delay = 0.45f, interval = 0.04f;
+        float now = Time.UnscaledTime;
+        if (Input.GetKeyDown(key))
+        {
+            repeatKey = key;
+            repeatAt = now + delay;
+            return true;
+        }
+        if (repeatKey == key && Input.GetKey(key) && now >= repeatAt)
+        {
+            repeatAt = now + interval;
+            return true;
+        }
+        return false;
     }
 
     /// <summary>Gives focus to the next (or previous) interactable field of the same canvas, in drawing order.</summary>

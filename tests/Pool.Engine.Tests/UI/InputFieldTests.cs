@@ -155,4 +155,20 @@ public class InputFieldTests
         Type(f, "ignored");
         Assert.Equal("", name.Text);
     }
+
+    [Fact]
+    public void A_held_arrow_repeats_after_a_moment()
+    {
+        var (f, name, _) = Form();
+        name.Text = "abcdefghijklmnopqrstuvwxyz";
+        name.Focus();
+        Keys(f, Key.End);
+        for (int i = 0; i < 60; i++) // one second held
+        {
+            f.Runtime.Input.KeyHeld(Key.Left);
+            f.Frame();
+        }
+        // One step at the press, then about one every 0.04 s after 0.45 s.
+        Assert.InRange(name.CaretPosition, 26 - 16, 26 - 10);
+    }
 }
