@@ -46,7 +46,8 @@ public static class ShotPicker
                 aim = line;
             }
         }
-        return new ScriptedShot(aim, Rng.Range(MinSpeed, MaxSpeed));
+        // Harder for a far ball: a soft shot dies on the cloth before it gets there.
+        return new ScriptedShot(aim, Rng.Range(MinSpeed, MaxSpeed) + 0.6f * aim.Length());
     }
 
     /// <summary>Balls in play the player may hit; the eight only when nothing else is allowed.</summary>
