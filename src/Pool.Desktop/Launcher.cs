@@ -44,6 +44,7 @@ public static class Launcher
         // Without --seed every run plays differently; scenes see Seed == null.
         var runtime = new Runtime(seed: options.Seed ?? System.Random.Shared.Next());
         PoolGame.Register(runtime);
+        SceneAttribute.Register(runtime, typeof(Launcher).Assembly); // the host's own check scenes
         var scene = options.Scene ?? PoolGame.FirstScene;
         if (!runtime.Scenes.Has(scene))
             return Usage(stderr, $"unknown scene '{scene}' (scenes: {string.Join(", ", runtime.Scenes.Names.Order(StringComparer.Ordinal))})");

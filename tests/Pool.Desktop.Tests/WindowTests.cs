@@ -41,6 +41,57 @@ public sealed class WindowTests : IDisposable
         AssertBootTable(png, 960, 600);
     }
 
+    [XvfbFact]
+    public void The_renderer_draws_pictures_the_right_way_round_and_clips_cameras()
+    {
+        var png = Path.Combine(dir.FullName, "check.png");
+
+        var (code, stdout, stderr) = PoolProcess.Run(true, "--scene", RenderCheckScene.Name, "--screenshot", png, "--at-frame", "2",
+            "--width", "1280", "--height", "720", "--data-dir", DataDir);
+
+        Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
+        var image = Load(png, 1280, 720);
+        (int R, int G, int B) red = (255, 0, 0), green = (0, 255, 0), blue = (0, 0, 255), yellow = (255, 255, 0);
+        (int R, int G, int B) dark = (10, 10, 10), white = (255, 255, 255), cyan = (0, 255, 255), half = (132, 132, 132);
+        // Markers 2 units (90 px) wide centred 180 px from the top; quadrants sampled 22 px from the centre.
+        var expected = new List<(string What, int X, int Y, (int R, int G, int B) Colour)>();
+        void Marker(string what, int x, params (int, int, int)[] quadrants)
+        {
+            expected.Add(($"{what} top-left", x - 22, 158, quadrants[0]));
+            expected.Add(($"{what} top-right", x + 22, 158, quadrants[1]));
+            expected.Add(($"{what} bottom-left", x - 22, 202, quadrants[2]));
+            expected.Add(($"{what} bottom-right", x + 22, 202, quadrants[3]));
+        }
+        Marker("plain", 190, red, green, blue, yellow);
+        Marker("mirrored", 370, green, red, yellow, blue);
+        Marker("flipped", 550, blue, yellow, red, green);
+        Marker("turned clockwise", 730, blue, red, yellow, green);
+        expected.AddRange(
+        [
+            ("mirrored about its corner pivot, top-left", 842, 112, green),
+            ("mirrored about its corner pivot, bottom-right", 888, 158, blue),
+            ("right of the corner pivot", 955, 135, dark),
+            ("below the corner pivot", 865, 200, dark),
+            ("inside the clipped quarter", 960, 540, white),
+            ("above the clipped quarter", 960, 300, dark),
+            ("left of the clipped quarter", 600, 540, dark),
+            ("plain triangles", 90, 650, cyan),
+            ("textured triangles top-left", 225, 625, red),
+            ("textured triangles bottom-right", 275, 675, yellow),
+            ("half-transparent triangles", 410, 650, half),
+        ]);
+
+        var wrong = new List<string>();
+        foreach (var (what, x, y, colour) in expected)
+        {
+            int i = (y * image.Width + x) * 4;
+            var got = (image.Data[i], image.Data[i + 1], image.Data[i + 2], image.Data[i + 3]);
+            if (Math.Abs(got.Item1 - colour.R) > 30 || Math.Abs(got.Item2 - colour.G) > 30 || Math.Abs(got.Item3 - colour.B) > 30 || got.Item4 != 255)
+                wrong.Add($"{what} at ({x}, {y}): expected {colour}, got {got}");
+        }
+        Assert.True(wrong.Count == 0, string.Join("\n", wrong));
+    }
+
     [Theory]
     [InlineData("", 0)]
     [InlineData("wait 5\nquit 3", 3)]
