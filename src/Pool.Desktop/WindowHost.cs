@@ -7,7 +7,10 @@ internal static class WindowHost
     {
         try
         {
-            using var window = new PoolWindow(session);
+            // Not disposed on purpose: disposing shuts SDL down, and closing the X display then
+            // can deadlock inside Mesa's software renderer (llvmpipe joins a thread stuck at a
+            // barrier). The process is ending anyway; the system frees the window and the device.
+            var window = new PoolWindow(session);
             window.Run();
             return window.ExitCode;
         }

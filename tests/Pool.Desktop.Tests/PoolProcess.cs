@@ -18,7 +18,11 @@ internal static class PoolProcess
         }
     }
 
-    public static (int Code, string Stdout, string Stderr) Run(bool virtualDisplay, params string[] args)
+    public static (int Code, string Stdout, string Stderr) Run(bool virtualDisplay, params string[] args) =>
+        Run(new Dictionary<string, string?>(), virtualDisplay, args);
+
+    /// <param name="environment">Variables to set (null removes one) on top of the defaults.</param>
+    public static (int Code, string Stdout, string Stderr) Run(IReadOnlyDictionary<string, string?> environment, bool virtualDisplay, params string[] args)
     {
         var psi = new ProcessStartInfo
         {
@@ -38,6 +42,13 @@ internal static class PoolProcess
             psi.ArgumentList.Add(a);
         // No sound card under a virtual display: OpenAL's null output keeps the audio path running.
         psi.Environment["ALSOFT_DRIVERS"] = "null";
+        foreach (var (name, value) in environment)
+        {
+            if (value == null)
+                psi.Environment.Remove(name);
+            else
+                psi.Environment[name] = value;
+        }
 
         using var process = Process.Start(psi)!;
         process.StandardInput.Close();

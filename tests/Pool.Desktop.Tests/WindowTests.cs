@@ -46,7 +46,7 @@ public sealed class WindowTests : IDisposable
     {
         var png = Path.Combine(dir.FullName, "check.png");
 
-        var (code, stdout, stderr) = PoolProcess.Run(true, "--scene", RenderCheckScene.Name, "--screenshot", png, "--at-frame", "2",
+        var (code, stdout, stderr) = PoolProcess.Run(true, "--scene", HostCheckScene.Name, "--screenshot", png, "--at-frame", "2",
             "--width", "1280", "--height", "720", "--data-dir", DataDir);
 
         Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
@@ -90,6 +90,37 @@ public sealed class WindowTests : IDisposable
                 wrong.Add($"{what} at ({x}, {y}): expected {colour}, got {got}");
         }
         Assert.True(wrong.Count == 0, string.Join("\n", wrong));
+    }
+
+    [XvfbFact]
+    public void Sound_reaches_the_audio_device_as_the_tone_that_was_played()
+    {
+        // OpenAL's wave output records what the game plays.
+        var wav = Path.Combine(dir.FullName, "out.wav");
+        var conf = Path.Combine(dir.FullName, "alsoft.conf");
+        File.WriteAllText(conf, $"[general]\ndrivers=wave\n[wave]\nfile={wav}\n");
+        var env = new Dictionary<string, string?> { ["ALSOFT_DRIVERS"] = null, ["ALSOFT_CONF"] = conf };
+
+        var (code, stdout, stderr) = PoolProcess.Run(env, true, "--scene", HostCheckScene.Name, "--frames", "90", "--data-dir", DataDir);
+
+        Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
+        var (rate, samples) = WavFile.ReadFirstChannel(wav);
+        int first = Array.FindIndex(samples, v => MathF.Abs(v) > 0.01f);
+        Assert.True(first >= 0, $"the recording of {samples.Length} samples is silent\n{stdout}\n{stderr}");
+        // A quarter of a second of the tone: its pitch shows the samples arrived whole and in order.
+        var tone = samples.AsSpan(first, Math.Min(rate / 4, samples.Length - first));
+        int crossings = 0;
+        for (int i = 1; i < tone.Length; i++)
+        {
+            if ((tone[i - 1] < 0) != (tone[i] < 0))
+                crossings++;
+        }
+        double hertz = crossings / 2.0 / (tone.Length / (double)rate);
+        Assert.InRange(hertz, 420, 460);
+        float peak = 0;
+        foreach (var v in tone)
+            peak = MathF.Max(peak, MathF.Abs(v));
+        Assert.InRange(peak, 0.1f, HostCheckTone.Volume + 0.05f);
     }
 
     [Theory]

@@ -4,13 +4,14 @@ using Pool.Engine;
 namespace Pool.Desktop;
 
 /// <summary>
-/// A picture that shows at a glance whether the renderer draws the right way up: a four-colour
-/// marker plain, mirrored, flipped, turned and pivoted at a corner, a second camera clipped to the
-/// bottom-right quarter, and triangles drawn over everything. The window tests read its pixels.
+/// Shows at a glance whether the host draws and sounds right: a four-colour marker plain, mirrored,
+/// flipped, turned and pivoted at a corner, a second camera clipped to the bottom-right quarter,
+/// triangles over everything, and a short tone at the start. The window tests read its pixels and
+/// record its sound.
 /// </summary>
-public static class RenderCheckScene
+public static class HostCheckScene
 {
-    public const string Name = "RenderCheck";
+    public const string Name = "HostCheck";
     public const int ClippedLayer = 5;
 
     [Scene(Name)]
@@ -50,7 +51,8 @@ public static class RenderCheckScene
         r.DrawMode = SpriteDrawMode.Stretched;
         r.Size = new Vector2(60, 40);
 
-        new GameObject("Triangles").AddComponent<RenderCheckOverlay>().Marker = marker;
+        new GameObject("Triangles").AddComponent<HostCheckOverlay>().Marker = marker;
+        new GameObject("Tone").AddComponent<HostCheckTone>();
     }
 
     /// <summary>2x2 pixels, drawn sharp: red top-left, green top-right, blue bottom-left, yellow bottom-right.</summary>

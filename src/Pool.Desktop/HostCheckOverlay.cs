@@ -3,8 +3,8 @@ using Pool.Engine;
 
 namespace Pool.Desktop;
 
-/// <summary>The triangles of the render check: a plain quad, a textured one and a half-transparent one.</summary>
-public sealed class RenderCheckOverlay : Component, IOverlay
+/// <summary>The triangles of the host check: a plain quad, a textured one and a half-transparent one.</summary>
+public sealed class HostCheckOverlay : Component, IOverlay
 {
     public Texture? Marker { get; set; }
 
