@@ -16,7 +16,12 @@ public sealed class Text : Graphic
 
     public string Value { get; set; } = "";
     public Font Font { get => font ??= Font.Default; set => font = value; }
-    public bool Bold { set => font = value ? Font.DefaultBold : Font.Default; }
+    /// <summary>Shows the text in the bold cut of the game's font.</summary>
+    public bool Bold
+    {
+        get => font == Font.DefaultBold;
+        set => font = value ? Font.DefaultBold : Font.Default;
+    }
     public float FontSize { get; set; } = 32f;
     public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
     /// <summary>Break lines at the rectangle's width; otherwise lines run over it.</summary>

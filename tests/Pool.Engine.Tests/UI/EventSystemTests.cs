@@ -138,4 +138,16 @@ public class EventSystemTests
         f.Frame();
         Assert.Equal(1, clicks);
     }
+
+    [Fact]
+    public void A_finger_taken_away_by_the_system_is_released_without_a_click()
+    {
+        var f = new UiFixture();
+        var rec = f.Box("A", 0, 0, 400, 400).GameObject.AddComponent<EventRecorder>();
+        f.Frame(new Vector2(100, 100));
+        f.Frame(new Vector2(130, 100));
+        f.Runtime.Input.CancelPointer(0);
+        f.Frame();
+        Assert.Equal(["down:0", "begin:0", "drag:0", "up:0", "end:0"], rec.Events);
+    }
 }
