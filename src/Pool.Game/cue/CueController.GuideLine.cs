@@ -27,7 +27,9 @@ public abstract partial class CueController
         castDirection = Transform.Forward;
         radius = cueBall.Radius;
         var dir = MathUtil.NormalizeOrZero(castDirection);
-        hasHit = Physics.SphereCast(origin, radius, dir, out hit, AimCastDistance, -1);
+        // Trigger volumes count: a shot aimed into a pocket ends its line in the pocket's mouth
+        // instead of losing the line through the open hole.
+        hasHit = Physics.SphereCast(origin, radius, dir, out hit, AimCastDistance, Physics.AllLayers, includeTriggers: true);
         if (!hasHit)
         {
             guideLine.HideGuideLine();

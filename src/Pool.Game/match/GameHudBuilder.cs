@@ -40,8 +40,9 @@ public static class GameHudBuilder
         ui.prizeTxt = BuildPrize(root, art);
         BuildPauseButton(root, art, ui);
         ui.cueSlider = BuildSlider(root, art);
-        (ui.spinKnobBtn, ui.spinMenu, ui.spinKnob) = BuildSpin(root, art);
+        // The toast line before the spin menu, so that the open menu's backdrop covers it.
         ui.toastHandler = BuildToast(root);
+        (ui.spinKnobBtn, ui.spinMenu, ui.spinKnob) = BuildSpin(root, art);
         ui.pauseUI = BuildPausePanel(root, art);
         ui.emptyBallSprite = ContentLibrary.EmptySlot;
         for (int n = 0; n <= 15; n++)
