@@ -28,6 +28,8 @@ public static class GalleryScene
         new GameObject("Sound board").AddComponent<GallerySoundBoard>();
 
         Table(new Vector3(-10.6f, 0, 5.6f), 0.72f);
+        // A second design at full detail, smaller.
+        Sprite("Table black", ContentLibrary.TableSprite("table_black"), new Vector3(13.2f, 0, -7.4f), 0.5f);
         RollingBalls();
         Thumbnails();
         Avatars();
@@ -133,20 +135,43 @@ public static class GalleryScene
 
     private static void Interface()
     {
-        float x = 1.2f, z = 5.2f, rowHeight = 0f;
-        const float scale = 0.85f, right = 21f;
-        foreach (var s in ContentLibrary.Ui.All)
+        var ui = ContentLibrary.Ui;
+        // Panel and every button look in a row.
+        Sprite("Ui panel", ui.Panel, new Vector3(2.2f, 0, 4.0f));
+        int k = 0;
+        foreach (var style in Enum.GetValues<ButtonStyle>())
         {
-            float w = s.Size.X * scale, h = s.Size.Y * scale;
-            if (x + w > right)
-            {
-                x = 1.2f;
-                z -= rowHeight + 0.3f;
-                rowHeight = 0f;
-            }
-            Sprite($"Ui {s.Name}", s, new Vector3(x + w / 2, 0, z - h / 2), scale);
-            x += w + 0.3f;
-            rowHeight = MathF.Max(rowHeight, h);
+            foreach (var state in Enum.GetValues<ButtonState>())
+                Sprite($"Ui button {style} {state}", ui.Button(style, state), new Vector3(3.9f + k++ * 1.45f, 0, 4.0f));
         }
+
+        // The power slider: track, meter beside it, handle part way down.
+        Sprite("Ui slider track", ui.SliderTrack, new Vector3(19.6f, 0, 1.5f));
+        Sprite("Ui slider meter", ui.SliderMeter, new Vector3(20.4f, 0, 1.5f));
+        Sprite("Ui slider handle", ui.SliderHandle, new Vector3(19.6f, 0, 2.2f), 1f, 1);
+
+        // Spin controls: the cue-ball face with its dot a little right of and below centre.
+        Sprite("Ui spin ball", ui.SpinBall, new Vector3(3.0f, 0, 0.9f));
+        Sprite("Ui spin dot", ui.SpinDot, new Vector3(3.4f, 0, 0.4f), 1f, 1);
+
+        // A player's shot clock: an avatar inside the clock's bed and its ring, as on the match screen.
+        Sprite("Ui clock back", ui.ClockBack, new Vector3(6.6f, 0, 0.9f), 1.6f);
+        Sprite("Ui clock avatar", ContentLibrary.AvatarSprite("avatar_04"), new Vector3(6.6f, 0, 0.9f), 1.12f, 1);
+        var ring = Sprite("Ui clock ring", ui.ClockRing, new Vector3(6.6f, 0, 0.9f), 1.6f, 2);
+        ring.Color = new Color(0.2f, 0.9f, 0.3f);
+
+        // A row of remaining balls with empty slots after them.
+        for (int i = 0; i < 7; i++)
+        {
+            var icon = i < 4 ? ContentLibrary.BallIcon(9 + i * 2)! : ContentLibrary.EmptySlot;
+            Sprite($"Ui row {i}", icon, new Vector3(9.3f + i * 0.72f, 0, 0.9f), 1.15f);
+        }
+
+        // Icons, tinted white as the interface shows them, and a stat bar of three points of five.
+        Sprite[] icons = [ui.Pause, ui.SoundOn, ui.SoundOff, ui.Coin, ui.ArrowLeft, ui.ArrowRight, ui.ArrowUp, ui.ArrowDown, ui.Close, ui.Check];
+        for (int i = 0; i < icons.Length; i++)
+            Sprite($"Ui icon {icons[i].Name}", icons[i], new Vector3(1.9f + i * 1.0f, 0, -2.0f), 1.2f);
+        for (int i = 0; i < 5; i++)
+            Sprite($"Ui meter {i}", i < 3 ? ui.MeterPointFilled : ui.MeterPointEmpty, new Vector3(12.6f + i * 0.4f, 0, -2.0f), 1.1f);
     }
 }

@@ -11,7 +11,8 @@ public class GallerySceneTests
     [Fact]
     public void The_gallery_shows_every_ball_rolling_and_plays_each_sound_on_its_key()
     {
-        var g = new SoftwareGraphics(1920, 1080);
+        // The interface tests' software renderer draws the scene without a window.
+        var g = new App.SoftwareGraphics(1920, 1080);
         var audio = new NullAudio();
         var runtime = new Runtime(g, audio);
         runtime.MakeCurrent();
@@ -24,7 +25,8 @@ public class GallerySceneTests
         runtime.RunFrames(10);
         Assert.Equal(16, rolling.Select(b => b.Number).Distinct().Count());
         Assert.All(rolling, b => Assert.True(b.PaintCount > before[b], $"ball {b.Number} did not turn"));
-        PngFile.Write(Path.Combine(OutDir, "gallery.png"), g.Target);
+        Directory.CreateDirectory(OutDir);
+        g.SavePng(Path.Combine(OutDir, "gallery.png"));
 
         var board = GameObject.FindObjectOfType<GallerySoundBoard>()!;
         Key[] keys = [Key.D1, Key.D2, Key.D3, Key.D5, Key.D6, Key.D7, Key.D8, Key.D9, Key.D0, Key.Q, Key.W];
