@@ -462,6 +462,8 @@ public sealed partial class BallSimulation
         int i = hit.A;
         var va = GetVelocity(i);
         var wa = GetSpin(i);
+        if (hit.Kind == HitBall && ResolveCluster(hit.A, hit.B, time))
+            return;
         if (hit.Kind == HitBall)
         {
             int j = hit.B;

@@ -25,17 +25,31 @@ public static class ImpactModel
         if (e * vn < p.MinSeparationSpeed)
             jn = (vn + p.MinSeparationSpeed) / sumInv;
 
-        // Slip of the contact points, spin included; the normal impulse does not change it.
+        Apply(ref va, ref wa, ra, ima, aOnCloth, ref vb, ref wb, rb, imb, bOnCloth, n, n * -jn + Friction(va, wa, ra, vb, wb, rb, sumInv, n, jn, p));
+        return approach;
+    }
+
+    /// <summary>
+    /// The friction impulse on ball a (b takes the opposite) for a normal impulse jn: against the slip of
+    /// the contact points, spin included, and never more than stops that slip. Normal impulses do not
+    /// change the slip, so this may come before or after them.
+    /// </summary>
+    public static Vector3d Friction(Vector3d va, Vector3d wa, double ra, Vector3d vb, Vector3d wb, double rb, double sumInv,
+        Vector3d n, double jn, PhysicsParameters p)
+    {
         var vc = va + Vector3d.Cross(wa, n * ra) - (vb + Vector3d.Cross(wb, n * -rb));
         var vt = vc - n * Vector3d.Dot(vc, n);
         double slip = vt.Length();
-        var impulse = n * -jn;
-        if (slip > 1e-12)
-        {
-            double mu = p.BallFriction(slip);
-            double jt = Math.Min(mu * jn, slip / (3.5 * sumInv));
-            impulse -= vt * (jt / slip);
-        }
+        if (slip <= 1e-12 || sumInv <= 0)
+            return Vector3d.Zero;
+        double jt = Math.Min(p.BallFriction(slip) * jn, slip / (3.5 * sumInv));
+        return vt * (-jt / slip);
+    }
+
+    /// <summary>Applies an impulse at the contact to a (and its opposite to b).</summary>
+    public static void Apply(ref Vector3d va, ref Vector3d wa, double ra, double ima, bool aOnCloth,
+        ref Vector3d vb, ref Vector3d wb, double rb, double imb, bool bOnCloth, Vector3d n, Vector3d impulse)
+    {
         var dva = impulse * ima;
         var dvb = impulse * -imb;
         // Friction at the contact turns both balls the same way about n x impulse.
@@ -43,7 +57,6 @@ public static class ImpactModel
         wb += Vector3d.Cross(n, impulse) * (2.5 * imb / rb);
         va += aOnCloth ? new Vector3d(dva.X, 0, dva.Z) : dva;
         vb += bOnCloth ? new Vector3d(dvb.X, 0, dvb.Z) : dvb;
-        return approach;
     }
 
     /// <summary>

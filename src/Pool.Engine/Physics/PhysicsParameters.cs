@@ -41,6 +41,12 @@ public sealed record PhysicsParameters
     public double BallFrictionDecay { get; init; } = 1.088 / UnitsPerMetre;
     /// <summary>Gap below which two bodies still count as touching, so one touch is one contact.</summary>
     public double ContactTolerance { get; init; } = 1e-3;
+    /// <summary>
+    /// Balls closer than this (3 mm) take an impact together, as one group: a real contact lasts about
+    /// a quarter of a millisecond, in which a ball at break speed travels that far, so a rack's balls
+    /// share the break instead of passing it down one pair at a time.
+    /// </summary>
+    public double ImpactGroupGap { get; init; } = 0.03;
     /// <summary>Smallest speed at which an impact leaves two bodies parting, so pressed contacts end.</summary>
     public double MinSeparationSpeed { get; init; } = 1e-3;
     /// <summary>A safety valve against endless chains of impacts inside one step.</summary>
