@@ -3,6 +3,7 @@ namespace Pool.Game.Content;
 /// <summary>
 /// Synthesises the game's sounds: each is a few struck modes, noise and envelopes, chosen to sound
 /// like the real thing (phenolic balls click high and short, cushions thud low, pockets rattle).
+/// The contact sounds peak well below full scale: a break sets off many at once and they add up.
 /// </summary>
 internal static class SoundArt
 {
@@ -17,7 +18,7 @@ internal static class SoundArt
         SoundSynth.Mode(b, 0, 7300, 0.4f, 0.005f);
         SoundSynth.Mode(b, 0, 1850, 0.25f, 0.018f);
         s.NoiseBurst(b, 0, 0.9f, 0.0012f, highpassHz: 2000);
-        return SoundSynth.Finish(b, 0.85f);
+        return SoundSynth.Finish(b, 0.5f);
     }
 
     public static float[] RailHit()
@@ -29,7 +30,7 @@ internal static class SoundArt
         SoundSynth.Mode(b, 0, 520, 0.15f, 0.015f);
         s.NoiseBurst(b, 0, 0.8f, 0.02f, lowpassHz: 700);
         s.NoiseBurst(b, 0, 0.2f, 0.003f, lowpassHz: 3000);
-        return SoundSynth.Finish(b, 0.8f, 0.02f);
+        return SoundSynth.Finish(b, 0.6f, 0.02f);
     }
 
     public static float[] Pocket()
@@ -49,7 +50,7 @@ internal static class SoundArt
         SoundSynth.Mode(b, 0.2f, 160, 0.5f, 0.04f);
         s.NoiseBurst(b, 0.2f, 0.7f, 0.04f, lowpassHz: 500);
         SoundSynth.Mode(b, 0.2f, 2400, 0.35f, 0.012f);
-        return SoundSynth.Finish(b, 0.85f, 0.05f);
+        return SoundSynth.Finish(b, 0.65f, 0.05f);
     }
 
     /// <summary>Balls rolling down the return track: a rumble that loops without a seam.</summary>
@@ -103,7 +104,7 @@ internal static class SoundArt
         SoundSynth.Mode(b, 0, 420, 0.7f, 0.03f, glide: 0.15f);
         SoundSynth.Mode(b, 0, 180, 0.3f, 0.04f);
         s.NoiseBurst(b, 0, 0.6f, 0.0025f, lowpassHz: 4000);
-        return SoundSynth.Finish(b, 0.85f, 0.02f);
+        return SoundSynth.Finish(b, 0.6f, 0.02f);
     }
 
     public static float[] ButtonClick()
@@ -161,7 +162,7 @@ internal static class SoundArt
         }
         SoundSynth.Mode(b, 0.01f, 150, 0.6f, 0.06f);
         SoundSynth.Mode(b, 0.01f, 380, 0.3f, 0.03f);
-        return SoundSynth.Finish(b, 0.85f, 0.05f);
+        return SoundSynth.Finish(b, 0.6f, 0.05f);
     }
 
     /// <summary>Two falling notes with a reedy buzz: something went wrong.</summary>
