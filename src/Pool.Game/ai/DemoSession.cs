@@ -12,9 +12,9 @@ namespace Pool.Game.Ai;
 public sealed class DemoSession : Component
 {
     /// <summary>A game with more turns than this has stalled.</summary>
-    public const int MaxTurns = 400;
+    public int maxTurns = 400;
     /// <summary>Nor may a game take more than this many frames (an hour of play at 60 frames a second).</summary>
-    public const int MaxFrames = 60 * 60 * 60;
+    public int maxFrames = 60 * 60 * 60;
     public const float AttractRestartSeconds = 4f;
 
     public int gamesToPlay = 1;
@@ -46,7 +46,7 @@ public sealed class DemoSession : Component
             return;
         var pm = PoolManager.Instance;
         int frames = Time.FrameCount - gameStartFrame;
-        if ((pm != null && pm.TurnCount > MaxTurns) || frames > MaxFrames)
+        if ((pm != null && pm.TurnCount > maxTurns) || frames > maxFrames)
         {
             current.Frames = frames;
             current.Turns = pm?.TurnCount ?? 0;

@@ -135,6 +135,12 @@ public class PoolManager_Local : PoolManager
         if (IsGameConcluded)
             return;
         base.ConcludeGame(winner);
+        // Nobody is on the clock any more: empty both clocks rather than leave the last one frozen.
+        foreach (var p in players)
+        {
+            p.StopTimerSound();
+            p.ResetTimer();
+        }
         if (GameOver != null)
         {
             GameOver(winner);

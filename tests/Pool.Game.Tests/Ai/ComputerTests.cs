@@ -145,5 +145,7 @@ public class ComputerTests
         var heading = PopupManager.Instance!.popupHandler!.headingTxt!.Value;
         Assert.EndsWith(" wins!", heading);
         Assert.Contains("has won this match.\n\nWant a re-match?", PopupManager.Instance.popupHandler.msgTxt!.Value);
+        Assert.Equal(0f, m.Hud.player1UI!.timer!.FillAmount);
+        Assert.Equal(0f, m.Hud.player2UI!.timer!.FillAmount);
     }
 }

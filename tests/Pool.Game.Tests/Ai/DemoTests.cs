@@ -1,0 +1,45 @@
+using Pool.Game.Ai;
+
+namespace Pool.Game.Tests.Ai;
+
+public class DemoTests
+{
+    [Fact]
+    public void A_headless_run_that_stalls_fails_with_exit_code_one()
+    {
+        LaunchOptions.Current.Headless = true;
+        LaunchOptions.Current.Games = 3;
+        try
+        {
+            using var m = new LocalMatch(seed: 2, computerVsComputer: true);
+            var session = DemoSession.Current!;
+            var output = new StringWriter();
+            session.output = output;
+            session.maxTurns = 3;
+            Assert.True(m.RunUntil(() => m.Runtime.QuitRequested, 120f));
+            Assert.Equal(1, m.Runtime.ExitCode);
+            var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            Assert.StartsWith("game 1: STALLED, turns 4", lines[0]);
+            Assert.StartsWith("summary games=1 stalled=1", lines[1]);
+        }
+        finally
+        {
+            LaunchOptions.Current.Headless = false;
+            LaunchOptions.Current.Games = 1;
+        }
+    }
+
+    [Theory]
+    [InlineData("BOT 1 potted the cue ball.", "scratch")]
+    [InlineData("BOT 2 made an illegal break.", "illegal-break")]
+    [InlineData("BOT 1 failed to hit the EIGHT ball.", "wrong-ball")]
+    [InlineData("Cue ball did not strike another ball.", "no-contact")]
+    [InlineData("No ball hit the rails after initial contact.", "no-rail")]
+    [InlineData("BOT 2 ran out of time.", "time")]
+    [InlineData("BOT 2 has the ball in hand.", null)]
+    [InlineData("BOT 1 takes SOLIDS.", null)]
+    public void Fouls_are_counted_by_the_message_that_announces_them(string message, string? kind)
+    {
+        Assert.Equal(kind, DemoGameRecord.FoulKind(message));
+    }
+}

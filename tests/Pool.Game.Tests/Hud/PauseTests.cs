@@ -1,0 +1,49 @@
+using Pool.Engine;
+using Pool.Game.Tests.Ai;
+
+namespace Pool.Game.Tests.Hud;
+
+public class PauseTests
+{
+    [Fact]
+    public void Pausing_stops_game_time_and_Esc_or_resume_brings_it_back()
+    {
+        using var m = new LocalMatch(seed: 1);
+        Assert.True(m.RunUntil(() => m.Manager.CurrentTurn != null, 5f));
+        var clock = m.Hud.player1UI!.timer!;
+        m.Seconds(1f);
+        m.Hud.PauseBtn_OnClick();
+        m.Runtime.RunFrames(20);
+        Assert.True(m.Manager.IsGamePaused);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.True(m.Hud.pauseUI!.IsShown);
+        float fill = clock.FillAmount;
+        m.Seconds(2f);
+        Assert.Equal(fill, clock.FillAmount);
+
+        m.Runtime.Input.KeyTapped(Key.Escape);
+        m.Runtime.RunFrames(30);
+        Assert.False(m.Manager.IsGamePaused);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.False(m.Hud.pauseUI.IsShown);
+        m.Seconds(1f);
+        Assert.True(clock.FillAmount < fill);
+
+        // Esc opens it as well.
+        m.Runtime.Input.KeyTapped(Key.Escape);
+        m.Runtime.RunFrames(2);
+        Assert.True(m.Manager.IsGamePaused);
+        m.Hud.pauseUI.ResumeBtn_OnClick();
+        Assert.False(m.Manager.IsGamePaused);
+    }
+
+    [Fact]
+    public void Quit_in_the_pause_panel_unpauses_and_goes_to_the_main_menu()
+    {
+        using var m = new LocalMatch(seed: 1);
+        Assert.True(m.RunUntil(() => m.Manager.CurrentTurn != null, 5f));
+        m.Hud.PauseBtn_OnClick();
+        m.Hud.pauseUI!.QuitBtn_OnClick();
+        Assert.True(m.RunUntil(() => m.Runtime.Scenes.ActiveSceneName == "MainMenu", 5f));
+    }
+}
