@@ -17,6 +17,8 @@ public sealed class MatchHarnessRunner : Component
     public bool quitWhenDone;
     /// <summary>Game seconds without a moving ball or a new turn that count as a stall.</summary>
     public float stallSeconds = 120f;
+    /// <summary>Game seconds one turn may last even with balls moving (a ball that never settles).</summary>
+    public float maxTurnSeconds = 600f;
     /// <summary>A game still open after this many turns is called a draw.</summary>
     public int maxTurns = 400;
     public string sceneName = "MatchHarness";
@@ -29,6 +31,7 @@ public sealed class MatchHarnessRunner : Component
 
     private readonly List<GameResult> results = [];
     private float lastProgress;
+    private float lastTurnTime;
     private int lastTurnCount;
     private long gameStartFrame;
     private bool loading;
@@ -47,7 +50,7 @@ public sealed class MatchHarnessRunner : Component
             Time.TimeScale = fastForward;
             Time.FixedDeltaTime = fastPhysicsStep;
         }
-        lastProgress = Time.TimeSinceStart;
+        lastProgress = lastTurnTime = Time.TimeSinceStart;
         lastTurnCount = 0;
         gameStartFrame = Time.FrameCount;
         loading = false;
@@ -62,18 +65,23 @@ public sealed class MatchHarnessRunner : Component
             Finish(pm);
             return;
         }
-        if (pm.turnCount != lastTurnCount || pm.Balls.Any(b => !b.IsAtRest) || pm.CueBall is { IsAtRest: false })
+        float now = Time.TimeSinceStart;
+        if (pm.turnCount != lastTurnCount)
         {
             lastTurnCount = pm.turnCount;
-            lastProgress = Time.TimeSinceStart;
+            lastTurnTime = now;
         }
+        if (lastTurnTime == now || pm.Balls.Any(b => !b.IsAtRest) || pm.CueBall is { IsAtRest: false })
+            lastProgress = now;
         if (pm.turnCount > maxTurns)
         {
             pm.ConcludeGame(null);
             return;
         }
-        if (Time.TimeSinceStart - lastProgress > stallSeconds)
-            Stall(pm);
+        if (now - lastProgress > stallSeconds)
+            Stall(pm, $"{stallSeconds:0} s without a moving ball or a new turn");
+        else if (now - lastTurnTime > maxTurnSeconds)
+            Stall(pm, $"{maxTurnSeconds:0} s in one turn");
     }
 
     private void Finish(PoolManager pm)
@@ -124,13 +132,13 @@ public sealed class MatchHarnessRunner : Component
         return sb.ToString();
     }
 
-    private void Stall(PoolManager pm)
+    private void Stall(PoolManager pm, string why)
     {
         Failed = true;
         var moving = pm.Balls.Append(pm.CueBall).Where(b => b != null && !b.IsAtRest)
             .Select(b => $"{b!.BallNumber} at {b.Transform.Position} v {b.rb?.Velocity}{(b.IsOnPocketPath ? " on its pocket path" : "")}");
         var current = pm.CurrentPlayer;
-        Log.Error($"game {results.Count + 1} stalled after {stallSeconds:0} s without progress: turn {pm.turnCount}, "
+        Log.Error($"game {results.Count + 1} stalled, {why}: turn {pm.turnCount}, "
             + $"{current?.playerName ?? "nobody"} to play ({current?.ballType}), ball in hand {current?.HasBallInHand}, "
             + $"pocketed [{string.Join(", ", pm.PocketedBalls)}], moving [{string.Join("; ", moving)}]");
         Runtime.Quit(1);

@@ -45,23 +45,30 @@ public class HarnessGameTests
         Assert.Contains(log.Infos, l => l.StartsWith("summary: 2 games", StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void AGameThatStopsMovingFailsTheRunWithItsState()
+    [Theory]
+    [InlineData(false, "30 s without a moving ball or a new turn")]
+    [InlineData(true, "60 s in one turn")]
+    public void AGameThatMakesNoProgressFailsTheRunWithItsState(bool restlessBall, string why)
     {
         using var log = Log.Capture();
         var (runtime, runner) = Harness(seed: 1, games: 3);
         runner.stallSeconds = 30f;
-        // Players that never strike and a clock that never runs out: nothing moves, no turn is given.
-        foreach (var p in GameObject.FindObjectsOfType<MatchHarnessController>())
-            p.chooseShot = _ => ScriptedShot.None;
+        runner.maxTurnSeconds = 60f;
+        var controller = GameObject.FindObjectOfType<MatchHarnessController>()!;
+        if (!restlessBall)
+            controller.chooseShot = _ => ScriptedShot.None;
         runtime.Frame(1f / 60f);
+        // Players that never strike and a clock that never runs out: nothing moves, no turn is given.
+        // Or a ball that never counts as stopped: the shot never ends.
         foreach (var player in GameObject.FindObjectsOfType<ScriptedPlayer>())
             ((ScriptedCue)player.CueController!).MaxTimePerMove = float.MaxValue;
+        if (restlessBall)
+            GameManager.GetBall(5).stopThreshold = -1f;
 
         runtime.RunUntil(() => runtime.QuitRequested, 60 * 60 * 5);
 
         Assert.True(runner.Failed);
         Assert.Equal(1, runtime.ExitCode);
-        Assert.Contains(log.Errors, e => e.StartsWith("game 1 stalled", StringComparison.Ordinal) && e.Contains("PLAYER", StringComparison.Ordinal));
+        Assert.Contains(log.Errors, e => e.StartsWith("game 1 stalled, " + why, StringComparison.Ordinal) && e.Contains("PLAYER", StringComparison.Ordinal));
     }
 }
