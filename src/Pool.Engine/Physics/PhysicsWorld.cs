@@ -46,6 +46,20 @@ public sealed class PhysicsWorld
     /// <summary>Bodies in the order the simulation holds them (by creation of their objects).</summary>
     public IReadOnlyList<Rigidbody> Bodies => bodies;
 
+    /// <summary>
+    /// The index of a body in <see cref="Simulation"/> as of the last step (-1 before its first), for
+    /// what-if runs on a copy: <c>var copy = world.Simulation.Clone();</c> then set the cue ball's
+    /// velocity in the copy and run it; the copy never touches the scene. Stepped by the engine's own
+    /// fixed step (the float 1/120) it ends exactly where the engine would, bit for bit.
+    /// </summary>
+    public int IndexOf(Rigidbody body) => body.SimIndex;
+
+    /// <summary>The collider behind a solid shape of the simulation (a <see cref="SimEventKind.BallSolid"/> event's B).</summary>
+    public Collider SolidOwner(int solid) => owners[geometry.Solid(solid).Owner];
+
+    /// <summary>The volume behind a trigger of the simulation (a trigger event's B); pockets do not remove balls here.</summary>
+    public Collider TriggerOwner(int trigger) => owners[geometry.Trigger(trigger).Owner];
+
     internal void Register(Collider c)
     {
         if (c.Serial < 0)

@@ -196,4 +196,31 @@ public class EngineBodyTests
         Assert.Equal(a, Break(1f / 30f));
         Assert.Equal(a, Break(1f / 120f));
     }
+
+    [Fact]
+    public void ACopyOfTheEnginesSimulationForetellsTheShotExactly()
+    {
+        var scene = new PhysicsScene(bed: false);
+        new PoolTableGeometry().CreateObjects();
+        var cue = scene.Ball("cue", -6f, 0.2f);
+        var target = scene.Ball("target", 3f, 0f);
+        scene.Runtime.RunFrames(1);
+        var world = scene.Runtime.Physics;
+
+        // What if the cue ball were struck at 4 m/s toward the target?
+        var whatIf = world.Simulation.Clone();
+        int c = world.IndexOf(cue), t = world.IndexOf(target);
+        var aim = new Vector3d(9, 0, -0.2).Normalized() * 40;
+        // The engine's velocities are floats and its step is the float 1/120: the same here, the same bits.
+        whatIf.SetVelocity(c, Vector3d.From(aim.ToFloat()), Vector3d.Zero);
+        whatIf.RunUntilRest(60, 1f / 120f);
+        var railHits = whatIf.Events.Where(e => e.Kind == SimEventKind.BallSolid).Select(e => world.SolidOwner(e.B).Tag).ToHashSet();
+
+        cue.Velocity = aim.ToFloat();
+        scene.Runtime.RunFrames(1);
+        Assert.True(scene.Runtime.RunUntil(() => world.Simulation.IsAtRest, 3600));
+        Assert.Equal(whatIf.GetPosition(t).ToFloat(), target.Transform.Position);
+        Assert.Equal(whatIf.GetPosition(c).ToFloat(), cue.Transform.Position);
+        Assert.Equal(["Rail"], railHits);
+    }
 }
