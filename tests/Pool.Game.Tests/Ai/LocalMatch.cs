@@ -13,7 +13,7 @@ public sealed class LocalMatch : IDisposable
     private readonly IDisposable settings;
     private readonly bool againstAI, cvc;
 
-    public LocalMatch(int seed = 1, bool againstAI = true, bool computerVsComputer = false)
+    public LocalMatch(int seed = 1, bool againstAI = true, bool computerVsComputer = false, string scene = LocalMatchScene.SceneName)
     {
         this.againstAI = PoolManager_Local.isAgainstAI;
         cvc = LaunchOptions.Current.ComputerVsComputer;
@@ -22,7 +22,7 @@ public sealed class LocalMatch : IDisposable
         LaunchOptions.Current.ComputerVsComputer = computerVsComputer;
         Runtime = new Runtime(seed: seed);
         PoolGame.Register(Runtime);
-        Runtime.Scenes.LoadNow(LocalMatchScene.SceneName);
+        Runtime.Scenes.LoadNow(scene);
         Runtime.Frame(1 / 60f);
     }
 

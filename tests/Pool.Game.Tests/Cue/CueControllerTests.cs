@@ -1,5 +1,7 @@
 using System.Numerics;
 
+using Pool.Game.Cue;
+
 namespace Pool.Game.Tests.Cue;
 
 public class CueControllerTests
@@ -63,6 +65,29 @@ public class CueControllerTests
 
     // From heading 90 (along +x). Past 90 degrees the turn is negative and lands on the point; up to
     // 90 degrees it is positive, which lands on the point only when the point lies clockwise.
+    [Fact]
+    public void A_mouse_press_on_the_slider_drives_the_slider_and_never_reaches_the_aim()
+    {
+        using var f = new CueFixture(Vector3.Zero with { Y = CueFixture.R });
+        f.Cue.Activate();
+        f.Input.Unlock();
+        f.Hud.EnableControls(true);
+        f.Runtime.RunFrames(30); // the slider slides in
+        var track = f.Slider.bgImg!.RectTransform.ScreenRect;
+        var press = new Vector2(track.Center.X, track.YMax - 40);
+        f.Hold(press);
+        Assert.Equal(InputManager.TouchState.UNKNOWN, f.Input.State);
+        Assert.True(f.Slider.TouchStarted);
+        // Dragged down past the threshold and on off the slider, over the table.
+        for (int i = 1; i <= 20; i++)
+            f.Hold(press + new Vector2(i * 12f, -i * 15f));
+        Assert.True(f.Slider.Value > 0.2f);
+        Assert.NotEqual(InputManager.TouchState.STAY, f.Input.State);
+        Assert.Equal(90f, f.Heading, 2);
+        f.Release();
+        Assert.Equal([false], f.Owner.TurnEnds);
+    }
+
     [Theory]
     [InlineData(-3f, 0.5f, 279.46f)]  // 170.5 degrees away: turned by -170.5, onto the point
     [InlineData(3f, -6f, 153.43f)]    // 63.4 degrees clockwise: onto the point
