@@ -25,9 +25,22 @@ public class Ball : NetworkBehaviour
     public const float NodeReachedDistance = 0.01f;
 
     public int ballNumber;
+    /// <summary>
+    /// 1.5 cm/s: a rolling ball this slow would go about a millimetre further on the cloth, so cutting
+    /// it changes nothing a player sees, while the shot ends seconds sooner.
+    /// </summary>
     public float stopThreshold = 0.15f;
+    /// <summary>
+    /// Above the rolling spin at <see cref="stopThreshold"/> (0.15 / 0.28575 = 0.52 rad/s), so a ball
+    /// whose motion is cut never keeps a roll that the cloth would turn back into motion.
+    /// </summary>
     public float stopThresholdAngular = 0.6f;
+    /// <summary>
+    /// 1: the physics' cushion model already takes the measured restitution and friction off every
+    /// rail contact; a further cut here would count that loss twice.
+    /// </summary>
     public float railDamping = 1f;
+    /// <summary>Above the natural roll of the hardest break (16 m/s is 560 rad/s), so the limit never clips a rolling ball.</summary>
     public float maxAngularVelocity = 700f;
     /// <summary>A flat face for a sprite-drawn ball, put on its renderer at creation.</summary>
     public Sprite? ballTexture;

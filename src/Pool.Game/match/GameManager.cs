@@ -15,8 +15,10 @@ public sealed class GameManager : Component
     private static readonly ConditionalWeakTable<Runtime, Dictionary<int, Ball>> Maps = new();
     [ThreadStatic] private static Dictionary<int, Ball>? withoutGame;
 
-    private static Dictionary<int, Ball> Map =>
-        Runtime.Current is { } runtime ? Maps.GetOrCreateValue(runtime) : withoutGame ??= [];
+    private static Dictionary<int, Ball> Map => MapOf(Runtime.Current);
+
+    private static Dictionary<int, Ball> MapOf(Runtime? runtime) =>
+        runtime != null ? Maps.GetOrCreateValue(runtime) : withoutGame ??= [];
 
     /// <summary>Registered balls, the cue ball included (16 once a rack exists).</summary>
     public static int BallsCount => Map.Count;
@@ -24,7 +26,8 @@ public sealed class GameManager : Component
     /// <summary>Enters a ball under its number and names its object after it.</summary>
     public static void AddBall(int ballNumber, Ball ball)
     {
-        if (!Map.TryAdd(ballNumber, ball))
+        // The ball's own game, even if another game's thread state is current.
+        if (!MapOf(ball.GameObject.Runtime).TryAdd(ballNumber, ball))
             throw new InvalidOperationException($"Ball {ballNumber} is already registered.");
         ball.GameObject.Name = BALL_PREFIX + ballNumber.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }

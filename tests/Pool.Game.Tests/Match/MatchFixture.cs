@@ -126,6 +126,7 @@ public sealed class MatchFixture : IDisposable
 
     public void Dispose()
     {
+        Runtime.MakeCurrent();
         foreach (var o in Runtime.Objects.ToArray())
             GameObject.DestroyImmediate(o);
     }

@@ -63,6 +63,7 @@ public sealed class TableFixture : IDisposable
 
     public void Dispose()
     {
+        Runtime.MakeCurrent();
         foreach (var o in Runtime.Objects.ToArray())
             GameObject.DestroyImmediate(o);
     }

@@ -69,6 +69,20 @@ public class VocabularyTests
     }
 
     [Fact]
+    public void TwoGamesInOneProcessKeepTheirOwnBallsAndController()
+    {
+        using var first = new MatchFixture();
+        using var second = new MatchFixture();
+        first.Runtime.MakeCurrent();
+        Assert.Same(first.BallAt(0).Runtime, first.Runtime);
+        Assert.Same(first.Manager, PoolManager.Instance);
+        Assert.Equal(16, GameManager.BallsCount);
+        second.Runtime.MakeCurrent();
+        Assert.Same(second.Manager, PoolManager.Instance);
+        Assert.Same(second.Runtime, GameManager.GetBall(0).Runtime);
+    }
+
+    [Fact]
     public void ANewSceneRegistersTheNumbersAgain()
     {
         var runtime = new Runtime();
