@@ -32,7 +32,10 @@ public static class ContentBench
         Console.WriteLine($"start-up content, warm, on one core: {serial:F1} ms of processor time");
         Console.WriteLine($"start-up content, warm: {startup:F1} ms = {startup / 1000:P1} of a 1 s budget (goal under 15 %)");
         Console.WriteLine($"every picture and sound, warm: {everything:F1} ms = {everything / 1000:P1} of a 1 s budget");
-        Console.WriteLine($"one match table (64 px per unit, {TableArt.PictureWidth * 64:F0} px wide): {Best(5, () => TableArt.Paint("table_red", TableArt.MatchPixelsPerUnit)):F1} ms");
+        var cpu = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
+        double table = Best(5, () => TableArt.Paint("table_red", TableArt.MatchPixelsPerUnit));
+        double tableCpu = (System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds / 5;
+        Console.WriteLine($"one match table (64 px per unit, {TableArt.PictureWidth * 64:F0} px wide): {table:F1} ms, {tableCpu:F0} ms of processor time");
 
         BallsPerFrame();
         if (Environment.GetEnvironmentVariable("CONTENT_BENCH_PARTS") == "1")

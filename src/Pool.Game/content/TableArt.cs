@@ -92,8 +92,8 @@ public static class TableArt
     {
         float ax = MathF.Abs(x), az = MathF.Abs(z);
         // Most of the picture is open cloth, well inside the cushions and away from the holes.
-        if (ax < HalfLength - pixel && az < HalfWidth - pixel && PocketDistance(x, z, 0f) > pixel)
-            return Cloth(d, x, z, ax, az);
+        if (ax < HalfLength - pixel && az < HalfWidth - pixel && ((ax < HalfLength - 1f && az < HalfWidth - 1f) || PocketDistance(x, z, 0f) > pixel))
+            return Cloth(d, x, z, ax, az, pixel);
         float outerX = HalfLength + Border, outerZ = HalfWidth + Border;
         float outer = Sdf.RoundBox(x, z, 0, 0, outerX, outerZ, 0.7f);
         float frame = Cov(outer, pixel);
@@ -116,7 +116,7 @@ public static class TableArt
         var cushionColor = Cushion(d, x, z, ax, az);
         c = Color.Lerp(c, Paints.Shade(d.Cloth, 0.62f), Cov(throat, pixel));
         c = Color.Lerp(c, cushionColor, Cov(cushion, pixel));
-        c = Color.Lerp(c, Cloth(d, x, z, ax, az), Cov(bed, pixel));
+        c = Color.Lerp(c, Cloth(d, x, z, ax, az, pixel), Cov(bed, pixel));
 
         // Metal caps around the pockets on the wood, then the dark liner, then the hole.
         float cap = PocketDistance(x, z, 0.34f);
@@ -249,9 +249,12 @@ public static class TableArt
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static Color Cloth(TableDesign d, float x, float z, float ax, float az)
+    private static Color Cloth(TableDesign d, float x, float z, float ax, float az, float pixel)
     {
-        float felt = 0.93f + 0.05f * Noise.Value(x * 55f, z * 55f, 6) + 0.04f * Noise.Fractal(x * 1.5f, z * 1.5f, 7);
+        // Felt: a grain of about a millimetre (one hash a pixel) over gentle blotches.
+        float grain = Noise.Hash((int)MathF.Floor(x / MathF.Max(pixel, 0.016f)), (int)MathF.Floor(z / MathF.Max(pixel, 0.016f)), 6);
+        float blotch = Noise.Value(x * 1.5f, z * 1.5f, 7) * 0.65f + Noise.Value(x * 3.1f, z * 3.1f, 8) * 0.35f;
+        float felt = 0.935f + 0.035f * grain + 0.04f * blotch;
         // A lamp above the middle: brighter centre, gentle fall-off to the cushions.
         float nx = x / HalfLength, nz = z / HalfWidth;
         float lamp = 1.08f - 0.16f * (nx * nx * 0.6f + nz * nz * 0.5f);
