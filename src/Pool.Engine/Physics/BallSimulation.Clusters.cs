@@ -227,10 +227,4 @@ public sealed partial class BallSimulation
         Vx[i] -= d * ima * n.X; Vz[i] -= d * ima * n.Z;
         Vx[j] += d * imb * n.X; Vz[j] += d * imb * n.Z;
     }
-
-    private void SetRaw(int i, Vector3d v, Vector3d w)
-    {
-        (Vx[i], Vy[i], Vz[i]) = (v.X, v.Y, v.Z);
-        (Wx[i], Wy[i], Wz[i]) = (w.X, w.Y, w.Z);
-    }
 }

@@ -517,18 +517,13 @@ public sealed partial class BallSimulation
         }
     }
 
+    /// <summary>Velocity and spin after an impact (a kinematic body keeps its own).</summary>
     private void Store(int i, Vector3d v, Vector3d w)
     {
         if (Motion[i] == BallMotion.Fixed)
             return;
-        (Vx[i], Vy[i], Vz[i]) = (v.X, v.Y, v.Z);
-        (Wx[i], Wy[i], Wz[i]) = (w.X, w.Y, w.Z);
-        ClampSpin(i);
-        if (IsCloth(Motion[i]))
-        {
-            Vy[i] = 0;
-            Classify(i);
-        }
+        SetRaw(i, v, w);
+        Settle(i);
     }
 
     private void Record(double time, SimEventKind kind, int a, int b, Vector3d point, Vector3d normal, double speed)

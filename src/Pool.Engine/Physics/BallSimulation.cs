@@ -112,15 +112,26 @@ public sealed partial class BallSimulation
     /// <summary>Sets velocity and spin; a ball on the cloth keeps no vertical velocity.</summary>
     public void SetVelocity(int i, Vector3d v, Vector3d w)
     {
+        SetRaw(i, v, w);
+        Settle(i);
+        Invalidate();
+    }
+
+    private void SetRaw(int i, Vector3d v, Vector3d w)
+    {
         (Vx[i], Vy[i], Vz[i]) = (v.X, v.Y, v.Z);
         (Wx[i], Wy[i], Wz[i]) = (w.X, w.Y, w.Z);
+    }
+
+    /// <summary>Holds the spin limit and, on the cloth, keeps the ball down and picks its state.</summary>
+    private void Settle(int i)
+    {
         ClampSpin(i);
         if (IsCloth(Motion[i]))
         {
             Vy[i] = 0;
             Classify(i);
         }
-        Invalidate();
     }
 
     public void SetMaxSpin(int i, double max) => MaxSpin[i] = max;
