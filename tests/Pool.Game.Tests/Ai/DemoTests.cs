@@ -1,4 +1,5 @@
 using Pool.Game.Ai;
+using Pool.Game.App;
 
 namespace Pool.Game.Tests.Ai;
 
@@ -27,6 +28,23 @@ public class DemoTests
             LaunchOptions.Current.Headless = false;
             LaunchOptions.Current.Games = 1;
         }
+    }
+
+    [Fact]
+    public void In_the_window_two_computers_start_a_new_game_a_few_seconds_after_each_ends()
+    {
+        using var m = new LocalMatch(seed: 2, computerVsComputer: true);
+        Assert.True(m.RunUntil(() => m.Manager.PlayersCount == 2, 2f));
+        var first = m.Manager;
+        Assert.Equal(["BOT 1", "BOT 2"], first.players.Select(p => p.playerName));
+        first.ConcludeGame(first.players[0]);
+        m.Seconds(DemoSession.AttractRestartSeconds - 0.5f);
+        Assert.Same(first, m.Manager);
+        m.Seconds(1f);
+        Assert.NotSame(first, m.Manager);
+        Assert.Single(DemoSession.Current!.Results);
+        Assert.Equal("BOT 1", DemoSession.Current.Results[0].Winner);
+        Assert.False(PopupManager.Instance?.popup is { ActiveSelf: true });
     }
 
     [Theory]
