@@ -82,6 +82,13 @@ internal sealed class DesktopInput
         return live.Count > 0;
     }
 
+    /// <summary>A key went down: it counts as pressed this frame even when it is up again before the frame.</summary>
+    public static void OnKeyPressed(InputState input, Keys key)
+    {
+        if (KnownKeys.Contains((int)key))
+            input.KeyTapped((Key)(int)key);
+    }
+
     /// <summary>Typed characters become text; Backspace, Enter and Tab (repeating while held) become key taps.</summary>
     public static void OnTextInput(InputState input, char character, Keys key)
     {

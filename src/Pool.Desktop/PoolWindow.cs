@@ -20,8 +20,9 @@ internal sealed class PoolWindow : XnaGame
     private RenderTarget2D? frame;
     private SpriteBatch? blit;
     private Point windowedSize;
+    private readonly HashSet<Keys> keysDown = [];
     private bool resizing;
-    private KeyboardState lastKeys;
+    private bool toggleFullScreen;
 
     public PoolWindow(GameSession session)
     {
@@ -46,6 +47,8 @@ internal sealed class PoolWindow : XnaGame
             if (!session.Scripted)
                 DesktopInput.OnTextInput(session.Runtime.Input, e.Character, e.Key);
         };
+        Window.KeyDown += (_, e) => OnKeyDown(e.Key);
+        Window.KeyUp += (_, e) => keysDown.Remove(e.Key);
     }
 
     public int ExitCode { get; private set; }
@@ -69,12 +72,14 @@ internal sealed class PoolWindow : XnaGame
 
     protected override void Update(GameTime gameTime)
     {
+        // A key release lost while the window was not focused must not block the next press.
         var keys = Keyboard.GetState();
-        if (Pressed(keys, Keys.F11))
+        keysDown.RemoveWhere(k => !keys.IsKeyDown(k));
+        if (toggleFullScreen)
+        {
+            toggleFullScreen = false;
             ToggleFullScreen();
-        if (Pressed(keys, Keys.F12))
-            pendingShots.Add(Screenshots.NewFileName(session.Options.DataDirectory));
-        lastKeys = keys;
+        }
 
         EnsureFrameTarget();
         var runtime = session.Runtime;
@@ -114,7 +119,18 @@ internal sealed class PoolWindow : XnaGame
         base.Draw(gameTime);
     }
 
-    private bool Pressed(KeyboardState keys, Keys key) => keys.IsKeyDown(key) && !lastKeys.IsKeyDown(key);
+    // Key events, unlike the state read once a frame, also catch a press shorter than a frame.
+    private void OnKeyDown(Keys key)
+    {
+        if (!keysDown.Add(key))
+            return; // the system's key repeat
+        if (key == Keys.F11)
+            toggleFullScreen = true;
+        else if (key == Keys.F12)
+            pendingShots.Add(Screenshots.NewFileName(session.Options.DataDirectory));
+        if (!session.Scripted && IsActive)
+            DesktopInput.OnKeyPressed(session.Runtime.Input, key);
+    }
 
     // The off-screen frame always matches the window's drawable size.
     private void EnsureFrameTarget()

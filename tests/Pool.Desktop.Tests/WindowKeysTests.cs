@@ -1,0 +1,107 @@
+using System.Diagnostics;
+using StbImageSharp;
+
+namespace Pool.Desktop.Tests;
+
+/// <summary>The window as a person uses it: real key presses, resizing and full screen.</summary>
+public sealed class WindowKeysTests : IDisposable
+{
+    private readonly DirectoryInfo dir = Directory.CreateTempSubdirectory("pool-keys-");
+
+    public void Dispose() => dir.Delete(true);
+
+    [XdotoolFact]
+    public void F12_saves_the_window_as_it_is_after_resizing_and_F11_full_screen()
+    {
+        using var display = VirtualDisplay.Start();
+        var psi = new ProcessStartInfo(PoolProcess.Executable)
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+        };
+        foreach (var a in new[] { "--scene", Pool.Desktop.HostCheckScene.Name, "--data-dir", dir.FullName })
+            psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = display.Name;
+        psi.Environment["ALSOFT_DRIVERS"] = "null";
+        using var game = Process.Start(psi)!;
+        var output = game.StandardOutput.ReadToEndAsync();
+        var errors = game.StandardError.ReadToEndAsync();
+        try
+        {
+            var window = Until(() => Xdotool(display, "search", "--onlyvisible", "--name", "^Pool$").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault(), "the window to open");
+            Thread.Sleep(1000); // the first frames
+            Xdotool(display, "windowfocus", "--sync", window);
+
+            // xdotool taps a key far quicker than a frame: the press must still count.
+            var shots = new List<string>();
+            void Shot()
+            {
+                Xdotool(display, "key", "F12");
+                shots.Add(Until(() => NewShot(shots.Count), $"screenshot {shots.Count + 1}"));
+            }
+            Shot();
+            Xdotool(display, "windowsize", window, "800", "600");
+            Thread.Sleep(500);
+            Shot();
+            Xdotool(display, "key", "F11");
+            Thread.Sleep(1000);
+            Shot();
+            Xdotool(display, "key", "F11");
+            Thread.Sleep(1000);
+            Shot();
+
+            Assert.Equal(["1280x720", "800x600", "1920x1080", "800x600"], shots);
+        }
+        finally
+        {
+            if (!game.HasExited)
+                game.Kill();
+            game.WaitForExit();
+        }
+        _ = output.Result + errors.Result;
+    }
+
+    // The n-th saved picture, once it is there: its size ("WxH"), after checking that the clipped
+    // quarter of the host check follows the window's size.
+    private string? NewShot(int index)
+    {
+        var folder = Path.Combine(dir.FullName, "screenshots");
+        if (!Directory.Exists(folder))
+            return null;
+        var files = Directory.GetFiles(folder, "*.png").Order(StringComparer.Ordinal).ToArray();
+        if (files.Length <= index)
+            return null;
+        var image = ImageResult.FromMemory(File.ReadAllBytes(files[index]), ColorComponents.RedGreenBlueAlpha);
+        int Red(double fx, double fy) => image.Data[((int)(fy * image.Height) * image.Width + (int)(fx * image.Width)) * 4];
+        Assert.True(Red(0.75, 0.75) > 200 && Red(0.75, 0.25) < 60, $"shot {index + 1} ({image.Width}x{image.Height}) does not show the clipped quarter bottom-right");
+        return $"{image.Width}x{image.Height}";
+    }
+
+    private static string Until(Func<string?> probe, string what)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromSeconds(30))
+        {
+            var value = probe();
+            if (value != null)
+                return value;
+            Thread.Sleep(100);
+        }
+        throw new TimeoutException($"waited 30 s for {what}");
+    }
+
+    private static string Xdotool(VirtualDisplay display, params string[] args)
+    {
+        var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args)
+            psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = display.Name;
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        _ = p.StandardError.ReadToEndAsync();
+        p.WaitForExit(10_000);
+        return stdout.Result.Trim();
+    }
+}
