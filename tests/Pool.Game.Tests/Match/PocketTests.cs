@@ -51,6 +51,32 @@ public class PocketTests
         });
     }
 
+    [Theory]
+    [InlineData(1, 0f, true)]
+    [InlineData(1, 0.5f, false)]
+    [InlineData(1, -0.5f, false)]
+    [InlineData(4, 0f, true)]
+    [InlineData(4, 0.6f, false)]
+    public void AWellStruckBallDropsAndOneOnTheJawStaysOut(int pocket, float miss, bool drops)
+    {
+        using var t = new TableFixture();
+        t.Keep(0, 9);
+        t.Manager.turns.Add(new Turn(null, false));
+        var hole = t.Parts.Pockets[pocket].Transform.Position with { Y = 0 };
+        var from = new Vector3(pocket == 4 ? -3f : 6f, 0, 0f);
+        var line = Vector3.Normalize(hole - from);
+        var side = new Vector3(-line.Z, 0, line.X);
+        t.Place(9, from.X, from.Z);
+        t.Strike(9, Vector3.Normalize(hole + side * miss - from) * 12f);
+        Assert.True(t.RunUntilRest());
+        Assert.Equal(drops, t.Manager.CurrentTurn!.PocketedBalls.Contains(9));
+        if (!drops)
+        {
+            Assert.Contains(9, t.Manager.CurrentTurn.CushionedBalls);
+            Assert.True(t.Parts.Table.PlayingAreaBounds.Contains(t.BallAt(9).Transform.Position with { Y = 0 }));
+        }
+    }
+
     [Fact]
     public void TwoBallsIntoOnePocketTogetherBothReachTheCollector()
     {
