@@ -73,6 +73,7 @@ public static class GameHudBuilder
         var timer = ring.GameObject.AddComponent<Timer>();
         timer.timerImg = ring;
         var tick = ring.GameObject.AddComponent<AudioSource>();
+        tick.Clip = ContentLibrary.Sounds.ClockTick;
         tick.Loop = true;
         timer.audioSrc = tick;
 

@@ -99,6 +99,7 @@ public static class LocalMatchScene
         var cue = go.AddComponent<CueController_Local>();
         cue.cueSpriteRenderer = renderer;
         cue.guideLineTemplate = GuideLineTemplate;
+        cue.hitSound = ContentLibrary.Sounds.CueStrike;
         cue.accuracyModeCueRotSpeed = 0.3f;
         cue.offsetFromCueBall = 0.7f;
         return go;

@@ -61,8 +61,11 @@ public class ComputerTests
         m.Hud.spinKnob.OnPress(m.Hud.spinKnob.bgImg!.RectTransform.ScreenRect.Center + new Vector2(0, 500), 3);
         var ai = (Player_AI)m.Manager.CurrentPlayer!;
         var ball = m.Manager.CueBall!.rb!;
+        var audio = (NullAudio)m.Runtime.Audio;
+        int strikes = audio.PlaysByClip.GetValueOrDefault(Pool.Game.Content.ContentLibrary.Sounds.CueStrike.Name);
         ai.TakeShot(0.5f);
         Assert.Equal(Vector3.Zero, ball.AngularVelocity);
+        Assert.Equal(strikes + 1, audio.PlaysByClip.GetValueOrDefault(Pool.Game.Content.ContentLibrary.Sounds.CueStrike.Name));
         Assert.True(ball.Velocity.Length() > 0f);
     }
 
