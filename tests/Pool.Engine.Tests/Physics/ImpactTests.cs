@@ -39,6 +39,27 @@ public class ImpactTests
         Assert.Equal(-2 * k / 7, back.AfterA.Velocity.X / Cloth.U, 5);
     }
 
+    [Theory]
+    [InlineData(10.0)]
+    [InlineData(30.0)]
+    [InlineData(45.0)]
+    [InlineData(70.0)]
+    public void AStunCutSendsTheBallsOffAtRightAngles(double cutDegrees)
+    {
+        // Elastic, frictionless balls and no spin at the hit: the cue ball leaves along the tangent line.
+        var p = PhysicsParameters.Default with { BallRestitution = 1, FixedBallFriction = 0 };
+        var sim = new BallSimulation(Cloth.Endless(), p);
+        double cut = cutDegrees * Math.PI / 180, d = 2 * RadiusM;
+        // 0.1 micrometre short of touching, along its own path: it meets the object ball at the cut angle.
+        sim.Ball(-d * Math.Cos(cut) - 1e-7, d * Math.Sin(cut), vx: 1);
+        sim.Ball(0, 0);
+        sim.Step(1e-4);
+        var hit = sim.First(SimEventKind.BallBall);
+        var (a, b) = (hit.AfterA.Velocity, hit.AfterB.Velocity);
+        Assert.Equal(0, Vector3d.Dot(a, b) / (a.Length() * b.Length()), 6);
+        Assert.Equal(Math.Cos(cut), Cloth.Speed(b), 6);
+    }
+
     [Fact]
     public void FrictionThrowsACutObjectBallOffTheLineOfCentres()
     {
