@@ -36,7 +36,7 @@ public sealed class AudioSource : Component
     public void Play()
     {
         voice?.Stop();
-        voice = Clip == null ? null : Runtime.Audio.Play(Clip, Mute ? 0f : volume, Loop, Pan());
+        voice = Clip == null || !Runtime.SoundBudget.TryStart(Clip) ? null : Runtime.Audio.Play(Clip, Mute ? 0f : volume, Loop, Pan());
     }
 
     public void Stop()
@@ -45,8 +45,11 @@ public sealed class AudioSource : Component
         voice = null;
     }
 
-    public void PlayOneShot(AudioClip clip, float volumeScale = 1f) =>
-        Runtime.Audio.Play(clip, Mute ? 0f : volume * volumeScale, false, Pan());
+    public void PlayOneShot(AudioClip clip, float volumeScale = 1f)
+    {
+        if (Runtime.SoundBudget.TryStart(clip))
+            Runtime.Audio.Play(clip, Mute ? 0f : volume * volumeScale, false, Pan());
+    }
 
     protected override void OnDisable() => Stop();
 
@@ -54,7 +57,8 @@ public sealed class AudioSource : Component
     public static void PlayClipAtPoint(AudioClip clip, Vector3 position, float volume = 1f)
     {
         var runtime = Runtime.Current ?? throw new InvalidOperationException("No game is running on this thread.");
-        runtime.Audio.Play(clip, Math.Clamp(volume, 0f, 1f), false, PanAt(position));
+        if (runtime.SoundBudget.TryStart(clip))
+            runtime.Audio.Play(clip, Math.Clamp(volume, 0f, 1f), false, PanAt(position));
     }
 
     private float Pan() => PanAt(Transform.Position);

@@ -27,6 +27,7 @@ public sealed class Runtime
         Random = new System.Random(seed);
         Graphics = graphics ?? new NullGraphics();
         Audio = audio ?? new NullAudio(() => Clock.UnscaledTime);
+        SoundBudget = new SoundBudget(Clock);
         Input = new InputState();
         Screen = new Screen(this);
         Tasks = new TaskScheduler(this);
@@ -42,6 +43,7 @@ public sealed class Runtime
     public System.Random Random { get; private set; }
     public IGraphics Graphics { get; set; }
     public IAudioBackend Audio { get; set; }
+    internal SoundBudget SoundBudget { get; }
     public InputState Input { get; }
     public Screen Screen { get; }
     public TaskScheduler Tasks { get; }
