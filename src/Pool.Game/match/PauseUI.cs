@@ -3,7 +3,6 @@ using System.Numerics;
 using Pool.Engine;
 using Pool.Engine.UI;
 using Pool.Game.App;
-using Pool.Game.Net;
 
 namespace Pool.Game.Match;
 
@@ -90,8 +89,7 @@ public class PauseUI : Component
     {
         AudioManager.Instance?.PlayBtnSound();
         poolManager?.UnpauseGame();
-        if (CustomNetworkManager.Instance is { IsConnected: true } net)
-            Log.Info($"Leaving the network session of {net.Name}.");
+        // A match on one device holds no network session, so there is no host to stop first.
         if (PoolSceneManager.Instance is { } nav)
             nav.GoToMainMenu();
         else if (Runtime.Scenes.Has(MainMenuScene))
