@@ -35,6 +35,24 @@ public class EditProfileTests
         Assert.Equal(expected, editor.GetClosestAvatar());
     }
 
+    [Theory]
+    [InlineData(1.5f, 2)]
+    [InlineData(2.5f, 2)]
+    [InlineData(0.2f, 0)]
+    public void Letting_go_of_the_carousel_glides_to_the_closest_avatar_and_snaps_onto_it(float steps, int expected)
+    {
+        using var game = OpenEditor();
+        var editor = Editor;
+        int n = editor.avatars.Count;
+        StopGlide(editor);
+        editor.ScrollPosition = steps / (n - 1);
+
+        editor.AvatarsScrollRect_OnPointerUp();
+        game.Runtime.RunFrames(240);
+
+        Assert.Equal(expected / (float)(n - 1), editor.ScrollPosition, 5);
+    }
+
     [Fact]
     public void The_editor_opens_on_the_players_avatar_and_the_arrows_step_but_never_past_the_ends()
     {

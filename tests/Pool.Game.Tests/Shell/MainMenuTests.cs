@@ -20,6 +20,23 @@ public class MainMenuTests
     }
 
     [Fact]
+    public void An_avatar_not_in_the_catalogue_shows_the_default_one_and_a_shared_picture_wins_over_both()
+    {
+        var store = SettingsStore.InMemory();
+        store.SetString(Prefs.k_playerName, "PLAYER 1");
+        store.SetString(Prefs.k_playerAvatarId, "avatar_gone");
+        using var game = new RealGame(store).Start("MainMenu");
+        var menu = GameObject.FindObjectOfType<MainMenuUI>()!;
+        Assert.NotNull(menu.profileImg!.Sprite);
+        Assert.Same(Online.AvatarPictures.Of(game.Info.DefaultAvatar), menu.profileImg.Sprite);
+
+        var picture = new Sprite(new Texture(8, 8, "fetched"), 100f);
+        Online.EditProfileUI.fbProfilePic = picture;
+        menu.UpdateProfileImg();
+        Assert.Same(picture, menu.profileImg.Sprite);
+    }
+
+    [Fact]
     public void The_sound_button_switches_sound_and_its_picture_and_the_mode_buttons_start_their_matches()
     {
         var store = SettingsStore.InMemory();

@@ -1,4 +1,5 @@
 using Pool.Engine;
+using Pool.Engine.UI;
 using Pool.Game.App;
 using Pool.Game.Match;
 using Pool.Game.Net;
@@ -114,6 +115,32 @@ public class NavigationTests
 
         Assert.Equal(1f, alphaAtBuild, 3);
         Assert.Equal(0f, cover.Alpha, 3);
+    }
+
+    [Fact]
+    public void The_cover_takes_the_touches_while_the_screen_changes()
+    {
+        using var game = new ShellGame();
+        int clicks = 0;
+        var canvas = Ui.Canvas();
+        var button = Ui.Button("Btn", canvas.GameObject, "Press");
+        button.RectTransform.SizeDelta = new System.Numerics.Vector2(1920, 1080);
+        button.OnClick.AddListener(() => clicks++);
+        var centre = game.Runtime.Screen.ReferenceToScreen(new System.Numerics.Vector2(960, 540));
+        void Tap()
+        {
+            game.Runtime.Input.PointerDown(0, centre);
+            game.Runtime.Frame(1f / 60f);
+            game.Runtime.Frame(1f / 60f);
+        }
+        Tap();
+        Assert.Equal(1, clicks);
+
+        game.Scenes.LoadScene("NoSuchSceneSoTheButtonStays", null);
+        Tap();
+
+        Assert.True(game.Scenes.IsTransitioning);
+        Assert.Equal(1, clicks);
     }
 
     [Fact]
