@@ -50,7 +50,8 @@ public static class LocalMatchScene
 
         BuildCamera();
         // First, so that each frame's touch is read before the cues aim with it.
-        new GameObject("Input Manager").AddComponent<InputManager>();
+        // Half a degree of turn per pixel of mouse drag (a fine step over a ball the shooter may hit).
+        new GameObject("Input Manager").AddComponent<InputManager>().sensitivityTouch = 0.5f;
         var hud = GameHudBuilder.Build();
         var preGame = PreGameUIBuilder.Build();
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-
+using Pool.Engine;
 using Pool.Game.Cue;
 
 namespace Pool.Game.Tests.Cue;
@@ -39,6 +39,35 @@ public class CueControllerTests
         f.Hold(start + new Vector2(dx, dy));
         f.Release();
         Assert.Equal(heading, f.Heading, 2);
+    }
+
+    [Theory]
+    [InlineData("Right", false, 60, 40f)]   // a second of the arrow key: 40 degrees clockwise
+    [InlineData("Left", true, 60, -4f)]     // with Shift the fine speed
+    [InlineData("wheel", false, 3, 3f)]     // three notches of the wheel, a degree each
+    [InlineData("wheel", true, 5, 1f)]      // with Shift a fifth of a degree each
+    public void Arrow_keys_and_the_wheel_turn_the_cue_on_a_persons_turn(string control, bool shift, int count, float degrees)
+    {
+        using var f = new CueFixture(Vector3.Zero with { Y = CueFixture.R });
+        f.Cue.Activate();
+        f.Input.Unlock();
+        for (int i = 0; i < count; i++)
+        {
+            if (shift)
+                f.Runtime.Input.KeyHeld(Key.LeftShift);
+            if (control == "wheel")
+                f.Runtime.Input.Scroll(1f);
+            else
+                f.Runtime.Input.KeyHeld(control == "Right" ? Key.Right : Key.Left);
+            f.Runtime.Frame(1 / 60f);
+        }
+        Assert.Equal(MathUtil.Wrap360(90f + degrees), f.Heading, 1);
+
+        // Locked (the computer's turn), nothing turns.
+        f.Input.Lock();
+        f.Runtime.Input.KeyHeld(Key.Right);
+        f.Runtime.Frame(1 / 60f);
+        Assert.Equal(MathUtil.Wrap360(90f + degrees), f.Heading, 1);
     }
 
     [Fact]
