@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Runtime.CompilerServices;
 using Pool.Engine;
+using Pool.Game.Profile;
 
 namespace Pool.Game.Match;
 
@@ -16,8 +17,6 @@ public partial class PoolManager : NetworkBehaviour
     public const float MessageSeconds = 2f;
     /// <summary>How often the wait for the balls looks again.</summary>
     public const float BallCheckInterval = 0.25f;
-    /// <summary>Names in match messages are cut to this many characters.</summary>
-    public const int NameLength = 20;
 
     private static readonly ConditionalWeakTable<Runtime, PoolManager> Instances = new();
 
@@ -188,7 +187,7 @@ public partial class PoolManager : NetworkBehaviour
     public virtual void TakeTurn(Player player, bool ballInHand, bool isBreak)
     {
         turns.Add(new Turn(player, isBreak));
-        ShowMsg(FormatName(player.playerName) + "'s turn.");
+        ShowMsg(Formatter.FormatName(player.playerName) + "'s turn.");
         player.UnDimUI();
         var waiting = WaitingPlayer;
         if (waiting != null)
@@ -223,8 +222,8 @@ public partial class PoolManager : NetworkBehaviour
         if (timeFoul)
         {
             PlayFoulSound();
-            ShowMsg(FormatName(CurrentPlayer?.playerName) + " ran out of time.");
-            ShowMsg(FormatName(WaitingPlayer?.playerName) + " has the ball in hand.");
+            ShowMsg(Formatter.FormatName(CurrentPlayer?.playerName) + " ran out of time.");
+            ShowMsg(Formatter.FormatName(WaitingPlayer?.playerName) + " has the ball in hand.");
             if (WaitingPlayer is { } next)
                 TakeTurn(next, true, false);
             yield break;
@@ -244,7 +243,7 @@ public partial class PoolManager : NetworkBehaviour
                 ConcludeGame(WaitingPlayer);
                 break;
             case MoveType.FOUL:
-                ShowMsg(FormatName(WaitingPlayer?.playerName) + " has the ball in hand.");
+                ShowMsg(Formatter.FormatName(WaitingPlayer?.playerName) + " has the ball in hand.");
                 if (WaitingPlayer is { } next)
                     TakeTurn(next, true, false);
                 break;
@@ -400,12 +399,5 @@ public partial class PoolManager : NetworkBehaviour
         if (follower != null)
             follower.target = null;
         marker?.SetActive(false);
-    }
-
-    /// <summary>A name as match messages show it: its first 20 characters.</summary>
-    public static string FormatName(string? name)
-    {
-        name ??= "";
-        return name.Length > NameLength ? name[..NameLength] : name;
     }
 }
