@@ -22,6 +22,8 @@ public sealed class MainMenuUI : Component
     public AvatarsList? avatarsList;
     public List<PlayerAvatar> avatars = [];
     public GameObject? waitingScreen;
+    /// <summary>The more-games button, hidden where this platform has no more-games page.</summary>
+    public GameObject? moreGamesBtn;
 
     protected override void Awake()
     {
@@ -33,6 +35,8 @@ public sealed class MainMenuUI : Component
     {
         UpdateProfileImg();
         UpdateSoundBtn();
+        if (moreGamesBtn != null && AppStoreManager.Instance is { MoreGamesLink.Length: 0 })
+            moreGamesBtn.SetActive(false);
         ScrollOptionsTo(0f);
         if (PlayerInfo.Instance is { CoinBalance: 0f } info)
             info.CoinBalance += TopUpCoins;

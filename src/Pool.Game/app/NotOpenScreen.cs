@@ -13,7 +13,7 @@ public static class NotOpenScreen
         var chrome = ScreenChrome.Build(title, BackToMenu);
 
         var card = Ui.Panel("Card", chrome.Body.GameObject, ShellArt.Card, 32).RectTransform;
-        card.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(1040, 520));
+        card.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(1040, 580));
         var badge = Ui.Image("Badge", card.GameObject, UiSprites.Disc, ShellArt.Gold).RectTransform;
         badge.Place(new Vector2(0.5f, 1f), new Vector2(0, -50), new Vector2(120, 120), new Vector2(0.5f, 1f));
         var eight = Ui.Image("Eight", badge.GameObject, UiSprites.Disc, new Color(0.08f, 0.08f, 0.09f)).RectTransform;

@@ -74,7 +74,7 @@ public static class MainMenuScene
         Card(content, "OnlineMatchBtn", "Play Online", "Find an opponent online", 3, menu.OnlineMatchBtn_OnClick);
         Card(content, "LanMatchBtn", "Local Network", "Host or join a game nearby", 12, menu.LanMatchBtn_OnClick);
         Card(content, "TournamentBtn", "Tournament", "Climb the board for rewards", 8, menu.TournamentBtn_OnClick);
-        Card(content, "MoreGamesBtn", "More Games", "Other games from us", 5, menu.MoreGamesBtn_OnClick);
+        menu.moreGamesBtn = Card(content, "MoreGamesBtn", "More Games", "Other games from us", 5, menu.MoreGamesBtn_OnClick);
     }
 
     private static void Title(GameObject body)
@@ -93,7 +93,7 @@ public static class MainMenuScene
         }
     }
 
-    private static void Card(GameObject parent, string name, string title, string text, int ball, Action onClick)
+    private static GameObject Card(GameObject parent, string name, string title, string text, int ball, Action onClick)
     {
         var card = Ui.Image(name, parent, Art.Panel, Color.White);
         card.RectTransform.SizeDelta = new Vector2(CardWidth, 440);
@@ -112,5 +112,6 @@ public static class MainMenuScene
         heading.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -226), new Vector2(340, 60), new Vector2(0.5f, 1));
         var caption = Ui.Text("Caption", card.GameObject, text, 26, ShellArt.Muted, TextAnchor.UpperCenter);
         caption.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -300), new Vector2(320, 90), new Vector2(0.5f, 1));
+        return card.GameObject;
     }
 }
