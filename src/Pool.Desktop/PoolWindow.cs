@@ -36,6 +36,13 @@ internal sealed class PoolWindow : XnaGame
             SynchronizeWithVerticalRetrace = true,
         };
         windowedSize = new Point(options.Width, options.Height);
+        if (options.Fullscreen)
+        {
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            manager.IsFullScreen = true;
+            manager.PreferredBackBufferWidth = mode.Width;
+            manager.PreferredBackBufferHeight = mode.Height;
+        }
         IsFixedTimeStep = true;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
         IsMouseVisible = true;
@@ -52,13 +59,6 @@ internal sealed class PoolWindow : XnaGame
     }
 
     public int ExitCode { get; private set; }
-
-    protected override void Initialize()
-    {
-        base.Initialize();
-        if (session.Options.Fullscreen)
-            ToggleFullScreen();
-    }
 
     protected override void LoadContent()
     {

@@ -121,6 +121,11 @@ public sealed class LaunchOptions
             error = "--screenshot FILE and --at-frame N go together";
             return null;
         }
+        if (options.AtFrame > options.Frames)
+        {
+            error = $"--at-frame {options.AtFrame} comes after the last frame (--frames {options.Frames})";
+            return null;
+        }
         if (options.Headless && options.Screenshot != null)
         {
             error = "--screenshot needs the window (the headless host draws nothing)";

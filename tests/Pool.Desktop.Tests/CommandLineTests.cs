@@ -16,6 +16,7 @@ public class CommandLineTests
     [InlineData("--screenshot a.png", "--screenshot FILE and --at-frame N go together")]
     [InlineData("--at-frame 5", "--screenshot FILE and --at-frame N go together")]
     [InlineData("--headless --screenshot a.png --at-frame 3", "--screenshot needs the window")]
+    [InlineData("--screenshot a.png --at-frame 30 --frames 20", "--at-frame 30 comes after the last frame (--frames 20)")]
     [InlineData("--scene Nowhere", "unknown scene 'Nowhere' (scenes: Boot")]
     public void A_bad_command_line_says_what_is_wrong_shows_the_usage_and_exits_2(string commandLine, string message)
     {

@@ -10,8 +10,11 @@ public sealed class WindowKeysTests : IDisposable
 
     public void Dispose() => dir.Delete(true);
 
-    [XdotoolFact]
-    public void F12_saves_the_window_as_it_is_after_resizing_and_F11_full_screen()
+    // Each step: F12 takes a picture, F11 toggles full screen, WxH resizes the window.
+    [XdotoolTheory]
+    [InlineData("", "F12 800x600 F12 F11 F12 F11 F12", "1280x720 800x600 1920x1080 800x600")]
+    [InlineData("--fullscreen", "F12 F11 F12", "1920x1080 1280x720")]
+    public void F12_saves_the_window_as_it_is_after_resizing_and_toggling_full_screen(string option, string steps, string expected)
     {
         using var display = VirtualDisplay.Start();
         var psi = new ProcessStartInfo(PoolProcess.Executable)
@@ -21,38 +24,43 @@ public sealed class WindowKeysTests : IDisposable
             RedirectStandardError = true,
             RedirectStandardInput = true,
         };
-        foreach (var a in new[] { "--scene", Pool.Desktop.HostCheckScene.Name, "--data-dir", dir.FullName })
+        foreach (var a in new[] { "--scene", Pool.Desktop.HostCheckScene.Name, "--data-dir", dir.FullName, option }.Where(a => a.Length > 0))
             psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = display.Name;
         psi.Environment["ALSOFT_DRIVERS"] = "null";
         using var game = Process.Start(psi)!;
-        var output = game.StandardOutput.ReadToEndAsync();
-        var errors = game.StandardError.ReadToEndAsync();
+        // Drained so that the game never blocks on a full pipe.
+        _ = game.StandardOutput.ReadToEndAsync();
+        _ = game.StandardError.ReadToEndAsync();
         try
         {
             var window = Until(() => Xdotool(display, "search", "--onlyvisible", "--name", "^Pool$").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault(), "the window to open");
             Thread.Sleep(1000); // the first frames
             Xdotool(display, "windowfocus", "--sync", window);
 
-            // xdotool taps a key far quicker than a frame: the press must still count.
             var shots = new List<string>();
-            void Shot()
+            foreach (var step in steps.Split(' '))
             {
-                Xdotool(display, "key", "F12");
-                shots.Add(Until(() => NewShot(shots.Count), $"screenshot {shots.Count + 1}"));
+                if (step == "F12")
+                {
+                    // xdotool taps a key far quicker than a frame: the press must still count.
+                    Xdotool(display, "key", "F12");
+                    shots.Add(Until(() => NewShot(shots.Count), $"screenshot {shots.Count + 1}"));
+                }
+                else if (step == "F11")
+                {
+                    Xdotool(display, "key", "F11");
+                    Thread.Sleep(1000);
+                }
+                else
+                {
+                    var size = step.Split('x');
+                    Xdotool(display, "windowsize", window, size[0], size[1]);
+                    Thread.Sleep(500);
+                }
             }
-            Shot();
-            Xdotool(display, "windowsize", window, "800", "600");
-            Thread.Sleep(500);
-            Shot();
-            Xdotool(display, "key", "F11");
-            Thread.Sleep(1000);
-            Shot();
-            Xdotool(display, "key", "F11");
-            Thread.Sleep(1000);
-            Shot();
 
-            Assert.Equal(["1280x720", "800x600", "1920x1080", "800x600"], shots);
+            Assert.Equal(expected, string.Join(' ', shots));
         }
         finally
         {
@@ -60,7 +68,6 @@ public sealed class WindowKeysTests : IDisposable
                 game.Kill();
             game.WaitForExit();
         }
-        _ = output.Result + errors.Result;
     }
 
     // The n-th saved picture, once it is there: its size ("WxH"), after checking that the clipped

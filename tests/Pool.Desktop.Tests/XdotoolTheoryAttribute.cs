@@ -1,9 +1,9 @@
 namespace Pool.Desktop.Tests;
 
 /// <summary>A test that drives the window like a person (xdotool in a virtual display); skipped, saying why, without them.</summary>
-public sealed class XdotoolFactAttribute : FactAttribute
+public sealed class XdotoolTheoryAttribute : TheoryAttribute
 {
-    public XdotoolFactAttribute()
+    public XdotoolTheoryAttribute()
     {
         if (VirtualDisplay.Xvfb == null)
             Skip = "Xvfb was not found on PATH; install the xvfb package to run the window tests";
