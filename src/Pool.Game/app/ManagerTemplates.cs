@@ -1,4 +1,5 @@
 using Pool.Engine;
+using Pool.Engine.Animation;
 using Pool.Engine.UI;
 using Pool.Game.Net;
 using Pool.Game.Online;
@@ -10,6 +11,7 @@ public static class ManagerTemplates
 {
     public const float FadeSeconds = 0.25f;
     public const int FaderSortOrder = 1_000_000;
+    public const string CoverName = "Cover";
     public static readonly Color FaderColor = new(0.02f, 0.05f, 0.04f);
 
     public static readonly Template SceneManager = new("PoolSceneManager", () =>
@@ -19,13 +21,14 @@ public static class ManagerTemplates
         var canvas = Ui.Canvas("Fader", FaderSortOrder);
         var fader = canvas.GameObject;
         fader.Transform.SetParent(go.Transform, false);
-        var cover = Ui.Image("Cover", fader, null, FaderColor.WithAlpha(0f));
+        var cover = Ui.Image(CoverName, fader, null, FaderColor.WithAlpha(0f));
         cover.RectTransform.Stretch();
-        fader.AddComponent<FadeAnimator>().cover = cover;
+        // Real time: the fades run while game time stands still.
+        fader.AddComponent<Animator>().UnscaledTime = true;
         var manager = go.AddComponent<PoolSceneManager>();
         manager.fader = fader;
-        manager.fadeInClip = new FadeClip("FadeIn", FadeSeconds, 0f, 1f);
-        manager.fadeOutClip = new FadeClip("FadeOut", FadeSeconds, 1f, 0f);
+        manager.fadeInClip = new AnimationClip("FadeIn").Alpha(CoverName, AnimationCurve.EaseInOut(0f, 0f, FadeSeconds, 1f));
+        manager.fadeOutClip = new AnimationClip("FadeOut").Alpha(CoverName, AnimationCurve.EaseInOut(0f, 1f, FadeSeconds, 0f));
         return go;
     });
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using Pool.Engine;
+using Pool.Engine.Animation;
 using Pool.Game.Match;
 using Pool.Game.Net;
 
@@ -23,9 +24,9 @@ public sealed class PoolSceneManager : SingletonBehavior<PoolSceneManager>
     public string TournamentonlineMatchSceneName = "Tournament_Game_Net";
     public string TournamentlocalMatchSceneName = "Tournament_Game_Local";
     public GameObject? fader;
-    public FadeClip? fadeInClip;
-    public FadeClip? fadeOutClip;
-    public FadeAnimator? anim;
+    public AnimationClip? fadeInClip;
+    public AnimationClip? fadeOutClip;
+    public Animator? anim;
 
     protected override void Awake()
     {
@@ -33,7 +34,7 @@ public sealed class PoolSceneManager : SingletonBehavior<PoolSceneManager>
         if (!IsInstance)
             return;
         DontDestroyOnLoad(GameObject);
-        anim = fader?.GetComponent<FadeAnimator>();
+        anim = fader?.GetComponent<Animator>();
         fader?.SetActive(false);
     }
 

@@ -104,7 +104,7 @@ public class NavigationTests
     public void The_fader_covers_the_screen_when_the_scene_changes_and_uncovers_it_after()
     {
         using var game = new ShellGame();
-        var cover = game.Scenes.anim!.cover!;
+        var cover = game.Scenes.fader!.Transform.Find(ManagerTemplates.CoverName)!.GameObject.GetComponent<Image>()!;
         float alphaAtBuild = -1f;
         game.Runtime.Scenes.Register("MainMenu", () => alphaAtBuild = cover.Alpha);
         Assert.False(game.Scenes.fader!.ActiveSelf);
