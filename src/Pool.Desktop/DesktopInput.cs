@@ -44,9 +44,14 @@ internal sealed class DesktopInput
 
         bool touching = FeedTouches(input, height);
         var at = new Vector2(mouse.X, height - mouse.Y);
+        bool clicked = SdlMouseWatch.TakePress(out int clickX, out int clickY);
         // A touch screen also moves the system's mouse; then only the touch counts.
-        if (mouse.LeftButton == ButtonState.Pressed && !touching)
+        if (touching)
+            input.MouseMoved(at);
+        else if (mouse.LeftButton == ButtonState.Pressed)
             input.PointerDown(0, at);
+        else if (clicked)
+            input.PointerDown(0, new Vector2(clickX, height - clickY)); // down and up again within the frame: down for this one
         else
             input.MouseMoved(at);
     }

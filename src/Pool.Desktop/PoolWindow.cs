@@ -66,6 +66,7 @@ internal sealed class PoolWindow : XnaGame
         blit = new SpriteBatch(GraphicsDevice);
         session.Runtime.Graphics = graphics;
         session.Runtime.Audio = DesktopAudio.Create();
+        SdlMouseWatch.Install();
         EnsureFrameTarget();
         session.Start(pendingShots.Add);
     }

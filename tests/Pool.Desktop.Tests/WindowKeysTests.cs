@@ -10,11 +10,13 @@ public sealed class WindowKeysTests : IDisposable
 
     public void Dispose() => dir.Delete(true);
 
-    // Each step: F12 takes a picture, F11 toggles full screen, WxH resizes the window.
+    // Each step: F12 takes a picture, F11 toggles full screen, WxH resizes the window, X,Y clicks
+    // there (the host check marks where a press began; a picture records whether the mark is there).
     [XdotoolTheory]
     [InlineData("", "F12 800x600 F12 F11 F12 F11 F12", "1280x720 800x600 1920x1080 800x600")]
     [InlineData("--fullscreen", "F12 F11 F12", "1920x1080 1280x720")]
-    public void F12_saves_the_window_as_it_is_after_resizing_and_toggling_full_screen(string option, string steps, string expected)
+    [InlineData("", "1000,150 F12 700x500 90,420 F12", "1280x720+1000,150 700x500+90,420")]
+    public void F12_saves_the_window_as_it_is_after_resizing_toggling_full_screen_and_clicking(string option, string steps, string expected)
     {
         using var display = VirtualDisplay.Start();
         var psi = new ProcessStartInfo(PoolProcess.Executable)
@@ -39,13 +41,24 @@ public sealed class WindowKeysTests : IDisposable
             Xdotool(display, "windowfocus", "--sync", window);
 
             var shots = new List<string>();
+            (int X, int Y)? click = null;
             foreach (var step in steps.Split(' '))
             {
                 if (step == "F12")
                 {
                     // xdotool taps a key far quicker than a frame: the press must still count.
                     Xdotool(display, "key", "F12");
-                    shots.Add(Until(() => NewShot(shots.Count), $"screenshot {shots.Count + 1}"));
+                    shots.Add(Until(() => NewShot(shots.Count, click), $"screenshot {shots.Count + 1}"));
+                }
+                else if (step.Contains(','))
+                {
+                    var xy = step.Split(',');
+                    click = (int.Parse(xy[0]), int.Parse(xy[1]));
+                    // A click as quick as xdotool's ends before the next frame: it must still land.
+                    Xdotool(display, "mousemove", "--window", window, xy[0], xy[1]);
+                    Thread.Sleep(200);
+                    Xdotool(display, "click", "1");
+                    Thread.Sleep(300);
                 }
                 else if (step == "F11")
                 {
@@ -70,9 +83,9 @@ public sealed class WindowKeysTests : IDisposable
         }
     }
 
-    // The n-th saved picture, once it is there: its size ("WxH"), after checking that the clipped
-    // quarter of the host check follows the window's size.
-    private string? NewShot(int index)
+    // The n-th saved picture, once it is there: its size ("WxH") and whether the last click is
+    // marked ("+X,Y"), after checking that the clipped quarter of the host check follows the size.
+    private string? NewShot(int index, (int X, int Y)? click)
     {
         var folder = Path.Combine(dir.FullName, "screenshots");
         if (!Directory.Exists(folder))
@@ -83,7 +96,12 @@ public sealed class WindowKeysTests : IDisposable
         var image = ImageResult.FromMemory(File.ReadAllBytes(files[index]), ColorComponents.RedGreenBlueAlpha);
         int Red(double fx, double fy) => image.Data[((int)(fy * image.Height) * image.Width + (int)(fx * image.Width)) * 4];
         Assert.True(Red(0.75, 0.75) > 200 && Red(0.75, 0.25) < 60, $"shot {index + 1} ({image.Width}x{image.Height}) does not show the clipped quarter bottom-right");
-        return $"{image.Width}x{image.Height}";
+        var size = $"{image.Width}x{image.Height}";
+        if (click is not { } c)
+            return size;
+        int i = (c.Y * image.Width + c.X) * 4;
+        bool marked = image.Data[i] > 200 && image.Data[i + 1] < 60 && image.Data[i + 2] > 200;
+        return marked ? $"{size}+{c.X},{c.Y}" : $"{size} (no mark at {c.X},{c.Y})";
     }
 
     private static string Until(Func<string?> probe, string what)
