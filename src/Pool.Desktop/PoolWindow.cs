@@ -67,6 +67,7 @@ internal sealed class PoolWindow : XnaGame
         session.Runtime.Graphics = graphics;
         session.Runtime.Audio = DesktopAudio.Create();
         SdlMouseWatch.Install();
+        Pool.Engine.Platform.Clipboard = SdlClipboard.TryCreate() ?? Pool.Engine.Platform.Clipboard;
         EnsureFrameTarget();
         session.Start(pendingShots.Add);
     }
