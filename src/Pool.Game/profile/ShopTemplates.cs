@@ -74,12 +74,12 @@ public static class ShopTemplates
 
     public static readonly Template TableItem = new("TableShopItem", () =>
     {
-        var bg = Ui.Image("TableShopItem", null, Art.Panel, Color.White);
+        var bg = Ui.Panel("TableShopItem", null, Color.White, 22);
         bg.RectTransform.SizeDelta = TableItemSize;
         var item = bg.GameObject.AddComponent<TableShopItem>();
         item.bgImage = bg;
-        item.bgClrNormal = new Color(0.62f, 0.68f, 0.66f);
-        item.bgClrSelected = new Color(1f, 0.85f, 0.42f);
+        item.bgClrNormal = new Color(0.12f, 0.15f, 0.23f);
+        item.bgClrSelected = new Color(0.84f, 0.6f, 0.14f);
         bg.Color = item.bgClrNormal;
         var button = bg.GameObject.AddComponent<Button>();
         button.OnClick.AddListener(item.Item_OnClick);
@@ -108,6 +108,18 @@ public static class ShopTemplates
         text.BestFit = true;
         text.MinSize = 14f;
         text.RectTransform.Stretch(10, 8, 10, 4);
+        return button;
+    }
+
+    /// <summary>A square button with an icon, its top centre placed at <paramref name="top"/> under the parent's top centre.</summary>
+    public static Button IconButton(GameObject parent, string name, Sprite icon, Vector2 top, float size, Action onClick)
+    {
+        var button = StyledButton(parent, name, "", ButtonStyle.Secondary, new Vector2(size, size * 0.9f));
+        button.RectTransform.Place(new Vector2(0.5f, 1), top, new Vector2(size, size * 0.9f), new Vector2(0.5f, 1));
+        var image = Ui.Image("Icon", button.GameObject, icon);
+        image.RaycastTarget = false;
+        image.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 2), new Vector2(size / 2f, size / 2f));
+        button.OnClick.AddListener(onClick);
         return button;
     }
 

@@ -83,8 +83,8 @@ public static class EditProfileScene
         scroll.OnPointerDownEvent.AddListener(editor.AvatarsScrollRect_OnPointerDown);
         scroll.OnPointerUpEvent.AddListener(editor.AvatarsScrollRect_OnPointerUp);
 
-        ArrowButton(root, "PreviousAvatarBtn", Art.ArrowLeft, -560, editor.PreviousAvatarBtn_OnClick);
-        ArrowButton(root, "NextAvatarBtn", Art.ArrowRight, 560, editor.NextAvatarBtn_OnClick);
+        ShopTemplates.IconButton(root, "PreviousAvatarBtn", Art.ArrowLeft, new Vector2(-560, -405), 112, editor.PreviousAvatarBtn_OnClick);
+        ShopTemplates.IconButton(root, "NextAvatarBtn", Art.ArrowRight, new Vector2(560, -405), 112, editor.NextAvatarBtn_OnClick);
 
         var cancel = ShopTemplates.StyledButton(root, "CancelBtn", "Cancel", ButtonStyle.Danger, new Vector2(300, 100), 40);
         cancel.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(-180, 40), new Vector2(300, 100), new Vector2(0.5f, 0));
@@ -110,13 +110,4 @@ public static class EditProfileScene
         return shade;
     }
 
-    private static void ArrowButton(GameObject parent, string name, Sprite icon, float x, Action onClick)
-    {
-        var button = ShopTemplates.StyledButton(parent, name, "", ButtonStyle.Secondary, new Vector2(110, 110));
-        button.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(x, -405), new Vector2(110, 110), new Vector2(0.5f, 1));
-        var arrow = Ui.Image("Icon", button.GameObject, icon);
-        arrow.RaycastTarget = false;
-        arrow.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 2), new Vector2(56, 56));
-        button.OnClick.AddListener(onClick);
-    }
 }

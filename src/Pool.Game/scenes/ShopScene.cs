@@ -40,8 +40,8 @@ public static class ShopScene
             images[i] = tab.GetComponent<Image>()!;
         }
         shop.tabBtnImages = images;
-        ArrowButton(body, "PreviousBtn", Art.ArrowLeft, -594, shop.PreviousBtn_OnClick);
-        ArrowButton(body, "NextBtn", Art.ArrowRight, 594, shop.NextBtn_OnClick);
+        ShopTemplates.IconButton(body, "PreviousBtn", Art.ArrowLeft, new Vector2(-594, -22), 96, shop.PreviousBtn_OnClick);
+        ShopTemplates.IconButton(body, "NextBtn", Art.ArrowRight, new Vector2(594, -22), 96, shop.NextBtn_OnClick);
 
         var cues = Page(body, "CuesTab");
         var tables = Page(body, "TablesTab");
@@ -59,15 +59,6 @@ public static class ShopScene
         return page.GameObject;
     }
 
-    private static void ArrowButton(GameObject parent, string name, Sprite icon, float x, Action onClick)
-    {
-        var button = ShopTemplates.StyledButton(parent, name, "", ButtonStyle.Secondary, new Vector2(96, 86));
-        button.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(x, -22), new Vector2(96, 86), new Vector2(0.5f, 1));
-        var arrow = Ui.Image("Icon", button.GameObject, icon);
-        arrow.RaycastTarget = false;
-        arrow.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 2), new Vector2(48, 48));
-        button.OnClick.AddListener(onClick);
-    }
 
     private static void BuildCuesTab(GameObject page)
     {
