@@ -129,7 +129,7 @@ public sealed class Canvas : Component, IOverlay
             var r = rt.CanvasRect;
             clip = clip is { } c ? c.Intersect(r) : r;
         }
-        foreach (var child in obj.Transform.Children.ToArray())
+        foreach (var child in obj.Transform.Children)
             Walk(child.GameObject, clip, alpha, blocks, into);
     }
 
