@@ -262,14 +262,9 @@ public partial class PoolManager : NetworkBehaviour
     {
         // The strike of this frame takes effect in the next physics step.
         yield return Wait.PhysicsStep;
-        var list = new List<Ball?>();
-        for (int n = 0; n <= Balls.Count; n++)
-        {
-            var ball = GetBall(n);
-            if (ball != null && !IsBallPocketed(ball))
-                list.Add(ball);
-        }
-        list.Add(CueBall);
+        var pocketed = PocketedBalls;
+        var list = new List<Ball?> { CueBall };
+        list.AddRange(Balls.Where(b => !pocketed.Contains(b.BallNumber)));
         while (!HaveBallsStopped(list))
             yield return Wait.Seconds(checkInterval);
     }
