@@ -36,7 +36,8 @@ public static class MainMenuScene
         menu.profileImg.PreserveAspect = true;
         menu.profileImg.RaycastTarget = false;
         menu.profileImg.RectTransform.Stretch(4);
-        var name = Ui.Text("PlayerName", profile.GameObject, Formatter.FormatName(PlayerInfo.Instance?.PlayerName), 36, ShellArt.Ink, TextAnchor.MiddleLeft);
+        var name = Ui.Text("PlayerName", profile.GameObject, "", 36, ShellArt.Ink, TextAnchor.MiddleLeft);
+        name.GameObject.AddComponent<PlayerNameLabel>().label = name;
         name.Bold = true;
         name.Wrap = false;
         name.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(116, 14), new Vector2(390, 48), new Vector2(0, 0.5f));
@@ -109,6 +110,10 @@ public static class MainMenuScene
         icon.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(160, 160), new Vector2(0.5f, 1));
         var heading = Ui.Text("Title", card.GameObject, title, 40, ShellArt.Ink);
         heading.Bold = true;
+        // One line at any window size: the text shrinks rather than wrap onto the caption.
+        heading.Wrap = false;
+        heading.BestFit = true;
+        heading.MinSize = 20f;
         heading.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -226), new Vector2(340, 60), new Vector2(0.5f, 1));
         var caption = Ui.Text("Caption", card.GameObject, text, 26, ShellArt.Muted, TextAnchor.UpperCenter);
         caption.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -300), new Vector2(320, 90), new Vector2(0.5f, 1));
