@@ -187,12 +187,12 @@ public partial class PoolManager
         var secondCorner = GetRandomBall(firstCorner.Type == BallType.SOLID ? BallType.STRIPED : BallType.SOLID)!;
         var fill = RandomizeBalls(Balls, [eight, firstCorner, secondCorner]);
         var foot = table?.FootSpot ?? System.Numerics.Vector3.Zero;
+        float r = eight.Radius;
         int next = 0;
         for (int row = 0; row < 5; row++)
         {
             for (int j = 0; j <= row; j++)
             {
-                float r = Balls[row].Radius;
                 var ball = (row, j) switch
                 {
                     (2, 1) => eight,
