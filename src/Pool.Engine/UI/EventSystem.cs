@@ -9,9 +9,8 @@ namespace Pool.Engine.UI;
 /// or above that element, drag events start once the finger has moved <see cref="DragThreshold"/>
 /// pixels and go to the nearest drag handler, the release goes to the element that got the press,
 /// and a click follows when the finger is lifted over the element that was pressed without having
-/// dragged. When a drag is
-/// taken by another element than the pressed one (a list scrolled from one of its buttons), the
-/// pressed element gets its release at once and no click.
+/// dragged. When a drag is taken by another element than the pressed one (a list scrolled from one
+/// of its buttons), the pressed element gets its release at once and no click.
 /// </summary>
 public sealed class EventSystem : SingletonBehavior<EventSystem>
 {
