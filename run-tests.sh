@@ -22,9 +22,19 @@ fi
 echo
 echo "==================== test summary ===================="
 grep -E "^(Passed|Failed)!|^\s+Failed [A-Za-z]" "$log" || echo "(no test results: see the output above)"
+# One closing line over every project, in the plain "N passed, N failed" form.
+totals=$(grep -E "^(Passed|Failed)!" "$log" | awk '{
+    for (i = 1; i < NF; i++) {
+        if ($i == "Passed:") p += $(i + 1)
+        if ($i == "Failed:") f += $(i + 1)
+    }
+} END { printf "%d %d", p, f }')
+passed=${totals% *}
+failed=${totals#* }
 if [ "$status" -eq 0 ]; then
     echo "ALL TESTS PASSED"
 else
     echo "TESTS FAILED (exit $status)"
 fi
+echo "total: ${passed:-0} passed, ${failed:-0} failed"
 exit "$status"

@@ -56,7 +56,13 @@ public sealed class TablesShopUI : Component
         previewedTableId = tableId;
         foreach (var item in tableUIHandlers)
             item.ShowSelection(item.tableId == tableId);
-        var table = tablesList?.GetTable(tableId);
+        // Without a selected table yet (a first look at the shop), preview the first design, not an empty frame.
+        var table = tablesList?.GetTable(tableId) ?? (tables.Count > 0 ? tables[0] : null);
+        if (table != null && table.tableId != tableId)
+        {
+            ShowTable(table.tableId);
+            return;
+        }
         if (tablePreviewImage != null && table != null)
             tablePreviewImage.Sprite = table.tableSprite ?? ContentLibrary.TableSprite(table.tableId);
         UpdateTableOptions();
