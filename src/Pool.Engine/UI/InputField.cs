@@ -46,7 +46,7 @@ public sealed class InputField : Selectable, IFocusable, IBeginDragHandler, IDra
         {
             var v = Clean(value ?? "");
             if (CharacterLimit > 0 && v.Length > CharacterLimit)
-                v = v[..CharacterLimit];
+                v = Cut(v, CharacterLimit);
             if (v == text)
                 return;
             text = v;
@@ -73,6 +73,15 @@ public sealed class InputField : Selectable, IFocusable, IBeginDragHandler, IDra
         }
         return sb.ToString();
     }
+
+    // A character beyond the basic plane (an emoji) takes two chars: edits and the caret never split it,
+    // or the stored text would keep a broken half.
+    private static string Cut(string s, int length) =>
+        length > 0 && char.IsHighSurrogate(s[length - 1]) ? s[..(length - 1)] : s[..length];
+
+    private int Before(int index) => index >= 2 && char.IsSurrogatePair(text[index - 2], text[index - 1]) ? index - 2 : index - 1;
+
+    private int After(int index) => index + 1 < text.Length && char.IsSurrogatePair(text[index], text[index + 1]) ? index + 2 : index + 1;
 
     public void Focus() => EventSystem.Ensure(Runtime).SetSelected(GameObject);
 
@@ -104,7 +113,10 @@ public sealed class InputField : Selectable, IFocusable, IBeginDragHandler, IDra
     /// <summary>Puts the caret at an index (0 to the length); with <paramref name="extend"/> the selection follows.</summary>
     public void MoveCaret(int index, bool extend)
     {
-        CaretPosition = Math.Clamp(index, 0, text.Length);
+        index = Math.Clamp(index, 0, text.Length);
+        if (index > 0 && index < text.Length && char.IsSurrogatePair(text[index - 1], text[index]))
+            index--;
+        CaretPosition = index;
         if (!extend)
             SelectionAnchor = CaretPosition;
     }
@@ -140,7 +152,7 @@ public sealed class InputField : Selectable, IFocusable, IBeginDragHandler, IDra
         if (room <= 0 && start == end)
             return;
         if (typed.Length > room)
-            typed = typed[..Math.Max(0, room)];
+            typed = Cut(typed, Math.Max(0, room));
         var next = text[..start] + typed + text[end..];
         CaretPosition = SelectionAnchor = start + typed.Length;
         SetTextKeepCaret(next);
@@ -199,7 +211,7 @@ public sealed class InputField : Selectable, IFocusable, IBeginDragHandler, IDra
                 DeleteSelection();
             else if (CaretPosition > 0)
             {
-                SelectionAnchor = CaretPosition - 1;
+                SelectionAnchor = Before(CaretPosition);
                 DeleteSelection();
             }
         }
@@ -209,14 +221,14 @@ public sealed class InputField : Selectable, IFocusable, IBeginDragHandler, IDra
                 DeleteSelection();
             else if (CaretPosition < text.Length)
             {
-                SelectionAnchor = CaretPosition + 1;
+                SelectionAnchor = After(CaretPosition);
                 DeleteSelection();
             }
         }
         if (Pressed(Key.Left))
-            MoveCaret(!shift && HasSelection ? Selection.Start : CaretPosition - 1, shift);
+            MoveCaret(!shift && HasSelection ? Selection.Start : Before(CaretPosition), shift);
         if (Pressed(Key.Right))
-            MoveCaret(!shift && HasSelection ? Selection.End : CaretPosition + 1, shift);
+            MoveCaret(!shift && HasSelection ? Selection.End : After(CaretPosition), shift);
         if (Input.GetKeyDown(Key.Home))
             MoveCaret(0, shift);
         if (Input.GetKeyDown(Key.End))

@@ -109,6 +109,7 @@ public class InputFieldTests
     [InlineData("", "abcdef", "abcd")]
     [InlineData("ab", "cdef", "abcd")]
     [InlineData("abcd", "x", "abcd")]
+    [InlineData("ab", "c\U0001F3B1", "abc")] // never half of a two-part character
     public void The_character_limit_cuts_typed_and_pasted_text(string start, string typed, string expected)
     {
         var (f, name, _) = Form();
@@ -120,6 +121,29 @@ public class InputFieldTests
         Keys(f, Key.LeftControl, Key.V);
         Assert.Equal(expected, name.Text);
         Assert.Equal(expected.Length, name.CaretPosition);
+    }
+
+    [Fact]
+    public void Arrows_backspace_and_delete_treat_a_two_part_character_as_one()
+    {
+        var (f, name, _) = Form();
+        name.Focus();
+        Type(f, "A\U0001F3B1B");
+        name.MoveCaret(2, extend: false); // a press between the two halves
+        Assert.Equal(1, name.CaretPosition);
+        Keys(f, Key.End);
+        Keys(f, Key.Left);
+        Keys(f, Key.Left);
+        Assert.Equal(1, name.CaretPosition);
+        Keys(f, Key.Right);
+        Assert.Equal(3, name.CaretPosition);
+        Keys(f, Key.Back);
+        Assert.Equal("AB", name.Text);
+        Type(f, "\U0001F3B1");
+        Keys(f, Key.Left);
+        Keys(f, Key.Delete);
+        Assert.Equal("AB", name.Text);
+        Assert.Equal(1, name.CaretPosition);
     }
 
     [Fact]
