@@ -180,7 +180,7 @@ public sealed class GameObject
 
     public override string ToString() => Name;
 
-    // ---- object creation and lookup (Unity-style statics on the running game) ----
+    // ---- object creation and lookup (statics that act on the game running on this thread) ----
 
     /// <summary>Builds a new object tree from a template; its components wake once the whole tree is built.</summary>
     public static GameObject Instantiate(Template template, Vector3? position = null, Quaternion? rotation = null, Transform? parent = null)

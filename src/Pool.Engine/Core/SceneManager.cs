@@ -51,7 +51,7 @@ public sealed class Scenes
     }
 }
 
-/// <summary>Scene loading of the running game (Unity-style static access).</summary>
+/// <summary>Scene loading of the game running on this thread, as statics so that any component can ask without a reference to the game.</summary>
 public static class SceneManager
 {
     private static Scenes S => Runtime.Current?.Scenes ?? throw new InvalidOperationException("No game is running on this thread.");
