@@ -65,18 +65,7 @@ public class Player_AI : Player
         Cue?.SetCueOpacity(Cue.disabledOpacity);
     }
 
-    public void CreateCue()
-    {
-        if (cueTemplate == null)
-            return;
-        cue = GameObject.Instantiate(cueTemplate);
-        var controller = cue.GetComponent<CueController>();
-        CueController = controller;
-        if (controller == null)
-            return;
-        controller.owner = this;
-        controller.SetStats(MatchProfile.SelectedCueId());
-    }
+    public void CreateCue() => CueController = Pool.Game.Cue.CueController.CreateFor(this, MatchProfile.SelectedCueId());
 
     public override void TakeTurn()
     {

@@ -17,6 +17,23 @@ public abstract partial class CueController : NetworkBehaviour, ICueControl
     public Template? guideLineTemplate;
     public float accuracyModeCueRotSpeed = 1f;
     public AudioClip? hitSound;
+    /// <summary>
+    /// Makes a player's cue from the player's cue template, owned by the player and set up with the
+    /// statistics of the given cue; none when the player has no template.
+    /// </summary>
+    public static CueController? CreateFor(Player player, string cueId)
+    {
+        if (player.cueTemplate == null)
+            return null;
+        player.cue = GameObject.Instantiate(player.cueTemplate);
+        var controller = player.cue.GetComponent<CueController>();
+        if (controller == null)
+            return null;
+        controller.owner = player;
+        controller.SetStats(cueId);
+        return controller;
+    }
+
     public uint ownerNetId;
     public Player? owner;
 

@@ -1,4 +1,3 @@
-using Pool.Engine;
 using Pool.Game.Cue;
 
 namespace Pool.Game.Match;
@@ -30,18 +29,7 @@ public class Player_Local : Player
 
     private void HandleName(string name) => SetPlayerName(name);
 
-    public void CreateCue()
-    {
-        if (cueTemplate == null)
-            return;
-        cue = GameObject.Instantiate(cueTemplate);
-        var controller = cue.GetComponent<CueController>();
-        CueController = controller;
-        if (controller == null)
-            return;
-        controller.owner = this;
-        controller.SetStats(MatchProfile.SelectedCueId());
-    }
+    public void CreateCue() => CueController = Cue.CueController.CreateFor(this, MatchProfile.SelectedCueId());
 
     public override void TakeTurn()
     {
