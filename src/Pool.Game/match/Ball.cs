@@ -249,9 +249,9 @@ public class Ball : NetworkBehaviour
 
     public virtual void PlayBallReachedSound() => PlayBallCollisionSound();
 
-    public virtual void StartCollectorSound() => ballCollector?.StartCollectorSound();
+    public virtual void StartCollectorSound() => ballCollector?.StartCollectorSound(this);
 
-    public virtual void StopCollectorSound() => ballCollector?.StopCollectorSound();
+    public virtual void StopCollectorSound() => ballCollector?.StopCollectorSound(this);
 
     private void PlayOnSource(AudioClip? clip, float volume)
     {

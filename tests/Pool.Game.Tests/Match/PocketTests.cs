@@ -94,6 +94,33 @@ public class PocketTests
     }
 
     [Fact]
+    public void TheCollectorRumblesUntilTheLastOfTwoBallsArrives()
+    {
+        using var t = new TableFixture();
+        t.Keep(0, 4, 5);
+        t.Manager.turns.Add(new Turn(null, false));
+        t.Place(4, 0.9f, 5.2f);
+        t.Place(5, -0.9f, 5.2f);
+        RollInto(t, 4, 4, 6f);
+        RollInto(t, 5, 4, 6f);
+        var balls = new[] { t.BallAt(4), t.BallAt(5) };
+        var source = t.Parts.Collector.audioSrc!;
+        int framesWithOneArrived = 0;
+        for (int frame = 0; frame < 1200 && !balls.All(b => b.rb!.IsKinematic); frame++)
+        {
+            t.Runtime.Frame(1f / 60f);
+            if (balls.Any(b => b.rb!.IsKinematic) && balls.Any(b => b.IsOnPocketPath))
+            {
+                Assert.True(source.IsPlaying);
+                framesWithOneArrived++;
+            }
+        }
+        Assert.True(framesWithOneArrived > 0);
+        Assert.All(balls, b => Assert.True(b.rb!.IsKinematic));
+        Assert.False(source.IsPlaying);
+    }
+
+    [Fact]
     public void AScratchParksTheCueBallUntilTheNextTurn()
     {
         using var t = new TableFixture();
