@@ -65,7 +65,11 @@ public class Player_AI : Player
         Cue?.SetCueOpacity(Cue.disabledOpacity);
     }
 
-    public void CreateCue() => CueController = Pool.Game.Cue.CueController.CreateFor(this, MatchProfile.SelectedCueId());
+    public void CreateCue()
+    {
+        if (cueTemplate != null)
+            CueController = Pool.Game.Cue.CueController.CreateFor(this, cueTemplate, MatchProfile.SelectedCueId());
+    }
 
     public override void TakeTurn()
     {

@@ -18,14 +18,12 @@ public abstract partial class CueController : NetworkBehaviour, ICueControl
     public float accuracyModeCueRotSpeed = 1f;
     public AudioClip? hitSound;
     /// <summary>
-    /// Makes a player's cue from the player's cue template, owned by the player and set up with the
-    /// statistics of the given cue; none when the player has no template.
+    /// Makes a player's cue from a template, owned by the player and set up with the statistics of
+    /// the given cue; none when the template has no cue controller.
     /// </summary>
-    public static CueController? CreateFor(Player player, string cueId)
+    public static CueController? CreateFor(Player player, Template template, string cueId)
     {
-        if (player.cueTemplate == null)
-            return null;
-        player.cue = GameObject.Instantiate(player.cueTemplate);
+        player.cue = GameObject.Instantiate(template);
         var controller = player.cue.GetComponent<CueController>();
         if (controller == null)
             return null;

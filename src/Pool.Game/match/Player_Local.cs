@@ -29,7 +29,11 @@ public class Player_Local : Player
 
     private void HandleName(string name) => SetPlayerName(name);
 
-    public void CreateCue() => CueController = Cue.CueController.CreateFor(this, MatchProfile.SelectedCueId());
+    public void CreateCue()
+    {
+        if (cueTemplate != null)
+            CueController = Cue.CueController.CreateFor(this, cueTemplate, MatchProfile.SelectedCueId());
+    }
 
     public override void TakeTurn()
     {
