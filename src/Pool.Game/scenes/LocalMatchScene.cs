@@ -68,7 +68,32 @@ public static class LocalMatchScene
         manager.playerTemplateAI = ComputerTemplate(cue);
 
         if (options.ComputerVsComputer)
+        {
             JoinDemo(manager, hud, options);
+            EndDemoOnLeaving(options);
+        }
+    }
+
+    private static Action<string>? demoWatch;
+
+    /// <summary>
+    /// The two computers play only until the player leaves for another screen; a match started from
+    /// the menu afterwards is the one the player chose.
+    /// </summary>
+    private static void EndDemoOnLeaving(LaunchOptions options)
+    {
+        var scenes = Runtime.Current!.Scenes;
+        if (demoWatch != null)
+            scenes.SceneLoaded -= demoWatch;
+        demoWatch = name =>
+        {
+            if (name is SceneName or TournamentSceneName)
+                return;
+            options.ComputerVsComputer = false;
+            scenes.SceneLoaded -= demoWatch;
+            demoWatch = null;
+        };
+        scenes.SceneLoaded += demoWatch;
     }
 
     private static void BuildCamera()

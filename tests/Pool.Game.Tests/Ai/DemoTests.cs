@@ -1,5 +1,7 @@
 using Pool.Game.Ai;
 using Pool.Game.App;
+using Pool.Game.Match;
+using Pool.Game.Scenes;
 
 namespace Pool.Game.Tests.Ai;
 
@@ -28,6 +30,22 @@ public class DemoTests
             LaunchOptions.Current.Headless = false;
             LaunchOptions.Current.Games = 1;
         }
+    }
+
+    [Fact]
+    public void Leaving_the_demo_for_the_menu_makes_the_next_match_the_players_own()
+    {
+        using var m = new LocalMatch(seed: 2, computerVsComputer: true);
+        Assert.True(m.RunUntil(() => m.Manager.PlayersCount == 2, 2f));
+        Assert.All(m.Manager.players, p => Assert.IsType<Player_AI>(p));
+
+        m.Runtime.Scenes.LoadNow("MainMenu");
+        PoolManager_Local.isAgainstAI = true;
+        m.Runtime.Scenes.LoadNow(LocalMatchScene.SceneName);
+        Assert.True(m.RunUntil(() => m.Manager.PlayersCount == 2, 2f));
+
+        Assert.False(PoolManager_Local.isComputerVsComputer);
+        Assert.Single(m.Manager.players, p => p is Player_AI);
     }
 
     [Fact]
