@@ -7,13 +7,9 @@ namespace Pool.Game.Cue;
 /// The large cue-ball picture of the spin menu on which the player drags the point the cue strikes.
 /// The picture's pivot is its centre; local points are in interface units with y up.
 /// </summary>
-public class SpinKnob : InteractableBehavior, IPointerDownHandler, IDragHandler, IPointerUpHandler
+public class SpinKnob : SpinBallPicture, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
-    public Image? bgImg;
-    public Image? knobImg;
-    /// <summary>Width and height of the ball picture when there is no bgImg.</summary>
-    public Vector2 pictureSize = new(300f, 300f);
-    public float margin;
+    public SpinKnob() : base(300f) { }
 
     private Vector2 inputVector;
     private int pointerId = -1;
@@ -24,13 +20,9 @@ public class SpinKnob : InteractableBehavior, IPointerDownHandler, IDragHandler,
 
     public Vector2 Input => inputVector;
     public int PointerId => pointerId;
-    /// <summary>Where the dot (knobImg) sits on the picture.</summary>
-    public Vector2 DotPosition { get; private set; }
 
     /// <summary>Screen point to a local point of the picture; null when it cannot be converted.</summary>
     public Func<Vector2, Vector2?>? ScreenToLocal { get; set; }
-
-    public Vector2 PictureSize => bgImg != null ? bgImg.RectTransform.Size : pictureSize;
 
     private Vector2? ToLocal(Vector2 screen)
     {
@@ -39,17 +31,6 @@ public class SpinKnob : InteractableBehavior, IPointerDownHandler, IDragHandler,
         if (bgImg != null && bgImg.RectTransform.ScreenToLocal(screen, out var local))
             return local;
         return null;
-    }
-
-    protected override void LateUpdate()
-    {
-        if (knobImg != null)
-        {
-            knobImg.RectTransform.AnchoredPosition = DotPosition;
-            knobImg.Color = CurrentTint;
-        }
-        if (bgImg != null)
-            bgImg.Color = CurrentTint;
     }
 
     public void OnPointerDown(PointerEventData eventData) => OnPress(eventData.Position, eventData.FingerId);
@@ -91,7 +72,6 @@ public class SpinKnob : InteractableBehavior, IPointerDownHandler, IDragHandler,
         pointerId = -1;
     }
 
-    public void SetKnobPosition(Vector2 position) => DotPosition = SpinDot.Place(PictureSize, margin, position);
 
     public void Reset()
     {

@@ -369,6 +369,19 @@ public partial class PoolManager : NetworkBehaviour
 
     // ---- markers ----
 
+    /// <summary>
+    /// A scratched cue ball waits parked off the table; each new turn puts it back in play (on the
+    /// balls' layer, with gravity) before ball in hand places it.
+    /// </summary>
+    protected void ReturnCueBallToPlay()
+    {
+        if (CueBall is { } cueBall)
+        {
+            cueBall.SetLayer(Ball.InPlayLayer);
+            cueBall.SetGravity(true);
+        }
+    }
+
     public void EnableCueBallIndicator() => ShowMarker(cueBallIndicator, cueBallIndicatorFollower);
 
     public void DisableCueBallIndicator() => HideMarker(cueBallIndicator, cueBallIndicatorFollower);

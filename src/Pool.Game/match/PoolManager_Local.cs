@@ -95,11 +95,7 @@ public class PoolManager_Local : PoolManager
     public override void TakeTurn(Player player, bool ballInHand, bool isBreak)
     {
         base.TakeTurn(player, false, isBreak);
-        if (CueBall is { } cueBall)
-        {
-            cueBall.SetLayer(Ball.InPlayLayer);
-            cueBall.SetGravity(true);
-        }
+        ReturnCueBallToPlay();
         StartTimer(player);
         if (player is not Player_AI)
             Hud?.EnableControls(true);

@@ -33,12 +33,7 @@ public class ScriptedPoolManager : PoolManager
     public override void TakeTurn(Player player, bool ballInHand, bool isBreak)
     {
         base.TakeTurn(player, false, isBreak);
-        // A scratched cue ball waits parked off the table; it comes back into play with the turn.
-        if (CueBall is { } cueBall)
-        {
-            cueBall.SetLayer(Ball.InPlayLayer);
-            cueBall.SetGravity(true);
-        }
+        ReturnCueBallToPlay();
         StartTimer(player);
         if (ballInHand)
             player.TakeBallInHand(isBreak);

@@ -41,13 +41,8 @@ public class LifecycleTests
     [Fact]
     public void DisablingAndReenablingCallsTheHooksAndSkipsUpdatesMeanwhile()
     {
-        var game = TestGame.New();
-        var journal = new List<string>();
-        var go = new GameObject("a");
-        var probe = go.AddComponent<Probe>();
-        probe.Journal = journal;
-        game.RunFrames(1);
-        journal.Clear();
+        var (game, probe, journal) = TestGame.WithStartedProbe();
+        var go = probe.GameObject;
 
         go.SetActive(false);
         game.RunFrames(1);
@@ -79,12 +74,8 @@ public class LifecycleTests
     [Fact]
     public void DestroyWaitsForTheEndOfTheFrameThenStopsHooksAndTasks()
     {
-        var game = TestGame.New();
-        var journal = new List<string>();
-        var go = new GameObject("a");
-        var probe = go.AddComponent<Probe>();
-        probe.Journal = journal;
-        game.RunFrames(1);
+        var (game, probe, journal) = TestGame.WithStartedProbe();
+        var go = probe.GameObject;
         probe.StartTask(probe.Run(null, null, null));
         journal.Clear();
 

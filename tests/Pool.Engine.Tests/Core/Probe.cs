@@ -33,4 +33,16 @@ internal sealed class Probe : Component
 internal static class TestGame
 {
     public static Runtime New(int seed = 1) => new(new NullGraphics(), null, seed);
+
+    /// <summary>A game with one probe that has had its first frame; the journal starts empty after it.</summary>
+    public static (Runtime Game, Probe Probe, List<string> Journal) WithStartedProbe()
+    {
+        var game = New();
+        var journal = new List<string>();
+        var probe = new GameObject("a").AddComponent<Probe>();
+        probe.Journal = journal;
+        game.RunFrames(1);
+        journal.Clear();
+        return (game, probe, journal);
+    }
 }

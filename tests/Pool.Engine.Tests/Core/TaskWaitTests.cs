@@ -4,16 +4,7 @@ namespace Pool.Engine.Tests.Core;
 
 public class TaskWaitTests
 {
-    private static (Runtime game, Probe probe, List<string> journal) Fixture()
-    {
-        var game = TestGame.New();
-        var journal = new List<string>();
-        var probe = new GameObject("a").AddComponent<Probe>();
-        probe.Journal = journal;
-        game.RunFrames(1);
-        journal.Clear();
-        return (game, probe, journal);
-    }
+    private static (Runtime game, Probe probe, List<string> journal) Fixture() => TestGame.WithStartedProbe();
 
     [Fact]
     public void ATaskRunsAtOnceToItsFirstWaitAndFrameWaitsResumeAfterUpdate()

@@ -77,16 +77,23 @@ public class PocketTests
         }
     }
 
-    [Fact]
-    public void TwoBallsIntoOnePocketTogetherBothReachTheCollector()
+    /// <summary>Balls 4 and 5 sent side by side into the same pocket in one shot.</summary>
+    private static TableFixture TwoBallsRolledIntoOnePocket()
     {
-        using var t = new TableFixture();
+        var t = new TableFixture();
         t.Keep(0, 4, 5);
         t.Manager.turns.Add(new Turn(null, false));
         t.Place(4, 0.9f, 5.2f);
         t.Place(5, -0.9f, 5.2f);
         RollInto(t, 4, 4, 6f);
         RollInto(t, 5, 4, 6f);
+        return t;
+    }
+
+    [Fact]
+    public void TwoBallsIntoOnePocketTogetherBothReachTheCollector()
+    {
+        using var t = TwoBallsRolledIntoOnePocket();
         Assert.True(t.RunUntilRest());
         Assert.Equal(2, t.Manager.CurrentTurn!.PocketedBalls.Count);
         var zs = new[] { t.BallAt(4), t.BallAt(5) }.Select(b => b.Transform.Position.Z).Order().ToArray();
@@ -96,13 +103,7 @@ public class PocketTests
     [Fact]
     public void TheCollectorRumblesUntilTheLastOfTwoBallsArrives()
     {
-        using var t = new TableFixture();
-        t.Keep(0, 4, 5);
-        t.Manager.turns.Add(new Turn(null, false));
-        t.Place(4, 0.9f, 5.2f);
-        t.Place(5, -0.9f, 5.2f);
-        RollInto(t, 4, 4, 6f);
-        RollInto(t, 5, 4, 6f);
+        using var t = TwoBallsRolledIntoOnePocket();
         var balls = new[] { t.BallAt(4), t.BallAt(5) };
         var source = t.Parts.Collector.audioSrc!;
         int framesWithOneArrived = 0;
