@@ -49,6 +49,8 @@ public sealed class Runtime
     public TaskScheduler Tasks { get; }
     public Scenes Scenes { get; }
     public PhysicsWorld Physics { get; }
+    /// <summary>Work that other threads hand back to this game; drained once per frame after input.</summary>
+    public MainThreadQueue MainThread { get; } = new();
     /// <summary>At most this many physics steps per frame; a slow frame drops the rest of its time.</summary>
     public int MaxPhysicsStepsPerFrame { get; set; } = 8;
 
@@ -104,6 +106,7 @@ public sealed class Runtime
     /// Runs one frame of <paramref name="realDelta"/> seconds. The order is fixed:
     /// <list type="number">
     /// <item>input: what the host reported becomes this frame's touches and keys;</item>
+    /// <item>work posted to <see cref="MainThread"/> from other threads (socket and web answers);</item>
     /// <item>physics: fixed steps of scaled time (none while the time scale is 0); after each step its
     /// contacts and triggers are dispatched, FixedUpdate hooks run and physics-step waits resume;</item>
     /// <item>Start for components new since the last frame, then <see cref="EarlyUpdate"/>, then Update;</item>
@@ -125,6 +128,7 @@ public sealed class Runtime
         Clock.Time += Clock.DeltaTime;
 
         Input.Commit();
+        MainThread.Drain(e => Log.Error(e.ToString()));
 
         StepPhysics(Clock.DeltaTime);
 

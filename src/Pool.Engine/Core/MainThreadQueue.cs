@@ -1,0 +1,42 @@
+using System.Collections.Concurrent;
+
+namespace Pool.Engine;
+
+/// <summary>
+/// Work handed back to one game from other threads (socket events, HTTP answers, downloads).
+/// <see cref="Post"/> may be called from any thread; the game runs what was posted on its own
+/// thread at one fixed point of its frame, right after input and before physics, in the order posted.
+/// </summary>
+public sealed class MainThreadQueue
+{
+    private readonly ConcurrentQueue<Action> pending = new();
+
+    /// <summary>Queues work for the game's next frame. Safe from any thread.</summary>
+    public void Post(Action work)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        pending.Enqueue(work);
+    }
+
+    /// <summary>How many items wait for the next frame.</summary>
+    public int Count => pending.Count;
+
+    /// <summary>
+    /// Runs what was queued before this call; work posted while draining waits for the next frame,
+    /// so a handler that posts again cannot stall the frame. A failing item is reported and the rest run.
+    /// </summary>
+    internal void Drain(Action<Exception> onError)
+    {
+        for (int n = pending.Count; n > 0 && pending.TryDequeue(out var work); n--)
+        {
+            try
+            {
+                work();
+            }
+            catch (Exception e)
+            {
+                onError(e);
+            }
+        }
+    }
+}
