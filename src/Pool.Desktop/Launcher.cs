@@ -12,6 +12,8 @@ namespace Pool.Desktop;
 public static class Launcher
 {
     public const int UsageError = 2;
+    /// <summary>Set to "throw", an exception inside a component, task or event ends the game instead of being logged.</summary>
+    public const string FaultsVariable = "POOL_FAULTS";
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
@@ -41,6 +43,9 @@ public static class Launcher
             }
         }
 
+        // Developers and the window tests ask for a crash on any exception of the game's code.
+        if (Environment.GetEnvironmentVariable(FaultsVariable) == "throw")
+            Faults.DefaultMode = FaultMode.Throw;
         // Without --seed every run plays differently; scenes see Seed == null.
         var runtime = new Runtime(seed: options.Seed ?? System.Random.Shared.Next());
         PoolGame.Register(runtime);
