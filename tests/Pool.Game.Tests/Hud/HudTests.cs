@@ -169,4 +169,29 @@ public class HudTests
         Assert.True(Vector4.Distance(with.Pixel(bx, by), without.Pixel(bx, by)) > 0.1f, "no cue below " + element);
         Assert.True(worst < 0.01f, $"the cue shows through {element}: {worst}");
     }
+
+    // Whatever the window, the table is framed like the interface: each pocket lies where the
+    // 1920x1080 layout put it, scaled and centred the same way, so the HUD keeps off the cloth.
+    [Theory]
+    [InlineData(1000, 1000)]
+    [InlineData(800, 600)]
+    [InlineData(2560, 1080)]
+    public void The_match_keeps_its_frame_at_any_window_size(int width, int height)
+    {
+        using var m = new Ai.LocalMatch(seed: 1, againstAI: false);
+        m.Runtime.Frame(1f / 60f);
+        var cam = Camera.Main!;
+        var pockets = GameObject.FindObjectsOfType<Pocket>().Select(p => p.Transform.Position).ToArray();
+        Assert.Equal(6, pockets.Length);
+        var laidOut = pockets.Select(p => cam.WorldToScreenPoint(p)).Select(s => new Vector2(s.X, 1080f - s.Y)).ToArray();
+
+        m.Runtime.Graphics = new NullGraphics(width, height); // the window is resized
+        m.Runtime.RunFrames(2);
+        for (int i = 0; i < pockets.Length; i++)
+        {
+            var s = cam.WorldToScreenPoint(pockets[i]);
+            var expected = m.Runtime.Screen.ReferenceToScreen(laidOut[i]);
+            Assert.True(Vector2.Distance(expected, new Vector2(s.X, s.Y)) < 0.5f, $"pocket {i} at {s}, laid out at {expected}");
+        }
+    }
 }
