@@ -26,6 +26,10 @@ public interface INetTransport : IDisposable
 
     void Stop();
 
+    /// <summary>Bytes on the wire so far, headers included (for measuring, not for the game).</summary>
+    long BytesSent { get; }
+    long BytesReceived { get; }
+
     event Action<int> Connected;
     event Action<int, DisconnectCause, string> Disconnected;
     event TransportReceive Received;

@@ -55,6 +55,9 @@ public partial class NetworkManager : Component
     /// <summary>A client-only device whose connection to the host is up.</summary>
     public bool IsClientConnected { get; private set; }
     public int LocalPort => transport?.LocalPort ?? 0;
+    /// <summary>Bytes this device sent and received in the session so far.</summary>
+    public long BytesSent => transport?.BytesSent ?? 0;
+    public long BytesReceived => transport?.BytesReceived ?? 0;
     /// <summary>Host only: the remote clients.</summary>
     public IReadOnlyCollection<NetConnection> Connections => connections.Values;
     /// <summary>Host only: its own client.</summary>

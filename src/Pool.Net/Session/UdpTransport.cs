@@ -30,6 +30,7 @@ public sealed class UdpTransport : INetTransport
             IPv6Enabled = ipv6,
             // Reliable messages leave on the library's update tick; a short one keeps a strike quick.
             UpdateTime = 5,
+            EnableStatistics = true,
         };
         listener.ConnectionRequestEvent += OnRequest;
         listener.PeerConnectedEvent += peer =>
@@ -46,6 +47,8 @@ public sealed class UdpTransport : INetTransport
     }
 
     public int LocalPort => manager.LocalPort;
+    public long BytesSent => manager.Statistics.BytesSent;
+    public long BytesReceived => manager.Statistics.BytesReceived;
 
     public event Action<int>? Connected;
     public event Action<int, DisconnectCause, string>? Disconnected;
