@@ -36,6 +36,13 @@ public sealed class LaunchOptions
     /// <summary>How many games a headless computer-versus-computer run plays.</summary>
     public int Games { get; set; } = 1;
     public bool ComputerVsComputer { get; set; }
+    /// <summary>Host a networked match on this UDP port (with --scene Game_Net).</summary>
+    public int? HostPort { get; set; }
+    /// <summary>Join the networked match of this host (with --scene Game_Net).</summary>
+    public string? JoinHost { get; set; }
+    public int JoinPort { get; set; }
+    /// <summary>The address the internet probe asks after a lost online connection.</summary>
+    public string? ProbeUrl { get; set; }
     public bool ShowHelp { get; set; }
 
     /// <summary><see cref="DataDir"/> when given, otherwise the user's data folder for the game.</summary>
@@ -58,6 +65,9 @@ public sealed class LaunchOptions
         ("--fullscreen", null, "start in full screen (F11 toggles)", (o, _) => o.Fullscreen = true),
         ("--games", "N", "number of games a headless run plays", (o, v) => o.Games = Number(v, 1)),
         ("--computer-vs-computer", null, "the computer plays both sides", (o, _) => o.ComputerVsComputer = true),
+        ("--host", "PORT", "host a networked match (LAN rules) on UDP port PORT", (o, v) => o.HostPort = Number(v, 0)),
+        ("--join", "HOST:PORT", "join the networked match at HOST:PORT", (o, v) => (o.JoinHost, o.JoinPort) = Endpoint(v)),
+        ("--probe-url", "URL", "the address the internet probe asks", (o, v) => o.ProbeUrl = v),
         ("--help", null, "show this help", (o, _) => o.ShowHelp = true),
     ];
 
@@ -148,6 +158,17 @@ public sealed class LaunchOptions
             sb.AppendLine($"  {left,-26} {help}");
         }
         return sb.ToString();
+    }
+
+    private static (string Host, int Port) Endpoint(string text)
+    {
+        int colon = text.LastIndexOf(':');
+        if (colon <= 0 || colon == text.Length - 1)
+            throw new FormatException($"'{text}' is not HOST:PORT");
+        int port = Number(text[(colon + 1)..], 1);
+        if (port > 65535)
+            throw new FormatException($"{port} is not a port");
+        return (text[..colon].Trim('[', ']'), port);
     }
 
     private static int Number(string text, int min)
