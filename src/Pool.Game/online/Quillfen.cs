@@ -71,6 +71,7 @@ public sealed partial class Quillfen : SingletonBehavior<Quillfen>
 
     protected override void Start()
     {
+        defaultAvatar ??= PlayerInfo.Instance?.DefaultAvatar?.AvatarSprite;
         currentPos = 0;
         StartTask(AfterLoginSteps(false));
         Backend.TitleId = PLAYFAB_GAMEID;
