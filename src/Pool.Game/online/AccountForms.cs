@@ -70,7 +70,7 @@ public static class AccountForms
         loginCard.AddComponent<EnterKey>().button = send;
         account.loginPanel = login;
 
-        var signUp = Dialog(canvas, "SignUpPanel", "Create Account", 900, out var signUpCard);
+        var signUp = Dialog(canvas, "SignUpPanel", "Create Account", 820, out var signUpCard);
         account.signUpFields =
         [
             Field(signUpCard, "SignUpEmail", "E-mail", false, 150),
@@ -118,12 +118,14 @@ public static class AccountForms
         var canvas = Ui.Canvas("WaitingScreen", 50);
         var root = canvas.GameObject;
         Ui.Image("Dim", root, null, Dim).RectTransform.Stretch();
-        var disc = Ui.Image("Spinner", root, ContentLibrary.BallIcon(8));
+        var card = Ui.Image("Card", root, Art.Panel, Color.White).RectTransform;
+        card.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(700, 300));
+        var disc = Ui.Image("Spinner", card.GameObject, ContentLibrary.BallIcon(8));
         disc.PreserveAspect = true;
-        disc.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 50), new Vector2(120, 120));
+        disc.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 45), new Vector2(120, 120));
         disc.GameObject.AddComponent<Spinner>();
-        var text = Ui.Text("Label", root, "Loading the tournament...", 40, ShellArt.Ink);
-        text.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -60), new Vector2(900, 60));
+        var text = Ui.Text("Label", card.GameObject, "Loading the tournament...", 40, ShellArt.Ink);
+        text.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -75), new Vector2(660, 60));
         return root;
     });
 
