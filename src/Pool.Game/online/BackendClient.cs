@@ -1,8 +1,8 @@
 namespace Pool.Game.Online;
 
 /// <summary>
-/// The backend client the game uses. Until an account client is set up it is the offline one,
-/// which is never signed in, so nothing is ever sent.
+/// The backend client the game uses. The desktop host sets the HTTP one at start-up; until then
+/// (and in tests that set nothing) it is the offline one, which is never signed in.
 /// </summary>
 public static class BackendClient
 {

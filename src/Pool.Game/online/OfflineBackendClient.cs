@@ -1,38 +1,47 @@
 namespace Pool.Game.Online;
 
-/// <summary>A backend client with no account: never signed in, every request refused.</summary>
-public sealed class OfflineBackendClient : IBackendClient
+/// <summary>
+/// A backend client with no server: never signed in, every request refused at once. Tests derive
+/// from it to answer only the calls they care about.
+/// </summary>
+public class OfflineBackendClient : IBackendClient
 {
-    private static readonly BackendError Offline = new(BackendError.NotAuthenticated, "Not signed in to the backend.");
+    protected static readonly BackendError NoServer = new()
+    {
+        Error = BackendErrorCode.NameOf(BackendErrorCode.ConnectionError),
+        ErrorCode = BackendErrorCode.ConnectionError,
+        ErrorMessage = "The online services are not available.",
+    };
 
-    public bool IsClientLoggedIn => false;
+    public virtual bool IsClientLoggedIn => false;
 
-    public string TitleId { get; set; } = "";
+    public string TitleId { get; set; } = BackendDefaults.TitleId;
 
-    public void LoginWithEmailAddress(string email, string password, Action<LoginResult> onSuccess, Action<BackendError> onError) => onError(Offline);
+    public virtual void LoginWithEmailAddress(LoginWithEmailAddressRequest request, Action<LoginResult> onSuccess, Action<BackendError> onError) => onError(NoServer);
 
-    public void RegisterPlayFabUser(string email, string password, Action<LoginResult> onSuccess, Action<BackendError> onError) => onError(Offline);
+    public virtual void LoginWithFacebook(LoginWithFacebookRequest request, Action<LoginResult> onSuccess, Action<BackendError> onError) => onError(NoServer);
 
-    public void SendAccountRecoveryEmail(string email, Action onSuccess, Action<BackendError> onError) => onError(Offline);
+    public virtual void RegisterPlayFabUser(RegisterPlayFabUserRequest request, Action<RegisterPlayFabUserResult> onSuccess, Action<BackendError> onError) => onError(NoServer);
 
-    public void LoginWithFacebook(string accessToken, bool createAccount, Action<LoginResult> onSuccess, Action<BackendError> onError) => onError(Offline);
+    public virtual void SendAccountRecoveryEmail(SendAccountRecoveryEmailRequest request, Action onSuccess, Action<BackendError> onError) => onError(NoServer);
 
-    public void Logout(Action onSuccess, Action<BackendError> onError) => onSuccess();
+    public virtual void UpdateUserTitleDisplayName(UpdateUserTitleDisplayNameRequest request, Action<UpdateUserTitleDisplayNameResult> onSuccess, Action<BackendError> onError) => onError(NoServer);
 
-    public void UpdateUserTitleDisplayName(string displayName, Action onSuccess, Action<BackendError> onError) => onError(Offline);
+    public virtual void UpdateUserData(UpdateUserDataRequest request, Action<UpdateUserDataResult> onSuccess, Action<BackendError> onError) => onError(NoServer);
 
-    public void UpdateUserData(IReadOnlyDictionary<string, string> data, bool isPublic, Action onSuccess, Action<BackendError> onError) => onError(Offline);
+    public virtual void GetUserData(GetUserDataRequest request, Action<GetUserDataResult> onSuccess, Action<BackendError> onError) => onError(NoServer);
 
-    public void GetUserData(Action<IReadOnlyDictionary<string, UserDataRecord>> onSuccess, Action<BackendError> onError) => onError(Offline);
+    public virtual void UpdateAvatarUrl(UpdateAvatarUrlRequest request, Action onSuccess, Action<BackendError> onError) => onError(NoServer);
 
-    public void UpdatePlayerStatistics(IReadOnlyList<StatisticUpdate> statistics, Action onSuccess, Action<string> onError) =>
-        onError(Offline.Message);
+    public virtual void AddOrUpdateContactEmail(AddOrUpdateContactEmailRequest request, Action onSuccess, Action<BackendError> onError) => onError(NoServer);
 
-    public void GetPlayerStatistics(Action<IReadOnlyList<StatisticValue>> onSuccess, Action<BackendError> onError) => onError(Offline);
+    public virtual void UpdatePlayerStatistics(IReadOnlyList<StatisticUpdate> statistics, Action onSuccess, Action<BackendError> onError) => onError(NoServer);
 
-    public void GetLeaderboard(string statisticName, int startPosition, int maxResultsCount, Action<LeaderboardResult> onSuccess, Action<BackendError> onError) =>
-        onError(Offline);
+    public virtual void GetPlayerStatistics(GetPlayerStatisticsRequest request, Action<GetPlayerStatisticsResult> onSuccess, Action<BackendError> onError) => onError(NoServer);
 
-    public void GetLeaderboardAroundPlayer(string statisticName, int maxResultsCount, Action<LeaderboardResult> onSuccess, Action<BackendError> onError) =>
-        onError(Offline);
+    public virtual void GetLeaderboard(GetLeaderboardRequest request, Action<LeaderboardResult> onSuccess, Action<BackendError> onError) => onError(NoServer);
+
+    public virtual void Logout(Action onSuccess, Action<BackendError> onError) => onSuccess();
+
+    public virtual void GetLeaderboardAroundPlayer(GetLeaderboardAroundPlayerRequest request, Action<LeaderboardResult> onSuccess, Action<BackendError> onError) => onError(NoServer);
 }

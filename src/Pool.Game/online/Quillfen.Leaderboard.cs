@@ -50,7 +50,7 @@ public sealed partial class Quillfen
             Log.Info("Score Posted");
             if (refresh && !Gone)
                 ShowLeaderboard();
-        }, Log.Error);
+        }, error => Log.Error(error.GenerateErrorReport()));
     }
 
     /// <summary>Posts the whole number written in <paramref name="t"/>; any other text posts nothing.</summary>
@@ -64,13 +64,13 @@ public sealed partial class Quillfen
     {
         if (!Backend.IsClientLoggedIn)
             return;
-        Backend.GetLeaderboardAroundPlayer(LEADERBOARD_STRING, 1, result =>
+        Backend.GetLeaderboardAroundPlayer(new GetLeaderboardAroundPlayerRequest { StatisticName = LEADERBOARD_STRING, MaxResultsCount = 1 }, result =>
         {
             if (result.Leaderboard.Count == 0)
                 return;
             currentPos = result.Leaderboard[0].Position;
             Log.Info("The position of current player is: " + currentPos.ToString(CultureInfo.InvariantCulture));
-        }, error => Log.Error(error.Message));
+        }, error => Log.Error(error.ErrorMessage));
     }
 
     /// <summary>Opens the large board and fills its rows; rows past the answer read as empty contestants.</summary>
@@ -80,7 +80,7 @@ public sealed partial class Quillfen
             return;
         leaderboardPanel?.SetActive(true);
         loadingLeaderboard?.SetActive(true);
-        Backend.GetLeaderboard(LEADERBOARD_STRING, 0, LargeBoardRows, result =>
+        Backend.GetLeaderboard(BoardRequest(LargeBoardRows), result =>
         {
             if (Gone)
                 return;
@@ -88,8 +88,17 @@ public sealed partial class Quillfen
             LogBoard(result);
             FillLargeBoard(result.Leaderboard);
             loadingLeaderboard?.SetActive(false);
-        }, error => Log.Error(error.Message));
+        }, error => Log.Error(error.ErrorMessage));
     }
+
+    /// <summary>The first <paramref name="rows"/> of the board, with each row's name and picture address.</summary>
+    public static GetLeaderboardRequest BoardRequest(int rows) => new()
+    {
+        StatisticName = LEADERBOARD_STRING,
+        StartPosition = 0,
+        MaxResultsCount = rows,
+        ProfileConstraints = new PlayerProfileViewConstraints { ShowAvatarUrl = true, ShowDisplayName = true },
+    };
 
     private void FillLargeBoard(IReadOnlyList<PlayerLeaderboardEntry> entries)
     {
@@ -98,12 +107,12 @@ public sealed partial class Quillfen
             var entry = entries[k];
             Log.Info("leaderboard name : " + entry.DisplayName);
             int rank = entry.Position + 1;
-            string name = entry.DisplayName.Length > 0 ? entry.DisplayName : ContestantName(rank);
+            string name = string.IsNullOrEmpty(entry.DisplayName) ? ContestantName(rank) : entry.DisplayName;
             lstLeader[k].AssignValues(rank, name, string.Format(CultureInfo.InvariantCulture, "{0} Score", entry.StatValue));
-            if (entry.AvatarUrl.Length == 0)
+            if (entry.Profile?.AvatarUrl is not { Length: > 0 } url)
                 lstLeader[k].SetPicture(defaultAvatar);
             else
-                StartTask(GetPicRoutine(entry.AvatarUrl, k));
+                StartTask(GetPicRoutine(url, k));
         }
         for (int k = entries.Count; k < lstLeader.Count; k++)
         {
@@ -118,26 +127,35 @@ public sealed partial class Quillfen
     internal static void LogBoard(LeaderboardResult result)
     {
         var now = DateTime.UtcNow;
-        var reset = result.NextReset ?? default;
+        var reset = AsUtc(result.NextReset);
         var left = reset - now;
         Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"current time: {now:u} stored time: {reset:u} {left.Days} Days {left.Hours} Hours {left.Minutes} Minutes {left.Seconds} Seconds  Leaderboard count {result.Leaderboard.Count}"));
     }
+
+    /// <summary>A reset time in UTC, the clock the countdown compares it with; none is the zero date.</summary>
+    public static DateTime AsUtc(DateTime? time) => time switch
+    {
+        null => default,
+        { Kind: DateTimeKind.Local } t => t.ToUniversalTime(),
+        { Kind: DateTimeKind.Unspecified } t => DateTime.SpecifyKind(t, DateTimeKind.Utc),
+        { } t => t,
+    };
 
     /// <summary>Takes the reset time (the end of this tournament) from a fresh board.</summary>
     public void UpdateTournamentTimer()
     {
         if (!Backend.IsClientLoggedIn)
             return;
-        Backend.GetLeaderboard(LEADERBOARD_STRING, 0, LargeBoardRows, result =>
+        Backend.GetLeaderboard(BoardRequest(LargeBoardRows), result =>
         {
             if (Gone)
                 return;
             leaderboardItems = result.Leaderboard;
-            nextResetTime = result.NextReset ?? default;
+            nextResetTime = AsUtc(result.NextReset);
             Log.Info(string.Create(CultureInfo.InvariantCulture,
                 $"current time: {DateTime.UtcNow:u} stored time: {nextResetTime:u} Leaderboard count {result.Leaderboard.Count}"));
-        }, error => Log.Error(error.Message));
+        }, error => Log.Error(error.ErrorMessage));
     }
 
     /// <summary>The player's tournament wins: the value of the title's statistic.</summary>
@@ -145,16 +163,16 @@ public sealed partial class Quillfen
     {
         if (!Backend.IsClientLoggedIn)
             return;
-        Backend.GetPlayerStatistics(statistics =>
+        Backend.GetPlayerStatistics(new GetPlayerStatisticsRequest(), result =>
         {
             Log.Info("Received the following Statistics:");
-            foreach (var statistic in statistics)
+            foreach (var statistic in result.Statistics)
             {
                 Log.Info(statistic.StatisticName + ": " + statistic.Value.ToString(CultureInfo.InvariantCulture));
                 if (!Gone)
                     totalWins = statistic.Value;
             }
-        }, error => Log.Error(error.Report));
+        }, error => Log.Error(error.GenerateErrorReport()));
     }
 
     /// <summary>Downloads a row's picture; a failure or an 8 x 8 placeholder shows the default avatar.</summary>

@@ -74,7 +74,7 @@ public sealed partial class Quillfen
     private void PostLoginStepsFB()
     {
         string token = FacebookManager.Instance?.AccessToken ?? "";
-        Backend.LoginWithFacebook(token, true, _ =>
+        Backend.LoginWithFacebook(new LoginWithFacebookRequest { TitleId = PLAYFAB_GAMEID, AccessToken = token, CreateAccount = true }, _ =>
         {
             if (Gone)
                 return;

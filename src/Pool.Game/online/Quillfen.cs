@@ -22,8 +22,8 @@ public sealed partial class Quillfen : SingletonBehavior<Quillfen>
     public const string TheNameKey = "TheName";
     public const int MinPasswordLength = 6;
 
-    /// <summary>The title every request is made for; a setting of the build.</summary>
-    public static string PLAYFAB_GAMEID { get; set; } = "pool";
+    /// <summary>The title every request is made for; the host sets it from its settings.</summary>
+    public static string PLAYFAB_GAMEID { get; set; } = BackendDefaults.TitleId;
 
     /// <summary>[0] e-mail, [1] display name, [2] and [3] spare, [4] password, [5] confirmation.</summary>
     public InputField?[] signUpFields = new InputField?[6];
@@ -112,7 +112,8 @@ public sealed partial class Quillfen : SingletonBehavior<Quillfen>
             email = loginEmail?.Text ?? "";
             password = loginPassword?.Text ?? "";
         }
-        Backend.LoginWithEmailAddress(email, password, result =>
+        var request = new LoginWithEmailAddressRequest { TitleId = PLAYFAB_GAMEID, Email = email, Password = password };
+        Backend.LoginWithEmailAddress(request, result =>
         {
             if (Gone)
                 return;
@@ -126,7 +127,7 @@ public sealed partial class Quillfen : SingletonBehavior<Quillfen>
         }, error =>
         {
             if (!Gone)
-                ShowMessage(0, "Email or Password isn't correct " + error.Message);
+                ShowMessage(0, "Email or Password isn't correct " + error.ErrorMessage);
         });
     }
 
@@ -191,35 +192,37 @@ public sealed partial class Quillfen : SingletonBehavior<Quillfen>
     public void ContinueSignUp()
     {
         string email = FieldText(0), password = FieldText(4), name = FieldText(1);
-        Backend.RegisterPlayFabUser(email, password, result =>
+        var request = new RegisterPlayFabUserRequest { TitleId = PLAYFAB_GAMEID, Email = email, Password = password, RequireBothUsernameAndEmail = false };
+        Backend.RegisterPlayFabUser(request, result =>
         {
             if (Gone)
                 return;
             Log.Info(string.Format(CultureInfo.InvariantCulture, "Got PlayFabID: {0}", result.PlayFabId));
             PlayFabId = result.PlayFabId;
             AccountPrefs.SaveEmailLogin(email, password);
-            Backend.UpdateUserTitleDisplayName(name,
-                () => Log.Info("Title Display name updated successfully"),
-                e => Log.Info("Title Display name updated error " + e.Code.ToString(CultureInfo.InvariantCulture)));
+            Backend.UpdateUserTitleDisplayName(new UpdateUserTitleDisplayNameRequest { DisplayName = name },
+                _ => Log.Info("Title Display name updated successfully"),
+                e => Log.Info("Title Display name updated error " + e.ErrorCode.ToString(CultureInfo.InvariantCulture)));
             Prefs.PlayerName = name;
             Log.Info("Name: " + name);
-            Backend.UpdateUserData(new Dictionary<string, string> { [TheNameKey] = name }, true,
-                () =>
+            var data = new UpdateUserDataRequest { Data = new() { [TheNameKey] = name }, Permission = UserDataPermission.Public };
+            Backend.UpdateUserData(data,
+                _ =>
                 {
                     Log.Info("Data updated successfull ");
                     Prefs.IsLoggedIn = true;
                 },
-                e => Log.Info("Data updated error " + e.Message));
+                e => Log.Info("Data updated error " + e.ErrorMessage));
             LoginWithEmail(true);
         }, error =>
         {
             if (Gone)
                 return;
-            ShowMessage(1, error.Code switch
+            ShowMessage(1, error.ErrorCode switch
             {
-                BackendError.EmailAddressNotAvailable => "Email address isn't available!",
-                BackendError.InvalidEmailAddress => "Email address is invalid!",
-                _ => error.Message,
+                BackendErrorCode.EmailAddressNotAvailable => "Email address isn't available!",
+                BackendErrorCode.InvalidEmailAddress => "Email address is invalid!",
+                _ => error.ErrorMessage,
             });
         });
     }
@@ -242,7 +245,7 @@ public sealed partial class Quillfen : SingletonBehavior<Quillfen>
             ShowMessage(2, "Email isn't in correct Format", valTextClr[0]);
             return;
         }
-        Backend.SendAccountRecoveryEmail(email,
+        Backend.SendAccountRecoveryEmail(new SendAccountRecoveryEmailRequest { TitleId = PLAYFAB_GAMEID, Email = email },
             () =>
             {
                 if (!Gone)
@@ -291,17 +294,17 @@ public sealed partial class Quillfen : SingletonBehavior<Quillfen>
     {
         if (!Backend.IsClientLoggedIn)
             return;
-        Backend.GetUserData(data =>
+        Backend.GetUserData(new GetUserDataRequest(), result =>
         {
             Log.Info("Got user data:");
-            if (!data.TryGetValue(TheNameKey, out var record))
+            if (result.Data is not { } data || !data.TryGetValue(TheNameKey, out var record) || record.Value is null)
             {
                 Log.Info("No Ancestor");
                 return;
             }
             Log.Info("Ancestor: " + record.Value);
             Prefs.PlayerName = record.Value;
-        }, error => Log.Error("Got error retrieving user data: " + error.Report));
+        }, error => Log.Error("Got error retrieving user data: " + error.GenerateErrorReport()));
     }
 
     /// <summary>
@@ -313,7 +316,7 @@ public sealed partial class Quillfen : SingletonBehavior<Quillfen>
         AccountPrefs.Logout();
         if (FacebookManager.Instance is { } fb && fb.IsInitialized && fb.IsLoggedIn())
             fb.Logout();
-        Backend.Logout(() => Log.Info("Signed out of the backend"), e => Log.Error("Signing out of the backend failed: " + e.Report));
+        Backend.Logout(() => Log.Info("Signed out of the backend"), e => Log.Error("Signing out of the backend failed: " + e.GenerateErrorReport()));
         StartTask(AfterLoginSteps(false));
         ShowBoard(false);
     }

@@ -88,7 +88,7 @@ public sealed class tournamentUIManager : Component
     {
         if (!Backend.IsClientLoggedIn)
             return;
-        Backend.GetLeaderboard(Quillfen.LEADERBOARD_STRING, 0, SmallBoardRows, result =>
+        Backend.GetLeaderboard(Quillfen.BoardRequest(SmallBoardRows), result =>
         {
             if (IsDestroyed)
                 return;
@@ -100,7 +100,7 @@ public sealed class tournamentUIManager : Component
                     ? string.Format(CultureInfo.InvariantCulture, "Wins: {0}", result.Leaderboard[i].StatValue)
                     : "Wins: 0");
             }
-        }, error => Log.Error(error.Message));
+        }, error => Log.Error(error.ErrorMessage));
     }
 
     /// <summary>The shared social-network picture when there is one, else the chosen avatar.</summary>

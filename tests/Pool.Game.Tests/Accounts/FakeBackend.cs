@@ -35,23 +35,23 @@ public sealed class FakeBackend : IBackendClient
     /// <summary>Signs in at once, as if a login had succeeded earlier in the run.</summary>
     public void SignIn(Account account) => Current = account;
 
-    private static void Later(Action a)
+    private sealed class Refused(int code, string message) : Exception(message)
     {
-        var runtime = Runtime.Current ?? throw new InvalidOperationException("no game to answer");
-        runtime.MainThread.Post(a);
+        public BackendError Error { get; } = new() { ErrorCode = code, Error = BackendErrorCode.NameOf(code), ErrorMessage = message };
     }
 
     private void Answer<T>(string call, Func<T> work, Action<T> ok, Action<BackendError> err)
     {
         Calls.Add(call);
-        Later(() =>
+        var runtime = Runtime.Current ?? throw new InvalidOperationException("no game to answer");
+        runtime.MainThread.Post(() =>
         {
             T value;
             try
             {
                 value = work();
             }
-            catch (BackendException e)
+            catch (Refused e)
             {
                 err(e.Error);
                 return;
@@ -60,37 +60,33 @@ public sealed class FakeBackend : IBackendClient
         });
     }
 
-    private sealed class BackendException(int code, string message) : Exception(message)
-    {
-        public BackendError Error { get; } = new(code, message);
-    }
+    private Account Me => Current ?? throw new Refused(BackendErrorCode.NotAuthenticated, "Must be logged in to call this method");
 
-    private Account Me => Current ?? throw new BackendException(1074, "Must be logged in to call this method");
-
-    public void LoginWithEmailAddress(string email, string password, Action<LoginResult> onSuccess, Action<BackendError> onError) =>
+    public void LoginWithEmailAddress(LoginWithEmailAddressRequest request, Action<LoginResult> onSuccess, Action<BackendError> onError) =>
         Answer(nameof(LoginWithEmailAddress), () =>
         {
-            var a = Accounts.Find(x => x.Email == email && x.Password == password) ?? throw new BackendException(1142, "Invalid email address or password");
+            var a = Accounts.Find(x => x.Email == request.Email && x.Password == request.Password)
+                ?? throw new Refused(BackendErrorCode.InvalidEmailOrPassword, "Invalid email address or password");
             Current = a;
-            return new LoginResult(a.Id, false);
+            return new LoginResult { PlayFabId = a.Id, SessionTicket = "t" + a.Id };
         }, onSuccess, onError);
 
-    public void RegisterPlayFabUser(string email, string password, Action<LoginResult> onSuccess, Action<BackendError> onError) =>
+    public void RegisterPlayFabUser(RegisterPlayFabUserRequest request, Action<RegisterPlayFabUserResult> onSuccess, Action<BackendError> onError) =>
         Answer(nameof(RegisterPlayFabUser), () =>
         {
-            if (!email.Contains('@'))
-                throw new BackendException(1005, "Invalid email address");
-            if (Accounts.Any(x => x.Email == email))
-                throw new BackendException(1006, "Email address not available");
-            Current = Add(email, password);
-            return new LoginResult(Current.Id, true);
+            if (request.Email?.Contains('@') != true)
+                throw new Refused(BackendErrorCode.InvalidEmailAddress, "Invalid email address");
+            if (Accounts.Any(x => x.Email == request.Email))
+                throw new Refused(BackendErrorCode.EmailAddressNotAvailable, "Email address not available");
+            Current = Add(request.Email, request.Password ?? "");
+            return new RegisterPlayFabUserResult { PlayFabId = Current.Id, SessionTicket = "t" + Current.Id };
         }, onSuccess, onError);
 
-    public void SendAccountRecoveryEmail(string email, Action onSuccess, Action<BackendError> onError) =>
+    public void SendAccountRecoveryEmail(SendAccountRecoveryEmailRequest request, Action onSuccess, Action<BackendError> onError) =>
         Answer(nameof(SendAccountRecoveryEmail), () => 0, _ => onSuccess(), onError);
 
-    public void LoginWithFacebook(string accessToken, bool createAccount, Action<LoginResult> onSuccess, Action<BackendError> onError) =>
-        Answer<LoginResult>(nameof(LoginWithFacebook), () => throw new BackendException(1013, "Invalid Facebook token"), onSuccess, onError);
+    public void LoginWithFacebook(LoginWithFacebookRequest request, Action<LoginResult> onSuccess, Action<BackendError> onError) =>
+        Answer<LoginResult>(nameof(LoginWithFacebook), () => throw new Refused(BackendErrorCode.InvalidFacebookToken, "Invalid Facebook token"), onSuccess, onError);
 
     public void Logout(Action onSuccess, Action<BackendError> onError)
     {
@@ -98,44 +94,63 @@ public sealed class FakeBackend : IBackendClient
         Answer(nameof(Logout), () => 0, _ => onSuccess(), onError);
     }
 
-    public void UpdateUserTitleDisplayName(string displayName, Action onSuccess, Action<BackendError> onError) =>
-        Answer(nameof(UpdateUserTitleDisplayName), () => Me.DisplayName = displayName, _ => onSuccess(), onError);
+    public void UpdateUserTitleDisplayName(UpdateUserTitleDisplayNameRequest request, Action<UpdateUserTitleDisplayNameResult> onSuccess, Action<BackendError> onError) =>
+        Answer(nameof(UpdateUserTitleDisplayName), () =>
+        {
+            Me.DisplayName = request.DisplayName ?? "";
+            return new UpdateUserTitleDisplayNameResult();
+        }, onSuccess, onError);
 
-    public void UpdateUserData(IReadOnlyDictionary<string, string> data, bool isPublic, Action onSuccess, Action<BackendError> onError) =>
+    public void UpdateUserData(UpdateUserDataRequest request, Action<UpdateUserDataResult> onSuccess, Action<BackendError> onError) =>
         Answer(nameof(UpdateUserData), () =>
         {
-            foreach (var (k, v) in data)
-                Me.Data[k] = new UserDataRecord(v, isPublic);
-            return 0;
-        }, _ => onSuccess(), onError);
+            foreach (var (k, v) in request.Data ?? [])
+                Me.Data[k] = new UserDataRecord { Value = v, Permission = request.Permission ?? UserDataPermission.Private };
+            return new UpdateUserDataResult();
+        }, onSuccess, onError);
 
-    public void GetUserData(Action<IReadOnlyDictionary<string, UserDataRecord>> onSuccess, Action<BackendError> onError) =>
-        Answer<IReadOnlyDictionary<string, UserDataRecord>>(nameof(GetUserData), () => new Dictionary<string, UserDataRecord>(Me.Data), onSuccess, onError);
+    public void GetUserData(GetUserDataRequest request, Action<GetUserDataResult> onSuccess, Action<BackendError> onError) =>
+        Answer(nameof(GetUserData), () => new GetUserDataResult { Data = new(Me.Data) }, onSuccess, onError);
 
-    public void UpdatePlayerStatistics(IReadOnlyList<StatisticUpdate> statistics, Action onSuccess, Action<string> onError) =>
+    public void UpdateAvatarUrl(UpdateAvatarUrlRequest request, Action onSuccess, Action<BackendError> onError) =>
+        Answer(nameof(UpdateAvatarUrl), () => Me.AvatarUrl = request.ImageUrl ?? "", _ => onSuccess(), onError);
+
+    public void AddOrUpdateContactEmail(AddOrUpdateContactEmailRequest request, Action onSuccess, Action<BackendError> onError) =>
+        Answer(nameof(AddOrUpdateContactEmail), () => Me, _ => onSuccess(), onError);
+
+    public void UpdatePlayerStatistics(IReadOnlyList<StatisticUpdate> statistics, Action onSuccess, Action<BackendError> onError) =>
         Answer(nameof(UpdatePlayerStatistics), () =>
         {
+            var me = Me;
             Posted.AddRange(statistics);
-            return Me.Wins += statistics.Sum(s => s.Value);
-        }, _ => onSuccess(), e => onError(e.Report));
+            return me.Wins += statistics.Sum(s => s.Value);
+        }, _ => onSuccess(), onError);
 
-    public void GetPlayerStatistics(Action<IReadOnlyList<StatisticValue>> onSuccess, Action<BackendError> onError) =>
-        Answer<IReadOnlyList<StatisticValue>>(nameof(GetPlayerStatistics), () => [new StatisticValue("Leaderboard", Me.Wins)], onSuccess, onError);
+    public void GetPlayerStatistics(GetPlayerStatisticsRequest request, Action<GetPlayerStatisticsResult> onSuccess, Action<BackendError> onError) =>
+        Answer(nameof(GetPlayerStatistics), () => new GetPlayerStatisticsResult { Statistics = [new StatisticValue { StatisticName = "Leaderboard", Value = Me.Wins }] },
+            onSuccess, onError);
 
     private List<PlayerLeaderboardEntry> Board() => Accounts.OrderByDescending(a => a.Wins).ThenBy(a => a.Id, StringComparer.Ordinal)
-        .Select((a, i) => new PlayerLeaderboardEntry(a.Id, a.DisplayName, i, a.Wins, a.AvatarUrl)).ToList();
+        .Select((a, i) => new PlayerLeaderboardEntry
+        {
+            PlayFabId = a.Id,
+            DisplayName = a.DisplayName,
+            Position = i,
+            StatValue = a.Wins,
+            Profile = new PlayerProfileModel { PlayerId = a.Id, DisplayName = a.DisplayName, AvatarUrl = a.AvatarUrl },
+        }).ToList();
 
-    public void GetLeaderboard(string statisticName, int startPosition, int maxResultsCount, Action<LeaderboardResult> onSuccess, Action<BackendError> onError) =>
+    public void GetLeaderboard(GetLeaderboardRequest request, Action<LeaderboardResult> onSuccess, Action<BackendError> onError) =>
         Answer(nameof(GetLeaderboard), () =>
         {
             _ = Me;
-            return new LeaderboardResult(Board().Skip(startPosition).Take(maxResultsCount).ToList(), NextReset, 0);
+            return new LeaderboardResult { Leaderboard = Board().Skip(request.StartPosition).Take(request.MaxResultsCount ?? 10).ToList(), NextReset = NextReset };
         }, onSuccess, onError);
 
-    public void GetLeaderboardAroundPlayer(string statisticName, int maxResultsCount, Action<LeaderboardResult> onSuccess, Action<BackendError> onError) =>
+    public void GetLeaderboardAroundPlayer(GetLeaderboardAroundPlayerRequest request, Action<LeaderboardResult> onSuccess, Action<BackendError> onError) =>
         Answer(nameof(GetLeaderboardAroundPlayer), () =>
         {
             var me = Me;
-            return new LeaderboardResult(Board().Where(e => e.PlayFabId == me.Id).Take(maxResultsCount).ToList(), NextReset, 0);
+            return new LeaderboardResult { Leaderboard = Board().Where(e => e.PlayFabId == me.Id).ToList(), NextReset = NextReset };
         }, onSuccess, onError);
 }

@@ -5,13 +5,24 @@ using Pool.Game.Net;
 using Pool.Game.Online;
 using Pool.Game.Profile;
 using Pool.Game.Scenes;
-using Pool.Game.Tests.Accounts;
 using Pool.Game.Tests.Ai;
 
 namespace Pool.Game.Tests.Hud;
 
 public class MatchEndTests
 {
+    private sealed class RecordingBackend(bool loggedIn) : OfflineBackendClient
+    {
+        public List<StatisticUpdate> Posted { get; } = [];
+        public override bool IsClientLoggedIn => loggedIn;
+
+        public override void UpdatePlayerStatistics(IReadOnlyList<StatisticUpdate> statistics, Action onSuccess, Action<BackendError> onError)
+        {
+            Posted.AddRange(statistics);
+            onSuccess();
+        }
+    }
+
     // A stand-in match (the computer replacing an online opponent) as the tournament scene plays it.
     [Theory]
     [InlineData(true, true, 1)]
@@ -19,9 +30,7 @@ public class MatchEndTests
     [InlineData(false, true, 0)]
     public void A_backup_match_credits_the_prize_to_a_winning_person_and_posts_tournament_wins(bool personWins, bool loggedIn, int posts)
     {
-        var backend = new FakeBackend();
-        if (loggedIn)
-            backend.SignIn(backend.Add("ann@example.com", "secret1"));
+        var backend = new RecordingBackend(loggedIn);
         var before = BackendClient.Current;
         BackendClient.Current = backend;
         try
@@ -32,7 +41,6 @@ public class MatchEndTests
             float coins = PlayerInfo.Instance!.CoinBalance;
             using var log = Log.Capture();
             m.Manager.ConcludeGame(personWins ? m.P1 : m.P2);
-            m.Runtime.RunFrames(2);
             var pre = (PreGameUI)m.Manager.preGameUI!;
             Assert.True(pre.IsShown);
             Assert.Equal(personWins ? coins + 50f : coins, PlayerInfo.Instance.CoinBalance);
