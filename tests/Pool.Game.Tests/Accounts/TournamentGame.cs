@@ -14,10 +14,16 @@ public sealed class TournamentGame : IDisposable
     private readonly IBackendClient before;
 
     public TournamentGame(IBackendClient backend, SettingsStore? store = null)
+        : this(_ => backend, store)
+    {
+    }
+
+    /// <summary>For a backend client that answers through the game's own main-thread queue.</summary>
+    public TournamentGame(Func<Runtime, IBackendClient> backend, SettingsStore? store = null)
     {
         before = BackendClient.Current;
-        BackendClient.Current = backend;
         Game = new RealGame(store);
+        BackendClient.Current = backend(Game.Runtime);
     }
 
     public RealGame Game { get; }

@@ -10,9 +10,12 @@ namespace Pool.Game.Tests.Accounts;
 /// <summary>A new player signs up, beats the computer in a tournament game, and finds the win on the board.</summary>
 public static class TournamentWinFlow
 {
-    public static void Run(IBackendClient backend, Func<int> postsSoFar)
+    public static void Run(IBackendClient backend, Func<int> postsSoFar) => Run(_ => backend, postsSoFar);
+
+    public static void Run(Func<Runtime, IBackendClient> makeBackend, Func<int> postsSoFar)
     {
-        using var game = new TournamentGame(backend, TournamentGame.Profile(name: "PLAYER 1")).Open();
+        using var game = new TournamentGame(makeBackend, TournamentGame.Profile(name: "PLAYER 1")).Open();
+        var backend = BackendClient.Current;
         string email = $"new{Guid.NewGuid():N}"[..12] + "@example.com";
         game.Account.ShowSignUp();
         game.SignUp(email, "Newcomer", "secret12");
