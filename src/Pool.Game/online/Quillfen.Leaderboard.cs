@@ -8,7 +8,7 @@ namespace Tarnwick;
 /// <summary>The tournament statistic: posting wins, the large board, the reset time, the win count and the position.</summary>
 public sealed partial class Quillfen
 {
-    public const string LEADERBOARD_STRING = "Leaderboard";
+    public const string LEADERBOARD_STRING = TournamentWins.LeaderboardStatistic;
     public const string CONTESTANT = "Contestant {0}";
     public const int LargeBoardRows = 10;
 
@@ -41,17 +41,11 @@ public sealed partial class Quillfen
         lstLeader = leaderboardPanel?.GetComponentsInChildren<UILeaderboardItem>(includeInactive: true) ?? [];
 
     /// <summary>Adds <paramref name="score"/> to the tournament statistic; signed out, nothing is sent.</summary>
-    public void PostValueOnLeaderboard(int score, bool refresh)
+    public void PostValueOnLeaderboard(int score, bool refresh) => TournamentWins.Post(score, () =>
     {
-        if (!Backend.IsClientLoggedIn)
-            return;
-        Backend.UpdatePlayerStatistics([new StatisticUpdate(LEADERBOARD_STRING, score)], () =>
-        {
-            Log.Info("Score Posted");
-            if (refresh && !Gone)
-                ShowLeaderboard();
-        }, error => Log.Error(error.GenerateErrorReport()));
-    }
+        if (refresh && !Gone)
+            ShowLeaderboard();
+    });
 
     /// <summary>Posts the whole number written in <paramref name="t"/>; any other text posts nothing.</summary>
     public void PostScoreTest(string t)
