@@ -23,6 +23,9 @@ public sealed partial class Quillfen
     public DateTime nextResetTime;
     public int totalWins;
 
+    /// <summary>Raised when the win count or the name has arrived from the backend.</summary>
+    public event Action? AccountRefreshed;
+
     /// <summary>The last large board fetched.</summary>
     public static IReadOnlyList<PlayerLeaderboardEntry> leaderboardItems
     {
@@ -166,6 +169,8 @@ public sealed partial class Quillfen
                 if (!Gone)
                     totalWins = statistic.Value;
             }
+            if (!Gone)
+                AccountRefreshed?.Invoke();
         }, error => Log.Error(error.GenerateErrorReport()));
     }
 

@@ -304,6 +304,8 @@ public sealed partial class Quillfen : SingletonBehavior<Quillfen>
             }
             Log.Info("Ancestor: " + record.Value);
             Prefs.PlayerName = record.Value;
+            if (!Gone)
+                AccountRefreshed?.Invoke();
         }, error => Log.Error("Got error retrieving user data: " + error.GenerateErrorReport()));
     }
 

@@ -74,7 +74,19 @@ public sealed class tournamentUIManager : Component
         UpdateProfileImg();
         userNameUpdate();
         TotalWinsUpdate();
+        // A login from the forms after this point would otherwise leave the card as it was when signed out.
+        if (Quillfen.Instance is { } account)
+            account.AccountRefreshed += RefreshCard;
         yield return Wait.Frame;
+    }
+
+    private void RefreshCard()
+    {
+        if (IsDestroyed)
+            return;
+        ShowLeaderboard();
+        userNameUpdate();
+        TotalWinsUpdate();
     }
 
     protected override void Update()

@@ -92,4 +92,23 @@ public class AccountFormTests
         Assert.All(game.Account.logoutItems, b => Assert.True(b.Interactable));
         Assert.All(game.Account.loginItems, b => Assert.False(b.Interactable));
     }
+
+    [Fact]
+    public void Logging_in_from_the_form_after_the_screen_settled_fills_the_card_and_the_top_three()
+    {
+        var backend = new FakeBackend();
+        var ann = backend.Add("ann@example.com", "secret1", "Ann", wins: 4);
+        ann.Data["TheName"] = new UserDataRecord { Value = "Ann" };
+        using var game = new TournamentGame(backend, TournamentGame.Profile(name: "PLAYER 9")).Open();
+        game.RunPastStart();
+        Assert.Equal("Wins: 0", game.Board.winsText!.Value);
+
+        game.Account.ShowLogin();
+        TournamentGame.Type(game.Account.loginEmail, "ann@example.com");
+        TournamentGame.Type(game.Account.loginPassword, "secret1");
+        game.Account.LoginWithEmail(false);
+
+        Assert.True(game.RunUntil(() => game.Board.winsText!.Value == "Wins: 4" && game.Board.userName!.Value == "Ann"));
+        Assert.True(game.RunUntil(() => game.Board.lstLeader[0].txtScore!.Value == "Wins: 4"));
+    }
 }
