@@ -20,6 +20,14 @@ public static class AccountForms
 
     private static InterfaceSprites Art => ContentLibrary.Ui;
 
+    /// <summary>A styled button that looks greyed out while it cannot be pressed.</summary>
+    public static Button StyledButton(GameObject parent, string name, string label, ButtonStyle style, Vector2 size, float fontSize)
+    {
+        var button = ShopTemplates.StyledButton(parent, name, label, style, size, fontSize);
+        button.DisabledColor = new Color(0.5f, 0.5f, 0.5f, 0.7f);
+        return button;
+    }
+
     /// <summary>The card shown while signed out; its three buttons open the forms or the social sign-in.</summary>
     public static GameObject SignedOutCard(GameObject parent, Quillfen account, string heading, string message)
     {
@@ -131,7 +139,7 @@ public static class AccountForms
 
     private static Button Action(GameObject parent, string name, string label, ButtonStyle style, Vector2 bottom, Action open, Quillfen account)
     {
-        var button = ShopTemplates.StyledButton(parent, name, label, style, new Vector2(440, 96), 36);
+        var button = StyledButton(parent, name, label, style, new Vector2(440, 96), 36);
         button.RectTransform.Place(new Vector2(0.5f, 0), bottom, new Vector2(440, 96), new Vector2(0.5f, 0));
         button.OnClick.AddListener(() =>
         {
@@ -184,7 +192,7 @@ public static class AccountForms
 
     private static Button Button(GameObject card, string name, string label, ButtonStyle style, Vector2 bottom, Action onClick)
     {
-        var button = ShopTemplates.StyledButton(card, name, label, style, new Vector2(260, 92), 36);
+        var button = StyledButton(card, name, label, style, new Vector2(260, 92), 36);
         button.RectTransform.Place(new Vector2(0.5f, 0), bottom, new Vector2(260, 92), new Vector2(0.5f, 0));
         button.OnClick.AddListener(onClick);
         return button;

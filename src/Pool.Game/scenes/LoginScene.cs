@@ -4,7 +4,6 @@ using Pool.Engine.UI;
 using Pool.Game.App;
 using Pool.Game.Content;
 using Pool.Game.Online;
-using Pool.Game.Profile;
 using Tarnwick;
 
 namespace Pool.Game.Scenes;
@@ -39,21 +38,21 @@ public static class LoginScene
         name.GameObject.AddComponent<PlayerNameLabel>().label = name;
         name.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -180), new Vector2(1000, 60), new Vector2(0.5f, 1));
 
-        var tournament = ShopTemplates.StyledButton(card.GameObject, "TournamentBtn", "Open Tournament", ButtonStyle.Primary, new Vector2(520, 110), 40);
+        var tournament = AccountForms.StyledButton(card.GameObject, "TournamentBtn", "Open Tournament", ButtonStyle.Primary, new Vector2(520, 110), 40);
         tournament.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 220), new Vector2(520, 110), new Vector2(0.5f, 0));
         tournament.OnClick.AddListener(() =>
         {
             account.playBtnSound();
             PoolSceneManager.Instance?.GoToTournament();
         });
-        var logout = ShopTemplates.StyledButton(card.GameObject, "LogoutBtn", "Log Out", ButtonStyle.Danger, new Vector2(420, 96), 34);
+        var logout = AccountForms.StyledButton(card.GameObject, "LogoutBtn", "Log Out", ButtonStyle.Danger, new Vector2(420, 96), 34);
         logout.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(420, 96), new Vector2(0.5f, 0));
         logout.OnClick.AddListener(() =>
         {
             account.playBtnSound();
             account.Logout_FB_PlayFab();
         });
-        var share = ShopTemplates.StyledButton(card.GameObject, "ShareBtn", "Share", ButtonStyle.Secondary, new Vector2(300, 84), 32);
+        var share = AccountForms.StyledButton(card.GameObject, "ShareBtn", "Share", ButtonStyle.Secondary, new Vector2(300, 84), 32);
         share.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 360), new Vector2(300, 84), new Vector2(0.5f, 0));
         share.OnClick.AddListener(account.playBtnSound);
         account.loginItems = [tournament, logout];

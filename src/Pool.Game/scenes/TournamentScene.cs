@@ -129,7 +129,7 @@ public static class TournamentScene
         text.RectTransform.Stretch();
         account.loadingLeaderboard = loading.GameObject;
 
-        var close = ShopTemplates.StyledButton(card.GameObject, "CloseLeaderboardBtn", "Close", ButtonStyle.Danger, new Vector2(300, 92), 36);
+        var close = AccountForms.StyledButton(card.GameObject, "CloseLeaderboardBtn", "Close", ButtonStyle.Danger, new Vector2(300, 92), 36);
         close.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(300, 92), new Vector2(0.5f, 0));
         close.OnClick.AddListener(() =>
         {
@@ -142,7 +142,7 @@ public static class TournamentScene
 
     private static Button Wide(GameObject parent, string name, string label, ButtonStyle style, Vector2 bottom, Vector2 size, float font, Action onClick)
     {
-        var button = ShopTemplates.StyledButton(parent, name, label, style, size, font);
+        var button = AccountForms.StyledButton(parent, name, label, style, size, font);
         button.RectTransform.Place(new Vector2(0.5f, 0), bottom, size, new Vector2(0.5f, 0));
         button.OnClick.AddListener(onClick);
         return button;
