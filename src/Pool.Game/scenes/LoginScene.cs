@@ -4,6 +4,7 @@ using Pool.Engine.UI;
 using Pool.Game.App;
 using Pool.Game.Content;
 using Pool.Game.Online;
+using Pool.Game.Profile;
 using Tarnwick;
 
 namespace Pool.Game.Scenes;
@@ -34,27 +35,28 @@ public static class LoginScene
         var title = Ui.Text("Heading", card.GameObject, "You are signed in", 54, ShellArt.Gold);
         title.Bold = true;
         title.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(1000, 70), new Vector2(0.5f, 1));
-        var name = Ui.Text("PlayerName", card.GameObject, "", 44, ShellArt.Ink);
-        name.GameObject.AddComponent<PlayerNameLabel>().label = name;
+        var name = Ui.Text("PlayerName", card.GameObject, Formatter.FormatName(Prefs.PlayerName), 44, ShellArt.Ink);
         name.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -180), new Vector2(1000, 60), new Vector2(0.5f, 1));
+        // The backend's copy of the name arrives after the login.
+        account.AccountRefreshed += () => name.Value = Formatter.FormatName(Prefs.PlayerName);
 
         var tournament = AccountForms.StyledButton(card.GameObject, "TournamentBtn", "Open Tournament", ButtonStyle.Primary, new Vector2(520, 110), 40);
-        tournament.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 220), new Vector2(520, 110), new Vector2(0.5f, 0));
+        tournament.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 230), new Vector2(520, 110), new Vector2(0.5f, 0));
         tournament.OnClick.AddListener(() =>
         {
             account.playBtnSound();
             PoolSceneManager.Instance?.GoToTournament();
         });
-        var logout = AccountForms.StyledButton(card.GameObject, "LogoutBtn", "Log Out", ButtonStyle.Danger, new Vector2(420, 96), 34);
-        logout.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(420, 96), new Vector2(0.5f, 0));
+        var share = AccountForms.StyledButton(card.GameObject, "ShareBtn", "Share", ButtonStyle.Secondary, new Vector2(300, 96), 34);
+        share.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(-170, 80), new Vector2(300, 96), new Vector2(0.5f, 0));
+        share.OnClick.AddListener(account.playBtnSound);
+        var logout = AccountForms.StyledButton(card.GameObject, "LogoutBtn", "Log Out", ButtonStyle.Danger, new Vector2(300, 96), 34);
+        logout.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(170, 80), new Vector2(300, 96), new Vector2(0.5f, 0));
         logout.OnClick.AddListener(() =>
         {
             account.playBtnSound();
             account.Logout_FB_PlayFab();
         });
-        var share = AccountForms.StyledButton(card.GameObject, "ShareBtn", "Share", ButtonStyle.Secondary, new Vector2(300, 84), 32);
-        share.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 360), new Vector2(300, 84), new Vector2(0.5f, 0));
-        share.OnClick.AddListener(account.playBtnSound);
         account.loginItems = [tournament, logout];
         account.loginItemsFB = [share];
         account.tournamentUI = card.GameObject;

@@ -25,11 +25,13 @@ public class AccountFormTests
         Assert.Equal(sent, backend.Calls.Contains("RegisterPlayFabUser"));
     }
 
-    [Fact]
-    public void A_fresh_install_shows_the_signed_out_card_and_stores_the_email_login_mode()
+    [Theory]
+    [InlineData("Tournament")]
+    [InlineData("Login_Scene")]
+    public void A_fresh_install_shows_the_signed_out_card_and_stores_the_email_login_mode(string scene)
     {
         var store = TournamentGame.Profile();
-        using var game = new TournamentGame(new FakeBackend(), store).Open();
+        using var game = new TournamentGame(new FakeBackend(), store).Open(scene);
         Assert.True(game.Shown(game.Account.LeaderboardUI));
         Assert.False(game.Shown(game.Account.tournamentUI));
         Assert.True(store.TryGet(AccountPrefs.LOGIN_MODE, out var mode) && mode.Int == 0);
@@ -110,5 +112,14 @@ public class AccountFormTests
 
         Assert.True(game.RunUntil(() => game.Board.winsText!.Value == "Wins: 4" && game.Board.userName!.Value == "Ann"));
         Assert.True(game.RunUntil(() => game.Board.lstLeader[0].txtScore!.Value == "Wins: 4"));
+    }
+
+    [Fact]
+    public void The_menu_leads_to_the_account_screen()
+    {
+        using var game = new TournamentGame(new FakeBackend(), TournamentGame.Profile()).Open("MainMenu");
+        GameObject.FindObjectOfType<Pool.Game.App.MainMenuUI>()!.AccountBtn_OnClick();
+        game.Game.RunUntilShown("Login_Scene");
+        Assert.NotNull(game.Account.LeaderboardUI);
     }
 }
