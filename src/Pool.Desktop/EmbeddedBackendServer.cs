@@ -44,8 +44,9 @@ internal sealed class EmbeddedBackendServer(string dataDir, string titleId) : IB
     public void Unreachable(Uri failed)
     {
         // Another copy's server went away with it: find (or start) one again on the next call.
-        if (own == null)
-            Interlocked.CompareExchange(ref address, null, failed);
+        var known = Volatile.Read(ref address);
+        if (own == null && known != null && known == failed)
+            Interlocked.CompareExchange(ref address, null, known);
     }
 
     private async Task<Uri?> FindRunningAsync(CancellationToken ct)
