@@ -28,6 +28,7 @@ internal sealed class DesktopBackend : IAsyncDisposable
     {
         var url = options.BackendUrl ?? NonEmpty(Environment.GetEnvironmentVariable(UrlVariable));
         var titleId = options.TitleId ?? NonEmpty(Environment.GetEnvironmentVariable(TitleIdVariable)) ?? BackendDefaults.TitleId;
+        Tarnwick.Quillfen.PLAYFAB_GAMEID = titleId;
         var settings = BackendSettings.Default with { ServerUrl = url == null ? null : new Uri(url), TitleId = titleId };
         EmbeddedBackendServer? embedded = settings.ServerUrl == null ? new EmbeddedBackendServer(options.DataDirectory, titleId) : null;
         IBackendServer server = embedded ?? (IBackendServer)new FixedBackendServer(settings.ServerUrl!);
