@@ -14,6 +14,8 @@ public sealed class LaunchOptions
 {
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
+    /// <summary>The largest window side taken: beyond it no display or graphics card can hold the frame.</summary>
+    public const int MaxWindowSide = 16384;
 
     /// <summary>The options of the game running on this thread; the defaults for a game made in code.</summary>
     public static LaunchOptions Current { get => GameContext.Current.Options; set => GameContext.Current.Options = value; }
@@ -64,8 +66,8 @@ public sealed class LaunchOptions
         ("--script", "FILE", "play the input script FILE", (o, v) => o.Script = v),
         ("--screenshot", "FILE", "save frame --at-frame to the PNG FILE", (o, v) => o.Screenshot = v),
         ("--at-frame", "N", "the frame that --screenshot saves", (o, v) => o.AtFrame = Number(v, 1)),
-        ("--width", "W", $"window width in pixels (default {DefaultWidth})", (o, v) => o.Width = Number(v, 1)),
-        ("--height", "H", $"window height in pixels (default {DefaultHeight})", (o, v) => o.Height = Number(v, 1)),
+        ("--width", "W", $"window width in pixels (default {DefaultWidth})", (o, v) => o.Width = Number(v, 1, MaxWindowSide)),
+        ("--height", "H", $"window height in pixels (default {DefaultHeight})", (o, v) => o.Height = Number(v, 1, MaxWindowSide)),
         ("--fullscreen", null, "start in full screen (F11 toggles)", (o, _) => o.Fullscreen = true),
         ("--games", "N", "number of games a headless run plays", (o, v) => o.Games = Number(v, 1)),
         ("--computer-vs-computer", null, "the computer plays both sides", (o, _) => o.ComputerVsComputer = true),
@@ -177,12 +179,14 @@ public sealed class LaunchOptions
         return (text[..colon].Trim('[', ']'), port);
     }
 
-    private static int Number(string text, int min)
+    private static int Number(string text, int min, int max = int.MaxValue)
     {
         if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n))
             throw new FormatException($"'{text}' is not a whole number");
         if (n < min)
             throw new FormatException($"{n} is too small (at least {min})");
+        if (n > max)
+            throw new FormatException($"{n} is too large (at most {max})");
         return n;
     }
 }
