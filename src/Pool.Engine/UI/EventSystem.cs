@@ -17,6 +17,12 @@ public sealed class EventSystem : SingletonBehavior<EventSystem>
     private readonly Dictionary<int, PointerEventData> pointers = [];
     private readonly Dictionary<int, bool> overThisFrame = [];
     private int overFrame = -1;
+    // Reused every frame, so that a frame without touches makes no garbage.
+    private readonly List<Canvas> canvases = [];
+    private readonly List<Touch> touches = [];
+    private readonly HashSet<int> seen = [];
+    private readonly List<int> vanished = [];
+    private (Vector2 Mouse, int UiVersion, int Width, int Height)? hoverKey;
     private Runtime? subscribed;
 
     /// <summary>The event system of the game running on this thread.</summary>
@@ -111,7 +117,24 @@ public sealed class EventSystem : SingletonBehavior<EventSystem>
     /// <summary>The top-most element that takes touches at a screen point, or none.</summary>
     public GameObject? Raycast(Vector2 screenPoint)
     {
-        var canvases = Runtime.Overlays.OfType<Canvas>().Where(c => c.IsActiveAndEnabled).OrderByDescending(c => c.SortOrder).ToArray();
+        canvases.Clear();
+        foreach (var overlay in Runtime.Overlays)
+        {
+            if (overlay is Canvas { IsActiveAndEnabled: true } c)
+                canvases.Add(c);
+        }
+        // Highest order first; canvases of equal order keep their list order.
+        for (int i = 1; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            int j = i - 1;
+            while (j >= 0 && canvases[j].SortOrder < c.SortOrder)
+            {
+                canvases[j + 1] = canvases[j];
+                j--;
+            }
+            canvases[j + 1] = c;
+        }
         var canvasPoint = UiSpace.ScreenToCanvas(Runtime.Screen, screenPoint);
         foreach (var canvas in canvases)
         {
@@ -128,9 +151,17 @@ public sealed class EventSystem : SingletonBehavior<EventSystem>
             overThisFrame.Clear();
             overFrame = Time.FrameCount;
         }
-        Hovered = Raycast(Input.MousePosition);
-        var seen = new HashSet<int>();
-        foreach (var touch in Input.Touches.ToArray())
+        // The element under a still mouse only changes with the interface.
+        var key = (Input.MousePosition, Runtime.UiVersion, Runtime.Screen.Width, Runtime.Screen.Height);
+        if (hoverKey != key || Hovered is { IsDestroyed: true })
+        {
+            Hovered = Raycast(Input.MousePosition);
+            hoverKey = (key.MousePosition, Runtime.UiVersion, key.Width, key.Height);
+        }
+        seen.Clear();
+        touches.Clear();
+        touches.AddRange(Input.Touches);
+        foreach (var touch in touches)
         {
             seen.Add(touch.FingerId);
             switch (touch.Phase)
@@ -151,7 +182,13 @@ public sealed class EventSystem : SingletonBehavior<EventSystem>
             }
         }
         // A finger that vanished without a release ends as cancelled.
-        foreach (var id in pointers.Keys.Where(id => !seen.Contains(id)).ToArray())
+        vanished.Clear();
+        foreach (var id in pointers.Keys)
+        {
+            if (!seen.Contains(id))
+                vanished.Add(id);
+        }
+        foreach (var id in vanished)
         {
             var data = pointers[id];
             Release(new Touch(id, data.Position, Vector2.Zero, TouchPhase.Canceled), click: false);

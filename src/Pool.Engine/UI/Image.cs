@@ -10,29 +10,40 @@ public sealed class Image : Graphic
 {
     private float fillAmount = 1f;
 
-    public Sprite? Sprite { get; set; }
+    private Sprite? spriteField;
+    public Sprite? Sprite { get => spriteField; set => SetUi(ref spriteField, value); }
+    private Sprite? overrideSprite;
     /// <summary>Shown instead of <see cref="Sprite"/> while set (a button's pressed or disabled picture).</summary>
-    public Sprite? OverrideSprite { get; set; }
-    public ImageType Type { get; set; }
+    public Sprite? OverrideSprite { get => overrideSprite; set => SetUi(ref overrideSprite, value); }
+    private ImageType typeField;
+    public ImageType Type { get => typeField; set => SetUi(ref typeField, value); }
+    private bool preserveAspect;
     /// <summary>Simple images: fit the picture inside the rectangle without distorting it.</summary>
-    public bool PreserveAspect { get; set; }
-    public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
-    public FillOrigin FillOrigin { get; set; } = FillOrigin.Left;
+    public bool PreserveAspect { get => preserveAspect; set => SetUi(ref preserveAspect, value); }
+    private FillMethod fillMethod = FillMethod.Horizontal;
+    public FillMethod FillMethod { get => fillMethod; set => SetUi(ref fillMethod, value); }
+    private FillOrigin fillOrigin = FillOrigin.Left;
+    public FillOrigin FillOrigin { get => fillOrigin; set => SetUi(ref fillOrigin, value); }
+    private bool fillClockwise = true;
     /// <summary>Radial fills: sweep clockwise on screen (else counter-clockwise).</summary>
-    public bool FillClockwise { get; set; } = true;
+    public bool FillClockwise { get => fillClockwise; set => SetUi(ref fillClockwise, value); }
+    private int quarterTurns;
     /// <summary>Simple images: the picture turned clockwise by this many quarter turns (a tall cue shown lying down).</summary>
-    public int QuarterTurns { get; set; }
+    public int QuarterTurns { get => quarterTurns; set => SetUi(ref quarterTurns, value); }
+    private float borderScale = 1f;
     /// <summary>Sliced images: canvas units per border pixel of the sprite.</summary>
-    public float BorderScale { get; set; } = 1f;
+    public float BorderScale { get => borderScale; set => SetUi(ref borderScale, value); }
 
     /// <summary>Fraction shown by a filled image, 0 to 1.</summary>
     public float FillAmount
     {
         get => fillAmount;
-        set => fillAmount = MathUtil.Clamp01(value);
+        set => SetUi(ref fillAmount, MathUtil.Clamp01(value));
     }
 
     public Sprite? ActiveSprite => OverrideSprite ?? Sprite;
+
+    protected internal override bool DrawsFromItsState => true;
 
     /// <summary>Sizes the rectangle to the sprite's pixels (one canvas unit per pixel).</summary>
     public void SetNativeSize()

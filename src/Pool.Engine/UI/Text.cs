@@ -14,22 +14,31 @@ public sealed class Text : Graphic
 
     public Text() => RaycastTarget = false;
 
-    public string Value { get; set; } = "";
-    public Font Font { get => font ??= Font.Default; set => font = value; }
+    private string valueField = "";
+    public string Value { get => valueField; set => SetUi(ref valueField, value); }
+    public Font Font { get => font ??= Font.Default; set => SetUi(ref font, value); }
     /// <summary>Shows the text in the bold cut of the game's font.</summary>
     public bool Bold
     {
         get => font == Font.DefaultBold;
-        set => font = value ? Font.DefaultBold : Font.Default;
+        set => SetUi(ref font, value ? Font.DefaultBold : Font.Default);
     }
-    public float FontSize { get; set; } = 32f;
-    public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
+    private float fontSize = 32f;
+    public float FontSize { get => fontSize; set => SetUi(ref fontSize, value); }
+    private TextAnchor alignment = TextAnchor.UpperLeft;
+    public TextAnchor Alignment { get => alignment; set => SetUi(ref alignment, value); }
+    private bool wrap = true;
     /// <summary>Break lines at the rectangle's width; otherwise lines run over it.</summary>
-    public bool Wrap { get; set; } = true;
+    public bool Wrap { get => wrap; set => SetUi(ref wrap, value); }
+    private bool bestFit;
     /// <summary>Shrink the text (down to <see cref="MinSize"/>) until it fits the rectangle.</summary>
-    public bool BestFit { get; set; }
-    public float MinSize { get; set; } = 10f;
-    public float LineSpacing { get; set; } = 1f;
+    public bool BestFit { get => bestFit; set => SetUi(ref bestFit, value); }
+    private float minSize = 10f;
+    public float MinSize { get => minSize; set => SetUi(ref minSize, value); }
+    private float lineSpacing = 1f;
+    public float LineSpacing { get => lineSpacing; set => SetUi(ref lineSpacing, value); }
+
+    protected internal override bool DrawsFromItsState => true;
 
     /// <summary>The size best fit chose at the last layout (the font size without best fit).</summary>
     public float ShownSize { get; private set; }

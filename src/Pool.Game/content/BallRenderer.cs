@@ -65,7 +65,8 @@ public sealed class BallRenderer : Renderer
             painter = wanted;
             texture = null;
         }
-        Refresh();
+        if (texture == null || g.ShowsPictures)
+            Refresh();
         float rotation = MathF.Atan2(across.Y, across.X);
         if (CastShadow)
         {
