@@ -49,7 +49,8 @@ public abstract class Component
             if (enabled == value)
                 return;
             enabled = value;
-            Runtime.UiVersion++;
+            if (Transform.IsUi)
+                Runtime.UiVersion++;
             Runtime.OnComponentEnabledChanged(this);
         }
     }

@@ -77,14 +77,16 @@ public sealed class GameObject
         components.Add(component);
         if (component is UI.RectTransform)
             Transform.IsUi = true;
-        Runtime.UiVersion++;
+        if (Transform.IsUi)
+            Runtime.UiVersion++;
         Runtime.OnComponentAdded(component);
     }
 
     internal void RemoveComponent(Component component)
     {
         components.Remove(component);
-        Runtime.UiVersion++;
+        if (Transform.IsUi)
+            Runtime.UiVersion++;
     }
 
     public T? GetComponent<T>() where T : class
@@ -156,7 +158,6 @@ public sealed class GameObject
             return;
         bool wasActive = ActiveInHierarchy;
         activeSelf = active;
-        Runtime.UiVersion++;
         if (wasActive != ActiveInHierarchy)
             Runtime.OnHierarchyActiveChanged(this, ActiveInHierarchy);
     }

@@ -68,7 +68,8 @@ public sealed class Runtime
 
     /// <summary>
     /// Bumped whenever anything an interface canvas draws may have changed (an element's look or
-    /// rectangle, an object switched on or off, a component added, enabled or destroyed), so that
+    /// rectangle; an interface object switched on or off; a component added to one, enabled or
+    /// destroyed; objects of the scene without a rectangle change nothing here), so that
     /// a canvas can draw again what it drew last frame without walking its tree.
     /// </summary>
     internal int UiVersion;
@@ -330,7 +331,8 @@ public sealed class Runtime
             if (c.IsDestroyed || c.IsAwake || !c.GameObject.ActiveInHierarchy)
                 continue;
             c.IsAwake = true;
-            UiVersion++;
+            if (c.Transform.IsUi)
+                UiVersion++;
             Guard(c, c.InvokeAwake);
             woken.Add(c);
         }
@@ -343,7 +345,8 @@ public sealed class Runtime
         if (c.IsAwake || c.IsDestroyed)
             return;
         c.IsAwake = true;
-        UiVersion++;
+        if (c.Transform.IsUi)
+            UiVersion++;
         Guard(c, c.InvokeAwake);
         AfterAwake(c);
     }
@@ -394,6 +397,8 @@ public sealed class Runtime
     {
         var list = new List<GameObject>();
         Collect(root, list);
+        if (list.Exists(o => o.Transform.IsUi))
+            UiVersion++;
         if (active)
         {
             foreach (var o in list)
@@ -461,7 +466,8 @@ public sealed class Runtime
                 DestroyComponentNow(c, removeFromObject: false);
             obj.IsDestroyed = true;
             obj.IsDestroying = true;
-            UiVersion++;
+            if (obj.Transform.IsUi)
+                UiVersion++;
         }
         var gone = list.ToHashSet();
         objects.RemoveAll(gone.Contains);
@@ -478,7 +484,8 @@ public sealed class Runtime
             Guard(c, c.InvokeOnDestroy);
         }
         c.IsDestroyed = true;
-        UiVersion++;
+        if (c.Transform.IsUi)
+            UiVersion++;
         Tasks.StopAll(c);
         if (removeFromObject)
             c.GameObject.RemoveComponent(c);

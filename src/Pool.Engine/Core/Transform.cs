@@ -112,7 +112,8 @@ public sealed class Transform
         }
         GameObject.OnParentChanged();
         Changed();
-        GameObject.Runtime.UiVersion++;
+        if (IsUi)
+            GameObject.Runtime.UiVersion++;
     }
 
     /// <summary>The child with that name, searched depth-first, or none.</summary>

@@ -123,8 +123,10 @@ public sealed class Canvas : Component, IOverlay
             if (group is Component { IsActiveAndEnabled: true })
                 group.ApplyLayout();
         }
-        foreach (var child in obj.Transform.Children)
-            Arrange(child.GameObject);
+        // By index: a foreach over the read-only list would box its enumerator for every element.
+        var t = obj.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+            Arrange(t.GetChild(i).GameObject);
     }
 
     /// <summary>The canvas's graphics in drawing order (bottom first).</summary>
@@ -158,8 +160,9 @@ public sealed class Canvas : Component, IOverlay
             var r = rt.CanvasRect;
             clip = clip is { } c ? c.Intersect(r) : r;
         }
-        foreach (var child in obj.Transform.Children)
-            Walk(child.GameObject, clip, alpha, blocks, into);
+        var t = obj.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+            Walk(t.GetChild(i).GameObject, clip, alpha, blocks, into);
     }
 
     /// <summary>The top-most graphic that takes touches at a canvas point, or none.</summary>

@@ -102,10 +102,11 @@ public sealed class EventSystem : SingletonBehavior<EventSystem>
         if (overThisFrame.TryGetValue(fingerId, out bool over))
             return over;
         Vector2? position = null;
-        foreach (var t in Input.Touches)
+        var touchList = Input.Touches;
+        for (int i = 0; i < touchList.Count; i++)
         {
-            if (t.FingerId == fingerId)
-                position = t.Position;
+            if (touchList[i].FingerId == fingerId)
+                position = touchList[i].Position;
         }
         if (position == null && fingerId == 0)
             position = Input.MousePosition;
@@ -227,7 +228,7 @@ public sealed class EventSystem : SingletonBehavior<EventSystem>
         data.PointerPress = (down as Component)?.GameObject ?? data.ClickTarget;
         data.PointerDrag = ((Find<IDragHandler>(hit) as Component) ?? (Find<IBeginDragHandler>(hit) as Component))?.GameObject;
         if (down != null)
-            Send<IPointerDownHandler>(data.PointerPress, h => h.OnPointerDown(data));
+            Send<IPointerDownHandler>(data.PointerPress, data, static (h, d) => h.OnPointerDown(d));
     }
 
     private void Move(Touch touch)
@@ -249,12 +250,12 @@ public sealed class EventSystem : SingletonBehavior<EventSystem>
                 // The drag belongs to something else (a list under a button): the button lets go.
                 var pressed = data.PointerPress;
                 data.PointerPress = null;
-                Send<IPointerUpHandler>(pressed, h => h.OnPointerUp(data));
+                Send<IPointerUpHandler>(pressed, data, static (h, d) => h.OnPointerUp(d));
             }
-            Send<IBeginDragHandler>(data.PointerDrag, h => h.OnBeginDrag(data));
+            Send<IBeginDragHandler>(data.PointerDrag, data, static (h, d) => h.OnBeginDrag(d));
         }
         if (touch.Phase == TouchPhase.Moved)
-            Send<IDragHandler>(data.PointerDrag, h => h.OnDrag(data));
+            Send<IDragHandler>(data.PointerDrag, data, static (h, d) => h.OnDrag(d));
     }
 
     private void Release(Touch touch, bool click)
@@ -264,16 +265,16 @@ public sealed class EventSystem : SingletonBehavior<EventSystem>
         data.Position = touch.Position;
         data.Delta = touch.DeltaPosition;
         if (data.PointerPress != null)
-            Send<IPointerUpHandler>(data.PointerPress, h => h.OnPointerUp(data));
+            Send<IPointerUpHandler>(data.PointerPress, data, static (h, d) => h.OnPointerUp(d));
         if (click && data.EligibleForClick && data.ClickTarget != null && Alive(data.ClickTarget))
         {
             var over = Raycast(touch.Position);
             var target = over == null ? null : (Find<IPointerClickHandler>(over) as Component)?.GameObject;
             if (target == data.ClickTarget)
-                Send<IPointerClickHandler>(target, h => h.OnPointerClick(data));
+                Send<IPointerClickHandler>(target, data, static (h, d) => h.OnPointerClick(d));
         }
         if (data.Dragging && data.PointerDrag != null)
-            Send<IEndDragHandler>(data.PointerDrag, h => h.OnEndDrag(data));
+            Send<IEndDragHandler>(data.PointerDrag, data, static (h, d) => h.OnEndDrag(d));
         data.PointerPress = null;
         data.Dragging = false;
     }
@@ -294,23 +295,42 @@ public sealed class EventSystem : SingletonBehavior<EventSystem>
         return null;
     }
 
-    private static void Send<T>(GameObject? obj, Action<T> deliver) where T : class
+    /// <summary>
+    /// Delivers an event to the handlers on an object. The handlers are copied first (one may add or
+    /// remove components) into a pooled array, and the event comes as state rather than captured, so
+    /// that a drag delivered every frame makes no garbage.
+    /// </summary>
+    private static void Send<T>(GameObject? obj, PointerEventData data, Action<T, PointerEventData> deliver) where T : class
     {
         if (obj == null || !Alive(obj))
             return;
-        foreach (var c in obj.Components.ToArray())
+        var components = obj.Components;
+        int count = components.Count;
+        var copy = System.Buffers.ArrayPool<Component>.Shared.Rent(count);
+        try
         {
-            if (c is T handler && c.IsActiveAndEnabled)
+            for (int i = 0; i < count; i++)
+                copy[i] = components[i];
+            for (int i = 0; i < count; i++)
             {
-                try
+                var c = copy[i];
+                if (c is T handler && c.IsActiveAndEnabled)
                 {
-                    deliver(handler);
-                }
-                catch (Exception e)
-                {
-                    Log.Error($"{c}: {e}");
+                    try
+                    {
+                        deliver(handler, data);
+                    }
+                    catch (Exception e)
+                    {
+                        Log.Error($"{c}: {e}");
+                    }
                 }
             }
+        }
+        finally
+        {
+            Array.Clear(copy, 0, count);
+            System.Buffers.ArrayPool<Component>.Shared.Return(copy);
         }
     }
 }

@@ -9,6 +9,9 @@ namespace Pool.Engine.UI;
 public sealed class Image : Graphic
 {
     private float fillAmount = 1f;
+    // Kept between frames: a clock that runs down redraws its fill every frame.
+    private readonly List<Vector2> radialPoints = [];
+    private Vertex2D[] radialVertices = [];
 
     private Sprite? spriteField;
     public Sprite? Sprite { get => spriteField; set => SetUi(ref spriteField, value); }
@@ -103,10 +106,10 @@ public sealed class Image : Graphic
         left *= fx; right *= fx; bottom *= fy; top *= fy;
 
         // Columns and rows on the canvas (x left to right, y bottom to top) and in the texture (y top down).
-        float[] cx = [rect.X, rect.X + left, rect.XMax - right, rect.XMax];
-        float[] cy = [rect.Y, rect.Y + bottom, rect.YMax - top, rect.YMax];
-        int[] tx = [region.X, region.X + (int)b.X, region.Right - (int)b.Z, region.Right];
-        int[] ty = [region.Bottom, region.Bottom - (int)b.Y, region.Y + (int)b.W, region.Y];
+        ReadOnlySpan<float> cx = [rect.X, rect.X + left, rect.XMax - right, rect.XMax];
+        ReadOnlySpan<float> cy = [rect.Y, rect.Y + bottom, rect.YMax - top, rect.YMax];
+        ReadOnlySpan<int> tx = [region.X, region.X + (int)b.X, region.Right - (int)b.Z, region.Right];
+        ReadOnlySpan<int> ty = [region.Bottom, region.Bottom - (int)b.Y, region.Y + (int)b.W, region.Y];
         for (int row = 0; row < 3; row++)
         {
             for (int col = 0; col < 3; col++)
@@ -175,9 +178,13 @@ public sealed class Image : Graphic
         };
         // Angles in degrees, counter-clockwise with y up; clockwise on screen runs them down.
         float sweep = 360f * amount * (FillClockwise ? -1f : 1f);
-        var points = RadialFill.Outline(start, sweep);
+        var points = radialPoints;
+        RadialFill.Outline(start, sweep, points);
         var px = painter.ToPixels(rect);
-        var verts = new Vertex2D[(points.Count - 1) * 3];
+        int count = (points.Count - 1) * 3;
+        if (radialVertices.Length < count)
+            radialVertices = new Vertex2D[count];
+        var verts = radialVertices.AsSpan(0, count);
         var centre = Vertex(px, region, texture, Vector2.Zero, color);
         for (int i = 0; i + 1 < points.Count; i++)
         {

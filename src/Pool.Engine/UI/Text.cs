@@ -122,14 +122,14 @@ public sealed class Text : Graphic
             1 => px.Y + (px.Height - blockHeight) / 2f,
             _ => px.YMax - blockHeight,
         };
-        var widths = lines.Select(l => face.Measure(l)).ToArray();
         for (int i = 0; i < lines.Count; i++)
         {
+            float width = col == 0 ? 0f : face.Measure(lines[i]);
             float x = col switch
             {
                 0 => px.X,
-                1 => px.X + (px.Width - widths[i]) / 2f,
-                _ => px.XMax - widths[i],
+                1 => px.X + (px.Width - width) / 2f,
+                _ => px.XMax - width,
             };
             float baseline = top + i * lineHeight + face.Ascent + (lineHeight - face.LineHeight) / 2f;
             DrawRun(painter, face, lines[i], MathF.Round(x), MathF.Round(baseline), color);
