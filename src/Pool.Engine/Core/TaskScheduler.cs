@@ -14,7 +14,26 @@ public sealed class TaskScheduler
     private List<TaskHandle> spare = [];
     private int physicsSteps;
 
-    internal TaskScheduler(Runtime runtime) => this.runtime = runtime;
+    // Made once: a lambda that reads the scheduler would otherwise be a new object every frame.
+    private readonly Func<TaskHandle, bool> physicsDue, otherDue;
+
+    internal TaskScheduler(Runtime runtime)
+    {
+        this.runtime = runtime;
+        physicsDue = t => physicsSteps > t.PhysicsStepsSeen;
+        otherDue = t =>
+        {
+            var clock = this.runtime.Clock;
+            return t.Kind switch
+            {
+                WaitKind.GameSeconds => CountDown(t, clock.FrameCount, clock.DeltaTime),
+                WaitKind.RealSeconds => CountDown(t, clock.FrameCount, clock.UnscaledDeltaTime),
+                WaitKind.Until => t.Condition!(),
+                WaitKind.Task => t.Awaited!.IsDone,
+                _ => true,
+            };
+        };
+    }
 
     /// <summary>Tasks that have not finished or been stopped.</summary>
     public int Count { get; private set; }
@@ -64,21 +83,13 @@ public sealed class TaskScheduler
     internal void OnPhysicsStep() => physicsSteps++;
 
     /// <summary>Resumes the physics-step waits after a step.</summary>
-    internal void ResumePhysicsStep() => Drain(ref physicsWaits, t => physicsSteps > t.PhysicsStepsSeen);
+    internal void ResumePhysicsStep() => Drain(ref physicsWaits, physicsDue);
 
     /// <summary>Resumes frame, seconds, condition and task waits (after Update).</summary>
     internal void ResumeFrame()
     {
         Drain(ref frameWaits, null);
-        var clock = runtime.Clock;
-        Drain(ref otherWaits, t => t.Kind switch
-        {
-            WaitKind.GameSeconds => CountDown(t, clock.FrameCount, clock.DeltaTime),
-            WaitKind.RealSeconds => CountDown(t, clock.FrameCount, clock.UnscaledDeltaTime),
-            WaitKind.Until => t.Condition!(),
-            WaitKind.Task => t.Awaited!.IsDone,
-            _ => true,
-        });
+        Drain(ref otherWaits, otherDue);
     }
 
     /// <summary>
