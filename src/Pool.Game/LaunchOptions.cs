@@ -35,6 +35,11 @@ public sealed class LaunchOptions
     /// <summary>How many games a headless computer-versus-computer run plays.</summary>
     public int Games { get; set; } = 1;
     public bool ComputerVsComputer { get; set; }
+    /// <summary>The computers' levels by seat (the opponent's alone against a person); empty keeps the chosen level.</summary>
+    public List<Ai.ComputerLevel> Levels { get; set; } = [];
+    /// <summary>A match record to write (headless computer runs) or to play back and check.</summary>
+    public string? Record { get; set; }
+    public string? Replay { get; set; }
     public bool ShowHelp { get; set; }
 
     /// <summary><see cref="DataDir"/> when given, otherwise the user's data folder for the game.</summary>
@@ -57,6 +62,9 @@ public sealed class LaunchOptions
         ("--fullscreen", null, "start in full screen (F11 toggles)", (o, _) => o.Fullscreen = true),
         ("--games", "N", "number of games a headless run plays", (o, v) => o.Games = Number(v, 1)),
         ("--computer-vs-computer", null, "the computer plays both sides", (o, _) => o.ComputerVsComputer = true),
+        ("--levels", "L1[,L2]", "computer levels by seat: beginner, classic, strong, master", (o, v) => o.Levels = ParseLevels(v)),
+        ("--record", "FILE", "write every shot of the games played to FILE", (o, v) => o.Record = v),
+        ("--replay", "FILE", "play back the recorded games of FILE and check each shot ends as recorded", (o, v) => o.Replay = v),
         ("--help", null, "show this help", (o, _) => o.ShowHelp = true),
     ];
 
@@ -148,6 +156,9 @@ public sealed class LaunchOptions
         }
         return sb.ToString();
     }
+
+    private static List<Ai.ComputerLevel> ParseLevels(string text) =>
+        [.. text.Split(',', StringSplitOptions.TrimEntries).Select(t => Ai.ComputerLevels.Parse(t) ?? throw new FormatException($"'{t}' is not a level"))];
 
     private static int Number(string text, int min)
     {
