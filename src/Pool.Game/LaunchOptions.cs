@@ -49,6 +49,11 @@ public sealed class LaunchOptions
     public int JoinPort { get; set; }
     /// <summary>The address the internet probe asks after a lost online connection.</summary>
     public string? ProbeUrl { get; set; }
+    /// <summary>The computers' levels by seat (the opponent's alone against a person); empty keeps the chosen level.</summary>
+    public List<Ai.ComputerLevel> Levels { get; set; } = [];
+    /// <summary>A match record to write (headless computer runs) or to play back and check.</summary>
+    public string? Record { get; set; }
+    public string? Replay { get; set; }
     public bool ShowHelp { get; set; }
 
     /// <summary><see cref="DataDir"/> when given, otherwise the user's data folder for the game.</summary>
@@ -76,6 +81,9 @@ public sealed class LaunchOptions
         ("--host", "PORT", "host a networked match (LAN rules) on UDP port PORT", (o, v) => o.HostPort = Number(v, 0)),
         ("--join", "HOST:PORT", "join the networked match at HOST:PORT", (o, v) => (o.JoinHost, o.JoinPort) = Endpoint(v)),
         ("--probe-url", "URL", "the address the internet probe asks", (o, v) => o.ProbeUrl = v),
+        ("--levels", "L1[,L2]", "computer levels by seat: beginner, classic, strong, master", (o, v) => o.Levels = ParseLevels(v)),
+        ("--record", "FILE", "write every shot of the games played to FILE", (o, v) => o.Record = v),
+        ("--replay", "FILE", "play back the recorded games of FILE and check each shot ends as recorded", (o, v) => o.Replay = v),
         ("--help", null, "show this help", (o, _) => o.ShowHelp = true),
     ];
 
@@ -167,6 +175,9 @@ public sealed class LaunchOptions
         }
         return sb.ToString();
     }
+
+    private static List<Ai.ComputerLevel> ParseLevels(string text) =>
+        [.. text.Split(',', StringSplitOptions.TrimEntries).Select(t => Ai.ComputerLevels.Parse(t) ?? throw new FormatException($"'{t}' is not a level"))];
 
     private static (string Host, int Port) Endpoint(string text)
     {

@@ -165,16 +165,20 @@ public static class LocalMatchScene
         return go;
     });
 
-    public static Template ComputerTemplate(Template cue) => new("Computer", () =>
+    public static Template ComputerTemplate(Template cue)
     {
-        var go = new GameObject("Computer");
-        var ai = go.AddComponent<Player_AI>();
-        ai.cueTemplate = cue;
-        ai.cueRotationSpeedNormal = AiSearchSpeed;
-        ai.cueRotationSpeedAccuracy = AiAccuracySpeed;
-        ai.pocketCastMask = Physics.AllLayers & ~(1 << PocketLayer);
-        return go;
-    });
+        int seat = 0;
+        return new("Computer", () =>
+        {
+            var go = new GameObject("Computer");
+            var ai = ComputerLevels.AddComputer(go, ComputerLevels.ForSeat(seat++, LaunchOptions.Current.Levels));
+            ai.cueTemplate = cue;
+            ai.cueRotationSpeedNormal = AiSearchSpeed;
+            ai.cueRotationSpeedAccuracy = AiAccuracySpeed;
+            ai.pocketCastMask = Physics.AllLayers & ~(1 << PocketLayer);
+            return go;
+        });
+    }
 
     private static void JoinDemo(PoolManager_Local manager, GameUI hud, LaunchOptions options)
     {
