@@ -14,7 +14,8 @@ namespace Pool.Bench;
 /// </summary>
 internal static class PhysicsPeer
 {
-    public static PhysicsResult Run(int breaks, float step)
+    /// <param name="window">Simulated seconds after the strike to stop at (0: until every ball rests).</param>
+    public static PhysicsResult Run(int breaks, float step, double window = 0)
     {
         double simTime = 0, wall = 0;
         int left = 0, overlaps = 0, moving = 0;
@@ -42,7 +43,8 @@ internal static class PhysicsPeer
             var watch = Stopwatch.StartNew();
             double t = 0;
             bool rest = false;
-            while (t < 120 && !rest)
+            double end = window > 0 ? window : 120;
+            while (t < end - 1e-9 && (window > 0 || !rest))
             {
                 world.Step(step, false);
                 t += step;
@@ -65,7 +67,7 @@ internal static class PhysicsPeer
             }
             wall += watch.Elapsed.TotalSeconds;
             simTime += t;
-            if (!rest)
+            if (!rest && window <= 0)
                 moving++;
             for (int i = 0; i < balls.Count; i++)
             {
@@ -81,7 +83,7 @@ internal static class PhysicsPeer
                 }
             }
         }
-        return new PhysicsResult($"peer, {1 / step:0} Hz step", breaks, simTime, wall, left, overlaps, moving);
+        return new PhysicsResult(window > 0 ? $"peer, {1 / step:0} Hz, first {window:0.0} s" : $"peer, {1 / step:0} Hz step", breaks, simTime, wall, left, overlaps, moving);
     }
 
     private static void BuildTable(World world)

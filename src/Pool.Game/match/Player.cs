@@ -13,9 +13,6 @@ public class Player : NetworkBehaviour
 {
     public const ulong PlayerIdBit = 1, PlayerNameBit = 2, PlayerAvatarIdBit = 4, BallTypeBit = 8;
 
-    /// <summary>Gives the sprite of an avatar by its identifier; left empty, the match profile's catalogue is asked.</summary>
-    public static Func<string, Sprite?>? AvatarSprite { get; set; }
-
     private string playerIdValue = "";
     private string playerNameValue = "";
     private string playerAvatarIdValue = "";
@@ -99,7 +96,7 @@ public class Player : NetworkBehaviour
     public virtual void HandleAvatarUpdate(string avatarId)
     {
         SetPlayerAvatarId(avatarId);
-        ui?.SetAvatar((AvatarSprite ?? MatchProfile.AvatarSprite)(playerAvatarId));
+        ui?.SetAvatar(MatchProfile.AvatarSprite(playerAvatarId));
     }
 
     /// <summary>Takes a group; only a real group (solids, stripes or the eight ball) is taken.</summary>
@@ -290,5 +287,49 @@ public class Player : NetworkBehaviour
             return;
         for (int i = 0; i < ui.BallImageCount; i++)
             ui.SetBallImage(i, i < ballNumbers.Length ? gameUI?.GetBallSprite(ballNumbers[i]) : gameUI?.GetEmptyBallSprite());
+    }
+
+    // ---- replication: playerId, playerName, playerAvatarId, ballType ----
+
+    public override void OnSerialize(NetWriter writer, bool initialState)
+    {
+        if (initialState)
+        {
+            writer.WriteString(playerIdValue);
+            writer.WriteString(playerNameValue);
+            writer.WriteString(playerAvatarIdValue);
+            writer.WriteInt32((int)ballTypeValue);
+            return;
+        }
+        writer.WritePacked((uint)syncVarDirtyBits);
+        if ((syncVarDirtyBits & PlayerIdBit) != 0)
+            writer.WriteString(playerIdValue);
+        if ((syncVarDirtyBits & PlayerNameBit) != 0)
+            writer.WriteString(playerNameValue);
+        if ((syncVarDirtyBits & PlayerAvatarIdBit) != 0)
+            writer.WriteString(playerAvatarIdValue);
+        if ((syncVarDirtyBits & BallTypeBit) != 0)
+            writer.WriteInt32((int)ballTypeValue);
+    }
+
+    public override void OnDeserialize(ref NetReader reader, bool initialState)
+    {
+        if (initialState)
+        {
+            playerIdValue = reader.ReadString();
+            playerNameValue = reader.ReadString();
+            playerAvatarIdValue = reader.ReadString();
+            ballTypeValue = (BallType)reader.ReadInt32();
+            return;
+        }
+        ulong mask = reader.ReadPacked();
+        if ((mask & PlayerIdBit) != 0)
+            playerIdValue = reader.ReadString();
+        if ((mask & PlayerNameBit) != 0)
+            OnNameChanged(reader.ReadString());
+        if ((mask & PlayerAvatarIdBit) != 0)
+            OnAvatarUpdated(reader.ReadString());
+        if ((mask & BallTypeBit) != 0)
+            ballTypeValue = (BallType)reader.ReadInt32();
     }
 }

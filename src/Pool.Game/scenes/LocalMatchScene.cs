@@ -46,7 +46,6 @@ public static class LocalMatchScene
         var options = LaunchOptions.Current;
         PoolManager_Local.isComputerVsComputer = options.ComputerVsComputer;
         new GameObject("Loader").AddComponent<Loader>();
-        Player.AvatarSprite = id => MatchProfile.AvatarSprite(id);
 
         BuildCamera();
         // First, so that each frame's touch is read before the cues aim with it.
@@ -75,8 +74,6 @@ public static class LocalMatchScene
         }
     }
 
-    private static Action<string>? demoWatch;
-
     /// <summary>
     /// The two computers play only until the player leaves for another screen; a match started from
     /// the menu afterwards is the one the player chose.
@@ -84,17 +81,18 @@ public static class LocalMatchScene
     private static void EndDemoOnLeaving(LaunchOptions options)
     {
         var scenes = Runtime.Current!.Scenes;
-        if (demoWatch != null)
-            scenes.SceneLoaded -= demoWatch;
-        demoWatch = name =>
+        var context = GameContext.Current;
+        if (context.DemoWatch != null)
+            scenes.SceneLoaded -= context.DemoWatch;
+        context.DemoWatch = name =>
         {
             if (name is SceneName or TournamentSceneName)
                 return;
             options.ComputerVsComputer = false;
-            scenes.SceneLoaded -= demoWatch;
-            demoWatch = null;
+            scenes.SceneLoaded -= context.DemoWatch;
+            context.DemoWatch = null;
         };
-        scenes.SceneLoaded += demoWatch;
+        scenes.SceneLoaded += context.DemoWatch;
     }
 
     private static void BuildCamera()
@@ -168,16 +166,20 @@ public static class LocalMatchScene
         return go;
     });
 
-    public static Template ComputerTemplate(Template cue) => new("Computer", () =>
+    public static Template ComputerTemplate(Template cue)
     {
-        var go = new GameObject("Computer");
-        var ai = go.AddComponent<Player_AI>();
-        ai.cueTemplate = cue;
-        ai.cueRotationSpeedNormal = AiSearchSpeed;
-        ai.cueRotationSpeedAccuracy = AiAccuracySpeed;
-        ai.pocketCastMask = Physics.AllLayers & ~(1 << PocketLayer);
-        return go;
-    });
+        int seat = 0;
+        return new("Computer", () =>
+        {
+            var go = new GameObject("Computer");
+            var ai = ComputerLevels.AddComputer(go, ComputerLevels.ForSeat(seat++, LaunchOptions.Current.Levels));
+            ai.cueTemplate = cue;
+            ai.cueRotationSpeedNormal = AiSearchSpeed;
+            ai.cueRotationSpeedAccuracy = AiAccuracySpeed;
+            ai.pocketCastMask = Physics.AllLayers & ~(1 << PocketLayer);
+            return go;
+        });
+    }
 
     private static void JoinDemo(PoolManager_Local manager, GameUI hud, LaunchOptions options)
     {

@@ -48,6 +48,9 @@ public static class MainMenuScene
         var shop = ShopTemplates.StyledButton(header.GameObject, "ShopBtn", "Shop", ButtonStyle.Primary, new Vector2(200, 84), 36);
         shop.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(-36, 0), new Vector2(220, 84), new Vector2(1, 0.5f));
         shop.OnClick.AddListener(menu.ShopBtn_OnClick);
+        var account = ShopTemplates.StyledButton(header.GameObject, "AccountBtn", "Account", ButtonStyle.Secondary, new Vector2(220, 84), 34);
+        account.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(-726, 0), new Vector2(220, 84), new Vector2(1, 0.5f));
+        account.OnClick.AddListener(menu.AccountBtn_OnClick);
         var sound = ShopTemplates.StyledButton(header.GameObject, "SoundBtn", "", ButtonStyle.Secondary, new Vector2(96, 84));
         sound.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(-606, 0), new Vector2(96, 84), new Vector2(1, 0.5f));
         sound.OnClick.AddListener(menu.SoundBtn_OnClick);

@@ -72,10 +72,12 @@ public class BreakSoakTests
     }
 
     [Fact]
-    public void TheSameBreakGivesTheSameBitsAndACopyCarriesOnIdentically()
+    public void TheSameBreakGivesTheSameBitsAtAnyHourAndACopyCarriesOnIdentically()
     {
         var a = Cloth.Rack(Geometry, new Random(42), 13 * Cloth.U);
         var b = Cloth.Rack(Geometry, new Random(42), 13 * Cloth.U);
+        // Three days into a session: the break must not notice.
+        b.Time = 3 * 24 * 3600 + 1.0 / 3;
         for (int k = 0; k < 60; k++)
         {
             a.Step(1.0 / 120.0);

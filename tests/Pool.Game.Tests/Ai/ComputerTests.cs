@@ -101,6 +101,17 @@ public class ComputerTests
     }
 
     [Fact]
+    public void A_look_at_the_balls_before_the_rack_exists_does_not_keep_the_match_from_starting()
+    {
+        int early = -1;
+        using var m = new LocalMatch(seed: 3, beforeFirstFrame: match => early = match.Manager.Balls.Count);
+        Assert.True(m.RunUntil(() => m.Manager.CurrentTurn != null, 5f));
+        Assert.Equal(0, early);
+        Assert.Equal(Enumerable.Range(1, 15), m.Manager.Balls.Select(b => b.BallNumber));
+        Assert.Same(m.Manager.Balls, m.Manager.Balls);
+    }
+
+    [Fact]
     public void Against_the_computer_either_side_may_break()
     {
         var breakers = new HashSet<string>();
