@@ -49,8 +49,9 @@ public static class LocalMatchScene
 
         BuildCamera();
         // First, so that each frame's touch is read before the cues aim with it.
-        // Half a degree of turn per pixel of mouse drag (a fine step over a ball the shooter may hit).
-        new GameObject("Input Manager").AddComponent<InputManager>().sensitivityTouch = 0.5f;
+        // A drag turns the cue by the angle the pointer moves around the ball; the keys and the
+        // wheel give the fine steps.
+        new GameObject("Input Manager").AddComponent<InputManager>().sensitivityTouch = 1f;
         var hud = GameHudBuilder.Build();
         var preGame = PreGameUIBuilder.Build();
 
