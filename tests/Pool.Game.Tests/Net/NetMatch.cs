@@ -3,6 +3,7 @@ using Pool.Engine;
 using Pool.Game.Match;
 using Pool.Game.Net;
 using Pool.Game.Scenes;
+using Pool.Net;
 
 namespace Pool.Game.Tests.Net;
 
@@ -70,6 +71,30 @@ public sealed class NetMatch : IDisposable
             Thread.Yield();
         }
         return condition();
+    }
+
+    /// <summary>The client sends a command as it stands on the wire, bypassing its own checks (a forged or misbehaving device).</summary>
+    public void ClientSends(string message, uint netId, Action<NetWriter>? args = null)
+    {
+        var info = NetMessages.Named(message);
+        var w = new NetWriter();
+        int start = Envelope.Begin(w, info.Kind, info.Id, netId);
+        args?.Invoke(w);
+        Envelope.Finish(w, start);
+        On(Client, () => { ClientSession.SendRawForTest(NetChannel.Game, w.Span); return 0; });
+    }
+
+    /// <summary>The client sends a pose for one object on the pose channel.</summary>
+    public void ClientSendsPose(uint netId, System.Numerics.Vector3 position)
+    {
+        var w = new NetWriter();
+        w.WriteByte(7);
+        w.WriteDouble(On(Client, () => Client.Clock.UnscaledTime));
+        w.WriteUInt16(1);
+        w.WritePacked(netId);
+        w.WriteVector3(position);
+        w.WriteQuaternion(System.Numerics.Quaternion.Identity);
+        On(Client, () => { ClientSession.SendRawForTest(NetChannel.Poses, w.Span); return 0; });
     }
 
     public bool BothPlayersThere() =>
