@@ -15,6 +15,8 @@ public sealed class NetMatchStarter : Component
     /// <summary>Real seconds without a new turn after which a command-line match gives up.</summary>
     public const double StallSeconds = 120;
 
+    /// <summary>Print the result and quit when the game ends or the connection drops (off in tests that go on looking).</summary>
+    public bool endWithGame = true;
     public List<Template> templates = [];
     public Template? playerTemplate;
     public PoolManager_Net? manager;
@@ -66,7 +68,7 @@ public sealed class NetMatchStarter : Component
 
     protected override void Update()
     {
-        if (!fromCommandLine || finished || manager == null)
+        if (!fromCommandLine || !endWithGame || finished || manager == null)
             return;
         if (manager.TurnCount != lastTurnCount)
         {
@@ -109,7 +111,7 @@ public sealed class NetMatchStarter : Component
 
     private void Finish(Player? winner, uint hash)
     {
-        if (finished || manager == null)
+        if (finished || manager == null || !endWithGame)
             return;
         finished = true;
         Console.WriteLine($"result: winner={winner?.playerName ?? "none"} turns={manager.TurnCount.ToString(CultureInfo.InvariantCulture)} table={hash:x8}");
@@ -126,7 +128,7 @@ public sealed class NetMatchStarter : Component
 
     private void Fail(string why)
     {
-        if (finished || !fromCommandLine)
+        if (finished || !fromCommandLine || !endWithGame)
             return;
         if (awaitingFinalCheck && manager != null)
         {
