@@ -70,6 +70,11 @@ public sealed class StatisticOperations(IBackendStore store, StatisticPeriods pe
         if (value != null)
         {
             int pos = await store.CountAboveAsync(period.Name, period.Version, value.Value, playerId, c.Ct);
+            if (count == 1) // the game's own-place query: the player alone, no page to read
+            {
+                var row = new LeaderboardRow { PlayerId = player.Id, DisplayName = player.DisplayName, AvatarUrl = player.AvatarUrl, Value = value.Value };
+                return Result(period, [Entry(row, pos, r.ProfileConstraints)]);
+            }
             int start = Math.Max(0, pos - (count - 1) / 2);
             var rows = await store.GetLeaderboardAsync(period.Name, period.Version, start, count, c.Ct);
             return Result(period, rows.Select((row, i) => Entry(row, start + i, r.ProfileConstraints)));
