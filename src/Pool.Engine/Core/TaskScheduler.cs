@@ -103,10 +103,10 @@ public sealed class TaskScheduler
             {
                 due = isDue == null || isDue(t);
             }
-            catch (Exception e)
+            catch (Exception e) when (Faults.IsNew(e))
             {
-                Log.Error($"Task of {t.Owner} failed: {e}");
                 Stop(t);
+                Faults.Report(e, $"Task of {t.Owner} failed");
                 continue;
             }
             if (due)
@@ -127,10 +127,10 @@ public sealed class TaskScheduler
             {
                 moved = routine.MoveNext();
             }
-            catch (Exception e)
+            catch (Exception e) when (Faults.IsNew(e))
             {
-                Log.Error($"Task of {t.Owner} failed: {e}");
                 Stop(t);
+                Faults.Report(e, $"Task of {t.Owner} failed");
                 return;
             }
             if (t.IsDone)

@@ -269,9 +269,9 @@ public sealed class EventSystem : SingletonBehavior<EventSystem>
                 {
                     deliver(handler);
                 }
-                catch (Exception e)
+                catch (Exception e) when (Faults.IsNew(e))
                 {
-                    Log.Error($"{c}: {e}");
+                    Faults.Report(e, c.ToString());
                 }
             }
         }
