@@ -35,7 +35,7 @@ public static class PlayerSeeder
             await db.ExecuteAsync(Numbers +
                 """
                 INSERT INTO statistic_values (name, version, player_id, value, updated_at)
-                SELECT @name, @version, 'S' || i, (i * 7919) % 1000, 0 FROM n
+                SELECT @name, @version, 'S' || i, (i % 1000) * 7919 % 1000, 0 FROM n
                 """, new { count, name = StatisticPeriods.Leaderboard, version = period.Version }, tx, commandTimeout: 600);
             await tx.CommitAsync();
             // Fresh statistics for the planner, and (on PostgreSQL) a visibility map so counts read the index alone,
