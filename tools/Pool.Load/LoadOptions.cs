@@ -12,13 +12,15 @@ public sealed record LoadOptions
     public int SignUps { get; init; } = 100;
     public int Concurrency { get; init; } = 32;
     public TimeSpan PhaseLimit { get; init; } = TimeSpan.FromSeconds(60);
+    /// <summary>Keep a copy of the boards in a Redis of the run's own.</summary>
+    public bool Redis { get; init; }
     /// <summary>An existing PostgreSQL database to use; a scratch one is made when null.</summary>
     public string? ConnectionString { get; init; }
 
     public const string Usage =
         """
         usage: pool-load [--provider sqlite|postgres] [--instances N] [--players N] [--requests N]
-                         [--signups N] [--concurrency N] [--phase-seconds N] [--connection-string CS]
+                         [--signups N] [--concurrency N] [--phase-seconds N] [--connection-string CS] [--redis]
         Starts N server instances on 127.0.0.1 over one database, seeds the players, and times sign-up,
         login, tournament posts and board reads spread across the instances.
         """;
@@ -45,6 +47,7 @@ public sealed record LoadOptions
                 "--concurrency" => o with { Concurrency = Number(1, 1024) },
                 "--phase-seconds" => o with { PhaseLimit = TimeSpan.FromSeconds(Number(1, 3600)) },
                 "--connection-string" => o with { ConnectionString = Value() },
+                "--redis" => o with { Redis = true },
                 _ => throw new FormatException($"unknown option '{args[i]}'"),
             };
         }

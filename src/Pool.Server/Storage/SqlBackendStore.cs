@@ -170,27 +170,42 @@ public sealed class SqlBackendStore(StorageDialect dialect) : IBackendStore
             """,
             new { name, newVersion, nextReset, version = from.Version, oldReset = from.NextReset }, ct);
 
-    public async Task<bool> AddToStatisticsAsync(string playerId, IReadOnlyList<(string Name, long Version, int Delta)> deltas, long now, CancellationToken ct)
+    public async Task<IReadOnlyList<long>?> AddToStatisticsAsync(string playerId, IReadOnlyList<(string Name, long Version, int Delta)> deltas, long now, CancellationToken ct)
     {
         const string Upsert =
             """
             INSERT INTO statistic_values (name, version, player_id, value, updated_at) VALUES (@name, @version, @playerId, @delta, @now)
             ON CONFLICT (name, version, player_id) DO UPDATE SET value = statistic_values.value + excluded.value, updated_at = excluded.updated_at
             WHERE statistic_values.value + excluded.value BETWEEN -2147483648 AND 2147483647
+            RETURNING value
             """;
         await using var lease = await OpenWriteAsync(ct);
         var db = lease.Db;
         await using var tx = deltas.Count > 1 ? await db.BeginTransactionAsync(ct) : null;
+        var sums = new List<long>(deltas.Count);
         foreach (var (name, version, delta) in deltas)
         {
-            int changed = await db.ExecuteAsync(new CommandDefinition(Upsert,
+            var sum = await db.QueryFirstOrDefaultAsync<long?>(new CommandDefinition(Upsert,
                 new { name, version, playerId, delta = (long)delta, now }, tx, cancellationToken: ct));
-            if (changed == 0)
-                return false; // disposing the transaction rolls back the earlier sums
+            if (sum == null)
+                return null; // disposing the transaction rolls back the earlier sums
+            sums.Add(sum.Value);
         }
         if (tx != null)
             await tx.CommitAsync(ct);
-        return true;
+        return sums;
+    }
+
+    public async Task<IReadOnlyList<(string PlayerId, long Value)>> GetStatisticValuesAfterAsync(string name, long version, string afterPlayerId, int count, CancellationToken ct)
+    {
+        await using var db = await OpenAsync(ct);
+        var rows = await db.QueryAsync<(string, long)>(new CommandDefinition(
+            """
+            SELECT player_id, value FROM statistic_values
+            WHERE name = @name AND version = @version AND player_id > @afterPlayerId
+            ORDER BY player_id LIMIT @count
+            """, new { name, version, afterPlayerId, count = (long)count }, cancellationToken: ct));
+        return rows.AsList();
     }
 
     public async Task<long?> GetStatisticValueAsync(string playerId, string name, long version, CancellationToken ct)
