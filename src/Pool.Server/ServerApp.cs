@@ -60,6 +60,13 @@ public static class ServerApp
             var smtp = sp.GetRequiredService<IOptions<SmtpOptions>>().Value;
             return string.IsNullOrWhiteSpace(smtp.Host) ? new PickupFolderMailer(Path.Combine(dataDir, "recovery-mail")) : new SmtpRecoveryMailer(smtp);
         });
+        var social = config.GetSection(SocialOptions.Section).Get<SocialOptions>() ?? new SocialOptions();
+        services.AddOptions<SocialOptions>().Bind(config.GetSection(SocialOptions.Section));
+        services.AddSingleton<SocialNetwork>();
+        if (!string.IsNullOrWhiteSpace(social.ServiceUrl))
+            services.TryAddSingleton<IFacebookTokenVerifier>(_ => new RemoteTokenVerifier(social, new HttpClient { Timeout = TimeSpan.FromSeconds(10) }));
+        else if (social.Enabled)
+            services.TryAddSingleton<IFacebookTokenVerifier, LocalTokenVerifier>();
         services.TryAddSingleton<IFacebookTokenVerifier, NoFacebookTokenVerifier>();
         services.AddSingleton<SessionTickets>();
         services.AddSingleton<LoginThrottle>();
@@ -79,6 +86,8 @@ public static class ServerApp
         app.MapGet("/health", Health);
         ClientEndpoints.Map(app);
         ResetPasswordPage.Map(app);
+        if (social.Enabled)
+            SocialEndpoints.Map(app);
         return app;
     }
 

@@ -11,8 +11,6 @@ namespace Pool.Game.Tests.Accounts;
 /// <summary>The game's own account and tournament screens, talking to the backend given.</summary>
 public sealed class TournamentGame : IDisposable
 {
-    private readonly IBackendClient before;
-
     public TournamentGame(IBackendClient backend, SettingsStore? store = null)
         : this(_ => backend, store)
     {
@@ -21,9 +19,8 @@ public sealed class TournamentGame : IDisposable
     /// <summary>For a backend client that answers through the game's own main-thread queue.</summary>
     public TournamentGame(Func<Runtime, IBackendClient> backend, SettingsStore? store = null)
     {
-        before = BackendClient.Current;
         Game = new RealGame(store);
-        BackendClient.Current = backend(Game.Runtime);
+        GameContext.Of(Game.Runtime).Backend = backend(Game.Runtime);
     }
 
     public RealGame Game { get; }
@@ -75,7 +72,6 @@ public sealed class TournamentGame : IDisposable
     public void Dispose()
     {
         Game.Dispose();
-        BackendClient.Current = before;
     }
 
     internal static SettingsStore Profile(string name = "PLAYER 7", float coins = 100f)
