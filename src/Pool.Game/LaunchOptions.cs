@@ -143,6 +143,9 @@ public sealed class LaunchOptions
                 return null;
             }
         }
+        // A replay plays the match scene itself.
+        if (options.Replay != null)
+            options.Scene ??= "Game_Local";
         if ((options.Screenshot == null) != (options.AtFrame == null))
         {
             error = "--screenshot FILE and --at-frame N go together";

@@ -66,6 +66,11 @@ public static class LocalMatchScene
         var cue = CueTemplate();
         manager.playerTemplate = PlayerTemplate(cue);
         manager.playerTemplateAI = ComputerTemplate(cue);
+        var recorder = new GameObject("Shot Recorder").AddComponent<ShotRecorder>();
+        if (options.Replay != null)
+            MatchReplayer.Join(manager, options, cue);
+        else
+            RecordSession.Ensure(options).Attach(recorder);
 
         if (options.ComputerVsComputer)
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pool.Engine;
 using Pool.Engine.UI;
+using Pool.Game.Ai;
 using Pool.Game.App;
 using Pool.Game.Content;
 using Pool.Game.Profile;
@@ -74,7 +75,8 @@ public static class MainMenuScene
         }
         menu.optionsScrollRect = strip;
         var content = strip.Content.GameObject;
-        Card(content, "BotMatchBtn", "Play vs Computer", "A game of 8-ball against the computer", 1, menu.BotMatchBtn_OnClick);
+        var levels = LevelChooser.Build(menu.BotMatchBtn_OnClick);
+        Card(content, "BotMatchBtn", "Play vs Computer", "A game of 8-ball against the computer", 1, levels.Open);
         Card(content, "PassNPlayBtn", "Two Players", "Take turns on this computer", 9, menu.PassNPlayBtn_OnClick);
         Card(content, "OnlineMatchBtn", "Play Online", "Find an opponent online", 3, menu.OnlineMatchBtn_OnClick);
         Card(content, "LanMatchBtn", "Local Network", "Host or join a game nearby", 12, menu.LanMatchBtn_OnClick);
