@@ -144,6 +144,8 @@ public sealed class RelayServer : INetEventListener, IDisposable
             return;
         partner.Send(reader.RawData.AsSpan(reader.Position, reader.AvailableBytes), channelNumber, deliveryMethod);
         Interlocked.Increment(ref forwarded);
+        // Send now rather than at the library's next 15 ms tick: the relay must not add a frame of delay.
+        net.TriggerUpdate();
     }
 
     private bool Floods(RelayPeer place)

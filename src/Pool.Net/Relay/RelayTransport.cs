@@ -89,6 +89,8 @@ public sealed class RelayTransport : INetTransport
             return;
         var method = channel == NetChannel.Poses ? DeliveryMethod.Sequenced : DeliveryMethod.ReliableOrdered;
         relay.Send(data, (byte)channel, method);
+        // Out now, not at the library's next tick: the relay hop already costs a little.
+        manager.TriggerUpdate();
     }
 
     public void Disconnect(int connectionId, string reason)
