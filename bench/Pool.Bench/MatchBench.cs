@@ -29,9 +29,8 @@ public static class MatchBench
 
     private static Runtime NewMatch(int seed, bool cvc)
     {
-        PoolManager_Local.isAgainstAI = true;
-        LaunchOptions.Current.ComputerVsComputer = cvc;
         var runtime = new Runtime(seed: seed);
+        GameContext.Of(runtime).Options.ComputerVsComputer = cvc;
         PoolGame.Register(runtime);
         runtime.Scenes.LoadNow(LocalMatchScene.SceneName);
         return runtime;
@@ -112,7 +111,6 @@ public static class MatchBench
         double minutes = sw.Elapsed.TotalMinutes;
         double gameSeconds = frames / 60.0 / Games;
         Console.WriteLine($"computer against computer: {Games / minutes:F1} whole games per minute of machine time ({Games} games, mean {turns / (double)Games:F1} turns and {gameSeconds:F0} s of game time each, {frames / 60.0 / (minutes * 60):F0}x real time)");
-        LaunchOptions.Current.ComputerVsComputer = false;
     }
 
     private static void Dispose(Runtime runtime)

@@ -49,7 +49,7 @@ public static class Launcher
         if (!runtime.Scenes.Has(scene))
             return Usage(stderr, $"unknown scene '{scene}' (scenes: {string.Join(", ", runtime.Scenes.Names.Order(StringComparer.Ordinal))})");
 
-        LaunchOptions.Current = options;
+        GameContext.Of(runtime).Options = options;
         Settings.OpenFor(runtime, options.DataDir);
         var session = new GameSession(options, runtime, scene, script);
         try

@@ -6,7 +6,8 @@ namespace Pool.Game;
 
 /// <summary>
 /// What the game was started with on the command line. Program parses it once at start-up and
-/// publishes it as <see cref="Current"/>; scenes read it (headless games to play, the seed, ...).
+/// gives it to its game (<see cref="GameContext.Options"/>); scenes read it as <see cref="Current"/>
+/// (headless games to play, the seed, ...).
 /// To add an option, add one row to <see cref="Options"/> and a property here.
 /// </summary>
 public sealed class LaunchOptions
@@ -14,8 +15,8 @@ public sealed class LaunchOptions
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
 
-    /// <summary>The options of this run; the defaults until Program has parsed the command line.</summary>
-    public static LaunchOptions Current { get; set; } = new();
+    /// <summary>The options of the game running on this thread; the defaults for a game made in code.</summary>
+    public static LaunchOptions Current { get => GameContext.Current.Options; set => GameContext.Current.Options = value; }
 
     public bool Headless { get; set; }
     /// <summary>Where the profile and settings live; null for the user's data folder.</summary>

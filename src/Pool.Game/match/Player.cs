@@ -13,9 +13,6 @@ public class Player : NetworkBehaviour
 {
     public const ulong PlayerIdBit = 1, PlayerNameBit = 2, PlayerAvatarIdBit = 4, BallTypeBit = 8;
 
-    /// <summary>Gives the sprite of an avatar by its identifier; left empty, the match profile's catalogue is asked.</summary>
-    public static Func<string, Sprite?>? AvatarSprite { get; set; }
-
     private string playerIdValue = "";
     private string playerNameValue = "";
     private string playerAvatarIdValue = "";
@@ -99,7 +96,7 @@ public class Player : NetworkBehaviour
     public virtual void HandleAvatarUpdate(string avatarId)
     {
         SetPlayerAvatarId(avatarId);
-        ui?.SetAvatar((AvatarSprite ?? MatchProfile.AvatarSprite)(playerAvatarId));
+        ui?.SetAvatar(MatchProfile.AvatarSprite(playerAvatarId));
     }
 
     /// <summary>Takes a group; only a real group (solids, stripes or the eight ball) is taken.</summary>

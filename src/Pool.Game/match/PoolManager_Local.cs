@@ -20,10 +20,10 @@ public class PoolManager_Local : PoolManager
 
     public Template? playerTemplate;
     public Template? playerTemplateAI;
-    /// <summary>True: the second participant is the computer; false: two people on this device.</summary>
-    public static bool isAgainstAI = true;
-    /// <summary>Seats the computer in both chairs (the attract mode and the headless runs).</summary>
-    public static bool isComputerVsComputer;
+    /// <summary>True: the second participant is the computer; false: two people on this device. Kept per game.</summary>
+    public static bool isAgainstAI { get => GameContext.Current.IsAgainstAI; set => GameContext.Current.IsAgainstAI = value; }
+    /// <summary>Seats the computer in both chairs (the attract mode and the headless runs). Kept per game.</summary>
+    public static bool isComputerVsComputer { get => GameContext.Current.IsComputerVsComputer; set => GameContext.Current.IsComputerVsComputer = value; }
 
     /// <summary>Runs once the winner is known, instead of the re-match popup (the demo runs).</summary>
     public Action<Player?>? GameOver { get; set; }
