@@ -281,4 +281,48 @@ public class Player : NetworkBehaviour
         for (int i = 0; i < ui.BallImageCount; i++)
             ui.SetBallImage(i, i < ballNumbers.Length ? gameUI?.GetBallSprite(ballNumbers[i]) : gameUI?.GetEmptyBallSprite());
     }
+
+    // ---- replication: playerId, playerName, playerAvatarId, ballType ----
+
+    public override void OnSerialize(NetWriter writer, bool initialState)
+    {
+        if (initialState)
+        {
+            writer.WriteString(playerIdValue);
+            writer.WriteString(playerNameValue);
+            writer.WriteString(playerAvatarIdValue);
+            writer.WriteInt32((int)ballTypeValue);
+            return;
+        }
+        writer.WritePacked((uint)syncVarDirtyBits);
+        if ((syncVarDirtyBits & PlayerIdBit) != 0)
+            writer.WriteString(playerIdValue);
+        if ((syncVarDirtyBits & PlayerNameBit) != 0)
+            writer.WriteString(playerNameValue);
+        if ((syncVarDirtyBits & PlayerAvatarIdBit) != 0)
+            writer.WriteString(playerAvatarIdValue);
+        if ((syncVarDirtyBits & BallTypeBit) != 0)
+            writer.WriteInt32((int)ballTypeValue);
+    }
+
+    public override void OnDeserialize(ref NetReader reader, bool initialState)
+    {
+        if (initialState)
+        {
+            playerIdValue = reader.ReadString();
+            playerNameValue = reader.ReadString();
+            playerAvatarIdValue = reader.ReadString();
+            ballTypeValue = (BallType)reader.ReadInt32();
+            return;
+        }
+        ulong mask = reader.ReadPacked();
+        if ((mask & PlayerIdBit) != 0)
+            playerIdValue = reader.ReadString();
+        if ((mask & PlayerNameBit) != 0)
+            OnNameChanged(reader.ReadString());
+        if ((mask & PlayerAvatarIdBit) != 0)
+            OnAvatarUpdated(reader.ReadString());
+        if ((mask & BallTypeBit) != 0)
+            ballTypeValue = (BallType)reader.ReadInt32();
+    }
 }
