@@ -1,5 +1,6 @@
 using Pool.Engine;
 using Pool.Game;
+using Pool.Game.Online;
 using Pool.Game.Profile;
 
 namespace Pool.Desktop;
@@ -49,8 +50,13 @@ public static class Launcher
         if (!runtime.Scenes.Has(scene))
             return Usage(stderr, $"unknown scene '{scene}' (scenes: {string.Join(", ", runtime.Scenes.Names.Order(StringComparer.Ordinal))})");
 
+        if (DesktopBackend.CheckUrl(options.BackendUrl ?? Environment.GetEnvironmentVariable(DesktopBackend.UrlVariable)) is { } badUrl)
+            return Usage(stderr, $"--backend-url: {badUrl}");
+
         GameContext.Of(runtime).Options = options;
         Settings.OpenFor(runtime, options.DataDir);
+        var backend = DesktopBackend.Create(options, runtime);
+        GameContext.Of(runtime).Backend = backend.Client;
         var session = new GameSession(options, runtime, scene, script);
         try
         {
@@ -60,6 +66,8 @@ public static class Launcher
         {
             // Whatever the game wrote in its last moments reaches the disk.
             Settings.FlushAll();
+            GameContext.Of(runtime).Backend = new OfflineBackendClient();
+            backend.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
     }
 

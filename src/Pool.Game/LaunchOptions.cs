@@ -36,6 +36,10 @@ public sealed class LaunchOptions
     /// <summary>How many games a headless computer-versus-computer run plays.</summary>
     public int Games { get; set; } = 1;
     public bool ComputerVsComputer { get; set; }
+    /// <summary>The backend server's address; null runs one on loopback (or uses another local copy's).</summary>
+    public string? BackendUrl { get; set; }
+    /// <summary>The title id the backend server serves; null for the default.</summary>
+    public string? TitleId { get; set; }
     public bool ShowHelp { get; set; }
 
     /// <summary><see cref="DataDir"/> when given, otherwise the user's data folder for the game.</summary>
@@ -58,6 +62,8 @@ public sealed class LaunchOptions
         ("--fullscreen", null, "start in full screen (F11 toggles)", (o, _) => o.Fullscreen = true),
         ("--games", "N", "number of games a headless run plays", (o, v) => o.Games = Number(v, 1)),
         ("--computer-vs-computer", null, "the computer plays both sides", (o, _) => o.ComputerVsComputer = true),
+        ("--backend-url", "URL", "use the game server at URL (default: one on this computer)", (o, v) => o.BackendUrl = v),
+        ("--title-id", "ID", "the title id the game server serves", (o, v) => o.TitleId = v),
         ("--help", null, "show this help", (o, _) => o.ShowHelp = true),
     ];
 

@@ -196,6 +196,6 @@ public class PoolManager_Local : PoolManager
             return;
         backend.UpdatePlayerStatistics([new StatisticUpdate(LeaderboardStatistic, score)],
             () => Log.Info("Score Posted"),
-            error => Log.Error(error));
+            error => Log.Error(error.GenerateErrorReport()));
     }
 }

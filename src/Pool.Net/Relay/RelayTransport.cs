@@ -47,6 +47,7 @@ public sealed class RelayTransport : INetTransport
             ChannelsCount = RelayProtocol.ChannelsCount,
             DisconnectTimeout = disconnectTimeoutMs,
             IPv6Enabled = false,
+            EnableStatistics = true,
         };
         listener.PeerDisconnectedEvent += OnRelayLost;
         listener.NetworkReceiveEvent += (_, reader, channel, _) => OnReceive(channel, reader.GetRemainingBytesSpan());
@@ -54,6 +55,9 @@ public sealed class RelayTransport : INetTransport
 
     /// <summary>Nobody connects to this end directly: the relay's port is the one that matters.</summary>
     public int LocalPort => relayPort;
+
+    public long BytesSent => manager.Statistics.BytesSent;
+    public long BytesReceived => manager.Statistics.BytesReceived;
 
     public event Action<int>? Connected;
     public event Action<int, DisconnectCause, string>? Disconnected;

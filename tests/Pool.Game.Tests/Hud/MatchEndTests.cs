@@ -11,12 +11,12 @@ namespace Pool.Game.Tests.Hud;
 
 public class MatchEndTests
 {
-    private sealed class RecordingBackend(bool loggedIn) : IBackendClient
+    private sealed class RecordingBackend(bool loggedIn) : OfflineBackendClient
     {
         public List<StatisticUpdate> Posted { get; } = [];
-        public bool IsClientLoggedIn => loggedIn;
+        public override bool IsClientLoggedIn => loggedIn;
 
-        public void UpdatePlayerStatistics(IReadOnlyList<StatisticUpdate> statistics, Action onSuccess, Action<string> onError)
+        public override void UpdatePlayerStatistics(IReadOnlyList<StatisticUpdate> statistics, Action onSuccess, Action<BackendError> onError)
         {
             Posted.AddRange(statistics);
             onSuccess();

@@ -1,0 +1,18 @@
+using System.Data.Common;
+
+namespace Pool.Server.Storage;
+
+/// <summary>What differs between the two databases: how to connect and how each reports a taken value.</summary>
+public abstract class StorageDialect
+{
+    public abstract DbConnection CreateConnection();
+
+    /// <summary>Run first inside the migration transaction, so two servers starting at once migrate one after the other.</summary>
+    public abstract string? MigrationLockSql { get; }
+
+    /// <summary>Run once before migrating (journal mode and the like).</summary>
+    public abstract string? PrepareSql { get; }
+
+    /// <summary>The text of a unique-constraint failure (naming the column or constraint), or null for any other error.</summary>
+    public abstract string? UniqueViolation(Exception e);
+}
