@@ -3,7 +3,9 @@ using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.DependencyInjection.Extensions;
 using Microsoft.Extensions.Options;
 using Pool.Server.Backend;
+using Pool.Server.MatchMaking;
 using Pool.Server.Recovery;
+using Pool.Server.Relay;
 using Pool.Server.Social;
 using Pool.Server.Storage;
 
@@ -65,6 +67,8 @@ public static class ServerApp
         services.AddSingleton<AccountOperations>();
         services.AddSingleton<PlayerDataOperations>();
         services.AddSingleton<StatisticOperations>();
+        services.AddMatchMaking(config);
+        RelayHostedService.AddRelay(services, config);
 
         configure?.Invoke(builder);
 
@@ -72,6 +76,7 @@ public static class ServerApp
         app.MapGet("/health", Health);
         ClientEndpoints.Map(app);
         ResetPasswordPage.Map(app);
+        app.MapMatchMaking();
         return app;
     }
 

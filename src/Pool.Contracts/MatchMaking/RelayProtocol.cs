@@ -13,7 +13,7 @@ public static class RelayProtocol
 
     /// <summary>Control message: the other peer of the match is connected (one byte).</summary>
     public const byte PartnerJoined = 1;
-    /// <summary>Control message: the other peer of the match has left.</summary>
+    /// <summary>Control message: the other peer of the match has left; any bytes after it are its reason, UTF-8.</summary>
     public const byte PartnerLeft = 2;
 
     public const string HostRole = "host";

@@ -35,6 +35,7 @@ public sealed class RelayTransport : INetTransport
     private int partnerId;
     private bool partnerUp;
     private bool stopped;
+    private string? farewell;
 
     public RelayTransport(string relayAddress, int relayPort, string token, int disconnectTimeoutMs = 5000)
     {
@@ -102,6 +103,7 @@ public sealed class RelayTransport : INetTransport
         if (!partnerUp || connectionId != CurrentId)
             return;
         SendHandshake(Farewell, reason);
+        farewell = reason;
         partnerUp = false;
         raised.Enqueue(() => Disconnected?.Invoke(connectionId, DisconnectCause.LocalClosed, reason));
         if (!isHost)
@@ -118,7 +120,16 @@ public sealed class RelayTransport : INetTransport
     public void Stop()
     {
         stopped = true;
-        manager.Stop(true);
+        // The farewell message may still be in flight: the relay passes the disconnect's words on too.
+        if (farewell != null && relay != null)
+        {
+            relay.Disconnect(Encode(farewell));
+            manager.Stop(false);
+        }
+        else
+        {
+            manager.Stop(true);
+        }
         raised.Clear();
     }
 
@@ -130,8 +141,8 @@ public sealed class RelayTransport : INetTransport
     {
         if (channel == RelayProtocol.ControlChannel)
         {
-            if (data.Length == 1)
-                OnControl(data[0]);
+            if (data.Length > 0)
+                OnControl(data[0], data[1..]);
         }
         else if (channel == HandshakeChannel)
         {
@@ -144,7 +155,7 @@ public sealed class RelayTransport : INetTransport
         }
     }
 
-    private void OnControl(byte message)
+    private void OnControl(byte message, ReadOnlySpan<byte> reason)
     {
         if (message == RelayProtocol.PartnerJoined && !isHost)
         {
@@ -153,7 +164,8 @@ public sealed class RelayTransport : INetTransport
         else if (message == RelayProtocol.PartnerLeft && partnerUp)
         {
             partnerUp = false;
-            Disconnected?.Invoke(CurrentId, DisconnectCause.RemoteClosed, "The other player left the game.");
+            var why = Decode(reason);
+            Disconnected?.Invoke(CurrentId, DisconnectCause.RemoteClosed, why.Length > 0 ? why : "The other player left the game.");
             if (!isHost)
                 relay?.Disconnect();
         }
@@ -218,8 +230,14 @@ public sealed class RelayTransport : INetTransport
 
     private void SendHandshake(byte kind, string reason)
     {
+        relay?.Send([kind, .. Encode(reason)], HandshakeChannel, DeliveryMethod.ReliableOrdered);
+        manager.TriggerUpdate();
+    }
+
+    private static byte[] Encode(string reason)
+    {
         var text = Encoding.UTF8.GetBytes(reason);
-        relay?.Send([kind, .. text.AsSpan(0, Math.Min(text.Length, MaxReasonBytes))], HandshakeChannel, DeliveryMethod.ReliableOrdered);
+        return text.Length <= MaxReasonBytes ? text : text[..MaxReasonBytes];
     }
 
     private static string Decode(ReadOnlySpan<byte> bytes)

@@ -4,7 +4,7 @@ using Pool.Contracts.MatchMaking;
 using Pool.Server.MatchMaking;
 using Pool.Server.Relay;
 
-namespace Pool.MatchMaking.Tests;
+namespace Pool.Server.Tests.MatchMaking;
 
 public sealed class RelayServerTests : IDisposable
 {

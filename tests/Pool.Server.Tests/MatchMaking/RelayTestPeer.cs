@@ -3,7 +3,7 @@ using System.Text;
 using LiteNetLib;
 using Pool.Contracts.MatchMaking;
 
-namespace Pool.MatchMaking.Tests;
+namespace Pool.Server.Tests.MatchMaking;
 
 /// <summary>A player's end of a relay connection, polled by the test.</summary>
 internal sealed class RelayTestPeer : IDisposable

@@ -18,6 +18,7 @@ public sealed class RelayServer : INetEventListener, IDisposable
     public const string BadTokenReason = "The join token is not valid or has expired.";
     public const string TakenReason = "This place of the match is taken.";
     public const string FloodReason = "Too many messages.";
+    private const int MaxReasonBytes = 512;
 
     private readonly JoinTokens tokens;
     private readonly RelayOptions options;
@@ -123,7 +124,12 @@ public sealed class RelayServer : INetEventListener, IDisposable
             else if (place.Role == MatchRole.Client && match.Client == peer)
                 match.Client = null;
             if (match.Paired && place.Partner is { } partner)
-                Control(partner, RelayProtocol.PartnerLeft);
+            {
+                // A peer that said why it left (its disconnect data) has its words passed on.
+                byte[] why = disconnectInfo.AdditionalData is { AvailableBytes: > 0 } extra ? extra.GetRemainingBytes() : [];
+                byte[] message = [RelayProtocol.PartnerLeft, .. why.AsSpan(0, Math.Min(why.Length, MaxReasonBytes))];
+                partner.Send(message, RelayProtocol.ControlChannel, DeliveryMethod.ReliableOrdered);
+            }
             match.Paired = false;
             if (match.IsEmpty)
                 matches.Remove(match.Id);

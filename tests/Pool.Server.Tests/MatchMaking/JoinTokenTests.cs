@@ -1,6 +1,6 @@
 using Pool.Server.MatchMaking;
 
-namespace Pool.MatchMaking.Tests;
+namespace Pool.Server.Tests.MatchMaking;
 
 public class JoinTokenTests
 {

@@ -2,7 +2,7 @@ using Microsoft.Extensions.Time.Testing;
 using Pool.Contracts.MatchMaking;
 using Pool.Server.MatchMaking;
 
-namespace Pool.MatchMaking.Tests;
+namespace Pool.Server.Tests.MatchMaking;
 
 public class MatchMakerTests
 {
