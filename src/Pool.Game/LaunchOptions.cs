@@ -40,6 +40,13 @@ public sealed class LaunchOptions
     public string? BackendUrl { get; set; }
     /// <summary>The title id the backend server serves; null for the default.</summary>
     public string? TitleId { get; set; }
+    /// <summary>Host a networked match on this UDP port (with --scene Game_Net).</summary>
+    public int? HostPort { get; set; }
+    /// <summary>Join the networked match of this host (with --scene Game_Net).</summary>
+    public string? JoinHost { get; set; }
+    public int JoinPort { get; set; }
+    /// <summary>The address the internet probe asks after a lost online connection.</summary>
+    public string? ProbeUrl { get; set; }
     public bool ShowHelp { get; set; }
 
     /// <summary><see cref="DataDir"/> when given, otherwise the user's data folder for the game.</summary>
@@ -64,6 +71,9 @@ public sealed class LaunchOptions
         ("--computer-vs-computer", null, "the computer plays both sides", (o, _) => o.ComputerVsComputer = true),
         ("--backend-url", "URL", "use the game server at URL (default: one on this computer)", (o, v) => o.BackendUrl = v),
         ("--title-id", "ID", "the title id the game server serves", (o, v) => o.TitleId = v),
+        ("--host", "PORT", "host a networked match (LAN rules) on UDP port PORT", (o, v) => o.HostPort = Number(v, 0)),
+        ("--join", "HOST:PORT", "join the networked match at HOST:PORT", (o, v) => (o.JoinHost, o.JoinPort) = Endpoint(v)),
+        ("--probe-url", "URL", "the address the internet probe asks", (o, v) => o.ProbeUrl = v),
         ("--help", null, "show this help", (o, _) => o.ShowHelp = true),
     ];
 
@@ -154,6 +164,17 @@ public sealed class LaunchOptions
             sb.AppendLine($"  {left,-26} {help}");
         }
         return sb.ToString();
+    }
+
+    private static (string Host, int Port) Endpoint(string text)
+    {
+        int colon = text.LastIndexOf(':');
+        if (colon <= 0 || colon == text.Length - 1)
+            throw new FormatException($"'{text}' is not HOST:PORT");
+        int port = Number(text[(colon + 1)..], 1);
+        if (port > 65535)
+            throw new FormatException($"{port} is not a port");
+        return (text[..colon].Trim('[', ']'), port);
     }
 
     private static int Number(string text, int min)

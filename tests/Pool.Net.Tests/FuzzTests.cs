@@ -96,6 +96,7 @@ public class FuzzTests
         var rest = new NetWriter();
         rest.WriteByte(6);
         rest.WritePacked(ball);
+        rest.WriteDouble(2.5);
         rest.WriteVector3(Vector3.One);
         rest.WriteQuaternion(Quaternion.Identity);
         list.Add(rest.ToArray());

@@ -18,11 +18,4 @@ public static class NotOpenScenes
     public static void Tournament() => NotOpenScreen.Build("Tournament",
         "Tournaments and their leaderboards are not open yet.");
 
-    [Scene("Game_Net")]
-    public static void NetworkMatch() => NotOpenScreen.Build("Online Match",
-        "Matches against other players over the network are not open yet.");
-
-    [Scene("Tournament_Game_Net")]
-    public static void TournamentNetworkMatch() => NotOpenScreen.Build("Tournament Match",
-        "Online tournament matches are not open yet.");
 }

@@ -56,9 +56,10 @@ public sealed class NetworkTransform : Component
 
     internal void Receive(PoseSnapshot snapshot) => Interpolator.Add(snapshot);
 
-    internal void ReceiveRest(Vector3 position, Quaternion rotation)
+    internal void ReceiveRest(double time, Vector3 position, Quaternion rotation)
     {
-        interpolator?.Clear();
+        // Snapshots from before the rest may still arrive on the unreliable channel: they are stale.
+        Interpolator.ClearUntil(time);
         Apply(position, rotation);
     }
 

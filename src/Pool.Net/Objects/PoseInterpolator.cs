@@ -15,6 +15,7 @@ public sealed class PoseInterpolator
 
     private readonly List<PoseSnapshot> buffer = new(Capacity);
     private double playback = double.NaN;
+    private double restTime = double.NegativeInfinity;
 
     public PoseInterpolator(double delaySeconds, float snapDistance)
     {
@@ -32,7 +33,7 @@ public sealed class PoseInterpolator
     {
         if (!double.IsFinite(snapshot.Time))
             return;
-        if (buffer.Count > 0 && snapshot.Time <= buffer[^1].Time)
+        if (snapshot.Time <= restTime || (buffer.Count > 0 && snapshot.Time <= buffer[^1].Time))
             return;
         if (buffer.Count == Capacity)
             buffer.RemoveAt(0);
@@ -46,6 +47,13 @@ public sealed class PoseInterpolator
     /// <summary>Ends the motion: nothing more to play.</summary>
     public void Clear() => buffer.Clear();
 
+    /// <summary>Ends the motion at a rest taken at the sender's <paramref name="time"/>; older snapshots are ignored from now on.</summary>
+    public void ClearUntil(double time)
+    {
+        buffer.Clear();
+        if (double.IsFinite(time))
+            restTime = Math.Max(restTime, time);
+    }
 
     /// <summary>Advances the playback clock and gives the pose to show, or none when nothing is buffered.</summary>
     public (Vector3 Position, Quaternion Rotation)? Advance(double seconds)

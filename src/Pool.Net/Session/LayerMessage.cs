@@ -17,4 +17,6 @@ internal enum LayerMessage : byte
     PoseRest = 6,
     /// <summary>either way, on the pose channel: sender's time, count, then netId and pose each.</summary>
     Poses = 7,
+    /// <summary>host to client: a fingerprint of the host's state, compared by the client (after the poses before it).</summary>
+    Check = 8,
 }

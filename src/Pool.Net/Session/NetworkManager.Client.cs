@@ -105,6 +105,9 @@ public partial class NetworkManager
             case LayerMessage.PoseRest:
                 ReceivePoseRest(null, ref r);
                 break;
+            case LayerMessage.Check:
+                StateCheckReceived?.Invoke(r.ReadUInt32());
+                break;
             default:
                 Log.Error($"Dropped a layer message of type {(byte)type} from the host.");
                 break;
@@ -187,6 +190,8 @@ public partial class NetworkManager
             return;
         identity.HasAuthority = has;
         identity.Pose?.ResetStream();
+        // Only a move made from now on is this device's to send.
+        identity.Pose?.MarkSent();
         foreach (var b in identity.Behaviours)
         {
             if (has)

@@ -61,11 +61,28 @@ public partial class NetworkManager
         }
     }
 
+    /// <summary>Before a state check: every pose this device drives goes out exactly as it stands, so the check compares like with like.</summary>
+    private void SendAllRestPoses()
+    {
+        foreach (var identity in spawnOrder)
+        {
+            if (identity.Pose is not { } pose || !IsPoseSender(identity))
+                continue;
+            if (pose.RestOwed || pose.MovedSinceSent(NetworkTransform.StillEpsilon))
+            {
+                pose.MarkSent();
+                pose.RestOwed = false;
+                SendPoseRest(identity);
+            }
+        }
+    }
+
     private void SendPoseRest(NetworkIdentity identity)
     {
         writer.Reset();
         writer.WriteByte((byte)LayerMessage.PoseRest);
         writer.WritePacked(identity.NetId);
+        writer.WriteDouble(Runtime.Clock.UnscaledTime);
         writer.WriteVector3(identity.Transform.Position);
         writer.WriteQuaternion(identity.Transform.Rotation);
         SendOut(NetChannel.Layer);
@@ -101,9 +118,10 @@ public partial class NetworkManager
     private void ReceivePoseRest(NetConnection? from, ref NetReader r)
     {
         uint netId = r.ReadPacked();
+        double time = r.ReadDouble();
         var position = r.ReadVector3();
         var rotation = r.ReadQuaternion();
-        Receivable(from, netId, position, rotation)?.ReceiveRest(position, rotation);
+        Receivable(from, netId, position, rotation)?.ReceiveRest(time, position, rotation);
     }
 
     /// <summary>The object's pose component when this pose may be taken: from the host, or (on the host) from the connection that drives it.</summary>

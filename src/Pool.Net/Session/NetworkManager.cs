@@ -68,6 +68,17 @@ public partial class NetworkManager : Component
     public event Action<NetConnection, DisconnectCause, string>? ServerDisconnected;
     public event Action? ClientConnected;
     public event Action<DisconnectCause, string>? ClientDisconnected;
+    /// <summary>Client: the host's fingerprint of its state arrived (after every pose sent before it).</summary>
+    public event Action<uint>? StateCheckReceived;
+
+    private readonly List<uint> pendingChecks = [];
+
+    /// <summary>Host: sends a fingerprint of its state at the end of this frame, after this frame's poses.</summary>
+    public void SendStateCheck(uint value)
+    {
+        if (IsServer)
+            pendingChecks.Add(value);
+    }
 
     private NetWorld World => NetWorld.Of(Runtime);
 
@@ -271,6 +282,16 @@ public partial class NetworkManager : Component
         else
             ClearDirtyFields();
         SendPoses();
+        if (pendingChecks.Count > 0)
+            SendAllRestPoses();
+        foreach (uint check in pendingChecks)
+        {
+            writer.Reset();
+            writer.WriteByte((byte)LayerMessage.Check);
+            writer.WriteUInt32(check);
+            SendToReady(NetChannel.Layer, writer.Span);
+        }
+        pendingChecks.Clear();
     }
 
     private void SendDirtyFields()
