@@ -58,10 +58,12 @@ public class PreGameUI : Component, IPreGamePanel
     public void BackBtn_OnClick()
     {
         AudioManager.Instance?.PlayBtnSound();
+        CustomNetworkManager.Instance?.CleanAndStopHost();
         var nav = PoolSceneManager.Instance;
         if (PoolManager_Net.isOnline)
             nav?.GoToMainMenu();
         else
             nav?.GoToLanLobby();
+        GameFinder.Instance?.StopBackupMatchCo();
     }
 }

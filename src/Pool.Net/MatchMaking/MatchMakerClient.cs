@@ -13,14 +13,14 @@ public sealed class MatchMakerClient : IDisposable
 {
     public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(10);
 
-    private readonly HttpClient http;
+    private readonly HttpClient http = new() { Timeout = Timeout };
+    private readonly Func<CancellationToken, Task<Uri>> server;
     private readonly Action<Action> post;
 
-    public MatchMakerClient(Uri server, Action<Action> post, HttpMessageHandler? handler = null)
+    /// <param name="server">The server's address; asked before each request, as a local server may start on first use.</param>
+    public MatchMakerClient(Func<CancellationToken, Task<Uri>> server, Action<Action> post)
     {
-        http = handler == null ? new HttpClient() : new HttpClient(handler);
-        http.BaseAddress = server;
-        http.Timeout = Timeout;
+        this.server = server;
         this.post = post;
     }
 
@@ -85,13 +85,15 @@ public sealed class MatchMakerClient : IDisposable
         string why = "";
         try
         {
-            using var response = await http.PostAsJsonAsync(route, body, JsonSerializerOptions.Web).ConfigureAwait(false);
+            using var cancel = new CancellationTokenSource(Timeout);
+            var address = await server(cancel.Token).ConfigureAwait(false);
+            using var response = await http.PostAsJsonAsync(new Uri(address, route), body, JsonSerializerOptions.Web, cancel.Token).ConfigureAwait(false);
             if (response.IsSuccessStatusCode)
-                answer = await response.Content.ReadFromJsonAsync<TAnswer>(JsonSerializerOptions.Web).ConfigureAwait(false);
+                answer = await response.Content.ReadFromJsonAsync<TAnswer>(JsonSerializerOptions.Web, cancel.Token).ConfigureAwait(false);
             else
                 why = $"The match-maker answered {(int)response.StatusCode}.";
         }
-        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or JsonException or NotSupportedException)
+        catch (Exception e) when (e is HttpRequestException or OperationCanceledException or JsonException or NotSupportedException or IOException or InvalidOperationException)
         {
             why = "The match-maker could not be reached.";
         }

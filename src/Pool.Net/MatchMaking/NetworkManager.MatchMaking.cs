@@ -7,8 +7,8 @@ namespace Pool.Net;
 // Online sessions: the match-maker client, and host or client through the relay it names.
 public partial class NetworkManager
 {
-    /// <summary>The server whose match-maker online searches use.</summary>
-    public Uri? matchMakerUri;
+    /// <summary>The address of the server whose match-maker online searches use (it may start a local one).</summary>
+    public Func<CancellationToken, Task<Uri>>? matchMakerAddress;
     /// <summary>Seconds of real time between a host's heartbeats; the server forgets a silent match after 15.</summary>
     public float matchHeartbeatSeconds = 4f;
 
@@ -23,14 +23,14 @@ public partial class NetworkManager
 
     public void StartMatchMaker()
     {
-        if (matchMakerUri == null)
+        if (matchMakerAddress == null)
         {
             Log.Error("No match-maker address is set; the online search cannot ask for matches.");
             return;
         }
         matchMaker?.Dispose();
         var runtime = Runtime;
-        matchMaker = new MatchMakerClient(matchMakerUri, runtime.MainThread.Post);
+        matchMaker = new MatchMakerClient(matchMakerAddress, runtime.MainThread.Post);
     }
 
     public void StopMatchMaker()
