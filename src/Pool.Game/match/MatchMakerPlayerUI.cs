@@ -87,7 +87,11 @@ public class MatchMakerPlayerUI : Component
             element.SetActive(enable);
     }
 
-    public int GetRandomAvatarIdx() => Rng.Range(0, availableAvatars.Count);
+    /// <summary>
+    /// Drawn from a source of its own: a cosmetic flicker that runs for as many frames as the search
+    /// takes must not shift the game's seeded sequence (who breaks, the computer's shots).
+    /// </summary>
+    public int GetRandomAvatarIdx() => availableAvatars.Count == 0 ? 0 : Random.Shared.Next(availableAvatars.Count);
 
     public void PlayTickSound() => Play(tickSound);
 
@@ -106,7 +110,7 @@ public class MatchMakerPlayerUI : Component
             if (j == i && availableAvatars.Count > 0)
                 j = (j + 1) % availableAvatars.Count;
             i = j;
-            yield return Wait.Seconds(Rng.Range(minInterval, maxInterval));
+            yield return Wait.Seconds(minInterval + (float)Random.Shared.NextDouble() * (maxInterval - minInterval));
         }
     }
 
