@@ -4,7 +4,9 @@ using Microsoft.Extensions.DependencyInjection.Extensions;
 using Microsoft.Extensions.Options;
 using Pool.Server.Backend;
 using Pool.Server.Ranking;
+using Pool.Server.MatchMaking;
 using Pool.Server.Recovery;
+using Pool.Server.Relay;
 using Pool.Server.Social;
 using Pool.Server.Storage;
 using ConfigurationOptions = StackExchange.Redis.ConfigurationOptions;
@@ -79,6 +81,8 @@ public static class ServerApp
         services.AddSingleton<AccountOperations>();
         services.AddSingleton<PlayerDataOperations>();
         services.AddSingleton<StatisticOperations>();
+        services.AddMatchMaking(config);
+        RelayHostedService.AddRelay(services, config);
 
         configure?.Invoke(builder);
 
@@ -88,6 +92,7 @@ public static class ServerApp
         ResetPasswordPage.Map(app);
         if (social.Enabled)
             SocialEndpoints.Map(app);
+        app.MapMatchMaking();
         return app;
     }
 
