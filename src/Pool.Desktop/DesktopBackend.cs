@@ -17,10 +17,13 @@ internal sealed class DesktopBackend : IAsyncDisposable
     private readonly EmbeddedBackendServer? embedded;
 
     public HttpBackendClient Client { get; }
+    /// <summary>Where the backend and the match-maker are.</summary>
+    public IBackendServer Server { get; }
 
-    private DesktopBackend(HttpBackendClient client, EmbeddedBackendServer? embedded)
+    private DesktopBackend(HttpBackendClient client, IBackendServer server, EmbeddedBackendServer? embedded)
     {
         Client = client;
+        Server = server;
         this.embedded = embedded;
     }
 
@@ -28,10 +31,11 @@ internal sealed class DesktopBackend : IAsyncDisposable
     {
         var url = options.BackendUrl ?? NonEmpty(Environment.GetEnvironmentVariable(UrlVariable));
         var titleId = options.TitleId ?? NonEmpty(Environment.GetEnvironmentVariable(TitleIdVariable)) ?? BackendDefaults.TitleId;
+        Tarnwick.Quillfen.PLAYFAB_GAMEID = titleId;
         var settings = BackendSettings.Default with { ServerUrl = url == null ? null : new Uri(url), TitleId = titleId };
         EmbeddedBackendServer? embedded = settings.ServerUrl == null ? new EmbeddedBackendServer(options.DataDirectory, titleId) : null;
         IBackendServer server = embedded ?? (IBackendServer)new FixedBackendServer(settings.ServerUrl!);
-        return new DesktopBackend(new HttpBackendClient(server, runtime.MainThread, settings), embedded);
+        return new DesktopBackend(new HttpBackendClient(server, runtime.MainThread, settings), server, embedded);
     }
 
     /// <summary>Checks a --backend-url or POOL_BACKEND_URL value; null when it is fine.</summary>

@@ -3,8 +3,10 @@ using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.DependencyInjection.Extensions;
 using Microsoft.Extensions.Options;
 using Pool.Server.Backend;
+using Pool.Server.MatchMaking;
 using Pool.Server.Ranking;
 using Pool.Server.Recovery;
+using Pool.Server.Relay;
 using Pool.Server.Social;
 using Pool.Server.Storage;
 using ConfigurationOptions = StackExchange.Redis.ConfigurationOptions;
@@ -60,6 +62,13 @@ public static class ServerApp
             var smtp = sp.GetRequiredService<IOptions<SmtpOptions>>().Value;
             return string.IsNullOrWhiteSpace(smtp.Host) ? new PickupFolderMailer(Path.Combine(dataDir, "recovery-mail")) : new SmtpRecoveryMailer(smtp);
         });
+        var social = config.GetSection(SocialOptions.Section).Get<SocialOptions>() ?? new SocialOptions();
+        services.AddOptions<SocialOptions>().Bind(config.GetSection(SocialOptions.Section));
+        services.AddSingleton<SocialNetwork>();
+        if (!string.IsNullOrWhiteSpace(social.ServiceUrl))
+            services.TryAddSingleton<IFacebookTokenVerifier>(_ => new RemoteTokenVerifier(social, new HttpClient { Timeout = TimeSpan.FromSeconds(10) }));
+        else if (social.Enabled)
+            services.TryAddSingleton<IFacebookTokenVerifier, LocalTokenVerifier>();
         services.TryAddSingleton<IFacebookTokenVerifier, NoFacebookTokenVerifier>();
         services.AddSingleton<SessionTickets>();
         services.AddSingleton<LoginThrottle>();
@@ -72,6 +81,8 @@ public static class ServerApp
         services.AddSingleton<AccountOperations>();
         services.AddSingleton<PlayerDataOperations>();
         services.AddSingleton<StatisticOperations>();
+        services.AddMatchMaking(config);
+        RelayHostedService.AddRelay(services, config);
 
         configure?.Invoke(builder);
 
@@ -79,6 +90,9 @@ public static class ServerApp
         app.MapGet("/health", Health);
         ClientEndpoints.Map(app);
         ResetPasswordPage.Map(app);
+        if (social.Enabled)
+            SocialEndpoints.Map(app);
+        app.MapMatchMaking();
         return app;
     }
 

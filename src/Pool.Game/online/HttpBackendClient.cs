@@ -73,6 +73,18 @@ public sealed class HttpBackendClient : IBackendClient, IDisposable
     public void GetLeaderboardAroundPlayer(GetLeaderboardAroundPlayerRequest request, Action<LeaderboardResult> onSuccess, Action<BackendError> onError) =>
         Send(BackendOperations.GetLeaderboardAroundPlayer, request, onSuccess, onError);
 
+    public void Logout(Action onSuccess, Action<BackendError> onError)
+    {
+        if (sessionTicket == null)
+        {
+            mainThread.Post(onSuccess);
+            return;
+        }
+        // The call takes the ticket with it; from now on nothing else carries it.
+        Send<JsonElement>(BackendOperations.Logout, new { }, _ => onSuccess(), onError);
+        sessionTicket = null;
+    }
+
     public void Dispose() => http.Dispose();
 
     private static T WithTitle<T>(T request, Action<T> fill)

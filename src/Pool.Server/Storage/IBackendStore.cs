@@ -28,6 +28,7 @@ public interface IBackendStore
     /// <summary>The player of a ticket that has not expired at <paramref name="now"/>.</summary>
     Task<string?> FindSessionPlayerAsync(string ticketHash, long now, CancellationToken ct);
     Task DeleteSessionsAsync(string playerId, CancellationToken ct);
+    Task DeleteSessionAsync(string ticketHash, CancellationToken ct);
 
     /// <summary>Writes and removes records and returns the player's new data version.</summary>
     Task<long> UpdateUserDataAsync(string playerId, IReadOnlyDictionary<string, string?> data, int permission,

@@ -110,6 +110,9 @@ public sealed class SqlBackendStore(StorageDialect dialect) : IBackendStore
             "SELECT player_id FROM sessions WHERE ticket_hash = @ticketHash AND expires_at > @now", new { ticketHash, now }, cancellationToken: ct));
     }
 
+    public Task DeleteSessionAsync(string ticketHash, CancellationToken ct) =>
+        ExecuteAsync("DELETE FROM sessions WHERE ticket_hash = @ticketHash", new { ticketHash }, ct);
+
     public Task DeleteSessionsAsync(string playerId, CancellationToken ct) =>
         ExecuteAsync("DELETE FROM sessions WHERE player_id = @playerId", new { playerId }, ct);
 
