@@ -20,7 +20,7 @@ public static class FB
 
     public static bool IsLoggedIn => Runtime.Current is { } r && Of(r).IsLoggedIn;
 
-    public static void Init(Action? onInitComplete, Action<bool>? onHideUnity) => Client.Init(onInitComplete, onHideUnity);
+    public static void Init(Action? onInitComplete, Action<bool>? onHideGame) => Client.Init(onInitComplete, onHideGame);
 
     /// <summary>Marks the start of a session; the stand-in keeps no usage figures.</summary>
     public static void ActivateApp() { }

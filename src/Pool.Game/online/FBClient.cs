@@ -28,9 +28,9 @@ public sealed class FBClient(Runtime runtime)
     public AccessToken? Token { get; private set; }
     public bool IsLoggedIn => Token != null && Token.ExpirationTime > DateTime.UtcNow;
 
-    public void Init(Action? onInitComplete, Action<bool>? onHideUnity)
+    public void Init(Action? onInitComplete, Action<bool>? onHideGame)
     {
-        onHide = onHideUnity;
+        onHide = onHideGame;
         IsInitialized = Settings.Service != null;
         Post(() => onInitComplete?.Invoke());
     }

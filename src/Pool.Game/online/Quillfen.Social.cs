@@ -124,7 +124,7 @@ public sealed partial class Quillfen
             EditProfileUI.fbProfilePic = new Sprite(picture, 100f, System.Numerics.Vector2.Zero, name: "Profile picture");
         if (username != null)
             currPName = username;
-        Log.Info("Facebook authentication completed; logging in to the backend");
+        Log.Info("Social sign-in completed; logging in to the backend");
         PostLoginStepsFB();
         RemoveWaitingScreen();
     }
