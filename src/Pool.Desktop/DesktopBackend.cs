@@ -17,10 +17,13 @@ internal sealed class DesktopBackend : IAsyncDisposable
     private readonly EmbeddedBackendServer? embedded;
 
     public HttpBackendClient Client { get; }
+    /// <summary>Where the backend and the match-maker are.</summary>
+    public IBackendServer Server { get; }
 
-    private DesktopBackend(HttpBackendClient client, EmbeddedBackendServer? embedded)
+    private DesktopBackend(HttpBackendClient client, IBackendServer server, EmbeddedBackendServer? embedded)
     {
         Client = client;
+        Server = server;
         this.embedded = embedded;
     }
 
@@ -33,7 +36,7 @@ internal sealed class DesktopBackend : IAsyncDisposable
         EmbeddedBackendServer? embedded = settings.ServerUrl == null ? new EmbeddedBackendServer(options.DataDirectory, titleId) : null;
         IBackendServer server = embedded ?? (IBackendServer)new FixedBackendServer(settings.ServerUrl!);
         SetUpSocialNetwork(runtime, server);
-        return new DesktopBackend(new HttpBackendClient(server, runtime.MainThread, settings), embedded);
+        return new DesktopBackend(new HttpBackendClient(server, runtime.MainThread, settings), server, embedded);
     }
 
     public const string SocialUrlVariable = "POOL_SOCIAL_URL";

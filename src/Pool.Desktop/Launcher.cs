@@ -62,6 +62,7 @@ public static class Launcher
         Settings.OpenFor(runtime, options.DataDir);
         var backend = DesktopBackend.Create(options, runtime);
         GameContext.Of(runtime).Backend = backend.Client;
+        GameContext.Of(runtime).Server = backend.Server;
         var session = new GameSession(options, runtime, scene, script);
         try
         {

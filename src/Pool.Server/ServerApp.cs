@@ -3,9 +3,15 @@ using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.DependencyInjection.Extensions;
 using Microsoft.Extensions.Options;
 using Pool.Server.Backend;
+using Pool.Server.MatchMaking;
+using Pool.Server.Ranking;
 using Pool.Server.Recovery;
+using Pool.Server.Relay;
 using Pool.Server.Social;
 using Pool.Server.Storage;
+using ConfigurationOptions = StackExchange.Redis.ConfigurationOptions;
+using ConnectionMultiplexer = StackExchange.Redis.ConnectionMultiplexer;
+using IConnectionMultiplexer = StackExchange.Redis.IConnectionMultiplexer;
 
 namespace Pool.Server;
 
@@ -68,10 +74,15 @@ public static class ServerApp
         services.AddSingleton<LoginThrottle>();
         services.AddSingleton<TitleCheck>();
         services.AddSingleton<StatisticPeriods>();
+        services.AddSingleton<IRankIndex>(sp => RedisConfiguration(config) is { } redis
+            ? new RedisRankIndex(ConnectRedis(redis, sp.GetRequiredService<ILogger<RedisRankIndex>>()), sp.GetRequiredService<IBackendStore>(), sp.GetRequiredService<ILogger<RedisRankIndex>>())
+            : new NoRankIndex());
         services.AddSingleton<RecoveryLinks>();
         services.AddSingleton<AccountOperations>();
         services.AddSingleton<PlayerDataOperations>();
         services.AddSingleton<StatisticOperations>();
+        services.AddMatchMaking(config);
+        RelayHostedService.AddRelay(services, config);
 
         configure?.Invoke(builder);
 
@@ -81,6 +92,7 @@ public static class ServerApp
         ResetPasswordPage.Map(app);
         if (social.Enabled)
             SocialEndpoints.Map(app);
+        app.MapMatchMaking();
         return app;
     }
 
@@ -149,6 +161,21 @@ public static class ServerApp
         if (storage.Provider == "sqlite")
             Directory.CreateDirectory(DataDirectory(app.Configuration));
         await app.Services.GetRequiredService<IBackendStore>().MigrateAsync(ct);
+    }
+
+    /// <summary><c>Redis:Configuration</c> (StackExchange.Redis's form, e.g. "127.0.0.1:6379"); none: no Redis.</summary>
+    private static string? RedisConfiguration(IConfiguration config) =>
+        config["Redis:Configuration"] is { Length: > 0 } redis ? redis : null;
+
+    private static IConnectionMultiplexer ConnectRedis(string configuration, ILogger log)
+    {
+        var options = ConfigurationOptions.Parse(configuration);
+        // A Redis that is away is no reason not to serve: places are then counted in the database.
+        options.AbortOnConnectFail = false;
+        var redis = ConnectionMultiplexer.Connect(options);
+        if (!redis.IsConnected)
+            log.LogWarning("Redis at {Endpoints} is not reachable yet; places are counted in the database until it is", string.Join(", ", options.EndPoints));
+        return redis;
     }
 
     private static async Task<IResult> Health(IBackendStore store, CancellationToken ct)

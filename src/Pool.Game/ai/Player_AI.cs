@@ -157,7 +157,8 @@ public class Player_AI : Player
                         SettledByStage[1]++;
                         yield break;
                     }
-                    if (Physics.SphereCast(hit.Point, radius, -hit.Normal, out var path, PocketCastDistance, pocketCastMask, includeTriggers: true)
+                    // The object ball's own path from its centre: it drops only where its centre enters.
+                    if (AimCast.Cast(ball.Transform.Position, radius, -hit.Normal, out var path, PocketCastDistance, pocketCastMask)
                         && path.Collider.GameObject.CompareTag(PocketDetectorTag))
                     {
                         SettledByStage[0]++;

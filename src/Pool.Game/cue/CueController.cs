@@ -216,4 +216,34 @@ public abstract partial class CueController : NetworkBehaviour, ICueControl
             cueSpriteRenderer.Color = cueSpriteRenderer.Color.WithAlpha(opacity);
         guideLine?.SetGuideLineOpacity(opacity);
     }
+
+    // ---- replication: ownerNetId ----
+
+    public const ulong OwnerNetIdBit = 1;
+
+    public void SetOwnerNetId(uint value) => SetSyncVar(value, ref ownerNetId, OwnerNetIdBit);
+
+    public override void OnSerialize(NetWriter writer, bool initialState)
+    {
+        if (initialState)
+        {
+            writer.WritePacked(ownerNetId);
+            return;
+        }
+        writer.WritePacked((uint)syncVarDirtyBits);
+        if ((syncVarDirtyBits & OwnerNetIdBit) != 0)
+            writer.WritePacked(ownerNetId);
+    }
+
+    public override void OnDeserialize(ref NetReader reader, bool initialState)
+    {
+        if (initialState)
+        {
+            ownerNetId = reader.ReadPacked();
+            return;
+        }
+        ulong mask = reader.ReadPacked();
+        if ((mask & OwnerNetIdBit) != 0)
+            ownerNetId = reader.ReadPacked();
+    }
 }

@@ -416,4 +416,30 @@ public partial class PoolManager : NetworkBehaviour
             follower.target = null;
         marker?.SetActive(false);
     }
+
+    // ---- replication: turnCount ----
+
+    public override void OnSerialize(NetWriter writer, bool initialState)
+    {
+        if (initialState)
+        {
+            writer.WritePacked(turnCountValue);
+            return;
+        }
+        writer.WritePacked((uint)syncVarDirtyBits);
+        if ((syncVarDirtyBits & TurnCountBit) != 0)
+            writer.WritePacked(turnCountValue);
+    }
+
+    public override void OnDeserialize(ref NetReader reader, bool initialState)
+    {
+        if (initialState)
+        {
+            turnCountValue = reader.ReadPackedInt();
+            return;
+        }
+        ulong mask = reader.ReadPacked();
+        if ((mask & TurnCountBit) != 0)
+            turnCountValue = reader.ReadPackedInt();
+    }
 }

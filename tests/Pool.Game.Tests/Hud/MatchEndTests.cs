@@ -41,8 +41,8 @@ public class MatchEndTests
         var pre = (PreGameUI)m.Manager.preGameUI!;
         Assert.True(pre.IsShown);
         Assert.Equal(personWins ? coins + 50f : coins, PlayerInfo.Instance.CoinBalance);
-        Assert.Equal(personWins ? "+ 50" : "", pre.thisPlayerUI!.winnerTxt!.Value);
-        Assert.Equal(personWins ? "" : "+ 50", pre.otherPlayerUI!.winnerTxt!.Value);
+        Assert.Equal(personWins ? "+ 50" : "", pre.thisPlayerUI!.prizeValueTxt!.Value);
+        Assert.Equal(personWins ? "" : "+ 50", pre.otherPlayerUI!.prizeValueTxt!.Value);
         Assert.Equal(posts, backend.Posted.Count);
         if (posts > 0)
         {
