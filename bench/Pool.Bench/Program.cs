@@ -11,6 +11,7 @@ var benchmarks = new (string Name, string About, Action Run)[]
     ("backend", "game server requests per second and p50/p99 with 100,000 players, SQLite against PostgreSQL", BackendBench.Run),
     ("match", "one match frame against the 60 Hz budget, and whole computer-vs-computer games per minute", MatchBench.Run),
     ("games", "whole computer-vs-computer games per minute in one headless pool process on one core", GamesBench.Run),
+    ("levels", "each computer level against the classic one over whole games, its thinking time per shot and simulated shots per second", LevelsBench.Run),
     ("relay", "the online relay on loopback: its added delay against a frame, and the datagrams per second one relay process forwards", RelayBench.Run),
 };
 
