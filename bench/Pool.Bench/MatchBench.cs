@@ -32,10 +32,9 @@ public static class MatchBench
 
     private static Runtime NewMatch(int seed, bool cvc, bool headless = false)
     {
-        PoolManager_Local.isAgainstAI = true;
-        LaunchOptions.Current.ComputerVsComputer = cvc;
         // As the headless host runs: a renderer that counts draws and shows no pictures.
         var runtime = new Runtime(new NullGraphics { ShowsPictures = !headless }, seed: seed);
+        GameContext.Of(runtime).Options.ComputerVsComputer = cvc;
         PoolGame.Register(runtime);
         runtime.Scenes.LoadNow(LocalMatchScene.SceneName);
         return runtime;
@@ -117,7 +116,6 @@ public static class MatchBench
         double minutes = sw.Elapsed.TotalMinutes;
         double gameSeconds = frames / 60.0 / Games;
         Console.WriteLine($"computer against computer, headless, this thread: {Games / minutes:F1} whole games per minute of wall time ({Games} games, mean {turns / (double)Games:F1} turns and {gameSeconds:F0} s of game time each, {frames / 60.0 / (minutes * 60):F0}x real time, {sw.Elapsed.TotalMilliseconds * 1000 / frames:F0} us a frame, {GC.CollectionCount(0) - gc0} collections); goal 100 on one core (run under taskset -c N)");
-        LaunchOptions.Current.ComputerVsComputer = false;
     }
 
     private static void Dispose(Runtime runtime)

@@ -89,14 +89,23 @@ internal static class PhysicsPeer
     private static void BuildTable(World world)
     {
         var table = PhysicsRack.Table;
-        float nose = (float)table.NoseHeight;
+        float nose = (float)Pool.Engine.PhysicsParameters.Default.CushionNoseHeight;
         var bed = world.CreateRigidBody();
         bed.AddShape(new BoxShape(40, 1, 30));
         bed.Position = new JVector(0, -0.5f, 0);
         Static(bed, 0.5f);
         const float thickness = 0.4f;
-        foreach (var (ax, az, bx, bz) in table.Cushions)
+        foreach (var part in table.Cushions)
         {
+            if (part.IsArc)
+            {
+                var jaw = world.CreateRigidBody();
+                jaw.AddShape(new CylinderShape(nose, part.Radius));
+                jaw.Position = new JVector(part.Centre.X, nose / 2, part.Centre.Y);
+                Static(jaw, 0.85f);
+                continue;
+            }
+            var (ax, az, bx, bz) = (part.A.X, part.A.Y, part.B.X, part.B.Y);
             float dx = (float)(bx - ax), dz = (float)(bz - az);
             float len = MathF.Sqrt(dx * dx + dz * dz);
             var dir = new JVector(dx / len, 0, dz / len);
@@ -110,13 +119,6 @@ internal static class PhysicsPeer
             cushion.Orientation = JQuaternion.CreateFromToRotation(JVector.UnitX, dir);
             cushion.Position = mid + normal * (thickness / 2) + new JVector(0, nose / 2, 0);
             Static(cushion, 0.85f);
-        }
-        foreach (var (cx, cz, radius, _, _) in table.Jaws)
-        {
-            var jaw = world.CreateRigidBody();
-            jaw.AddShape(new CylinderShape(nose, (float)radius));
-            jaw.Position = new JVector((float)cx, nose / 2, (float)cz);
-            Static(jaw, 0.85f);
         }
     }
 

@@ -51,6 +51,11 @@ public sealed class Runtime
     public PhysicsWorld Physics { get; }
     /// <summary>Work that other threads hand back to this game; drained once per frame after input.</summary>
     public MainThreadQueue MainThread { get; } = new();
+    /// <summary>
+    /// What an exception of the game's code does: logged and the game goes on, or (tests) thrown out of
+    /// the frame. Starts as <see cref="Faults.DefaultMode"/>.
+    /// </summary>
+    public FaultMode FaultMode { get; set; } = Faults.DefaultMode;
     /// <summary>At most this many physics steps per frame; a slow frame drops the rest of its time.</summary>
     public int MaxPhysicsStepsPerFrame { get; set; } = 8;
 
@@ -136,7 +141,7 @@ public sealed class Runtime
         Clock.Time += Clock.DeltaTime;
 
         Input.Commit();
-        MainThread.Drain(e => Log.Error(e.ToString()));
+        MainThread.Drain(e => Faults.Report(e));
 
         StepPhysics(Clock.DeltaTime);
 
@@ -193,9 +198,9 @@ public sealed class Runtime
         {
             EarlyUpdate?.Invoke();
         }
-        catch (Exception e)
+        catch (Exception e) when (Faults.IsNew(e))
         {
-            Log.Error(e.ToString());
+            Faults.Report(e);
         }
     }
 
@@ -541,16 +546,16 @@ public sealed class Runtime
 
     internal GameObject? FindByTag(string tag) => objects.FirstOrDefault(o => !o.IsDestroying && o.ActiveInHierarchy && o.Tag == tag);
 
-    /// <summary>A failing hook is logged and the game goes on, as a player would want.</summary>
+    /// <summary>A failing hook is logged and the game goes on, as a player would want (see <see cref="FaultMode"/>).</summary>
     private static void Guard(Component c, Action hook)
     {
         try
         {
             hook();
         }
-        catch (Exception e)
+        catch (Exception e) when (Faults.IsNew(e))
         {
-            Log.Error($"{c}: {e}");
+            Faults.Report(e, c.ToString());
         }
     }
 }

@@ -26,8 +26,8 @@ public sealed class TaskScheduler
             var clock = this.runtime.Clock;
             return t.Kind switch
             {
-                WaitKind.GameSeconds => clock.Time >= t.ResumeAt,
-                WaitKind.RealSeconds => clock.UnscaledTime >= t.ResumeAt,
+                WaitKind.GameSeconds => CountDown(t, clock.FrameCount, clock.DeltaTime),
+                WaitKind.RealSeconds => CountDown(t, clock.FrameCount, clock.UnscaledDeltaTime),
                 WaitKind.Until => t.Condition!(),
                 WaitKind.Task => t.Awaited!.IsDone,
                 _ => true,
@@ -92,6 +92,20 @@ public sealed class TaskScheduler
         Drain(ref otherWaits, otherDue);
     }
 
+    /// <summary>
+    /// Takes each later frame's time off the wait. Counting down the wait's own seconds, rather than
+    /// comparing with a clock that grows all game, makes a wait end on the same frame at any hour.
+    /// </summary>
+    private static bool CountDown(TaskHandle t, int frame, double delta)
+    {
+        if (frame != t.CountedFrame)
+        {
+            t.CountedFrame = frame;
+            t.Remaining -= delta;
+        }
+        return t.Remaining <= 0;
+    }
+
     internal void ResumeEndOfFrame() => Drain(ref endOfFrameWaits, null);
 
     /// <summary>
@@ -114,10 +128,10 @@ public sealed class TaskScheduler
             {
                 due = isDue == null || isDue(t);
             }
-            catch (Exception e)
+            catch (Exception e) when (Faults.IsNew(e))
             {
-                Log.Error($"Task of {t.Owner} failed: {e}");
                 Stop(t);
+                Faults.Report(e, $"Task of {t.Owner} failed");
                 continue;
             }
             if (due)
@@ -138,10 +152,10 @@ public sealed class TaskScheduler
             {
                 moved = routine.MoveNext();
             }
-            catch (Exception e)
+            catch (Exception e) when (Faults.IsNew(e))
             {
-                Log.Error($"Task of {t.Owner} failed: {e}");
                 Stop(t);
+                Faults.Report(e, $"Task of {t.Owner} failed");
                 return;
             }
             if (t.IsDone)
@@ -196,7 +210,8 @@ public sealed class TaskScheduler
                 return true;
             case SecondsWait s:
                 t.Kind = s.RealTime ? WaitKind.RealSeconds : WaitKind.GameSeconds;
-                t.ResumeAt = (s.RealTime ? clock.UnscaledTime : clock.Time) + s.Duration;
+                t.Remaining = s.Duration;
+                t.CountedFrame = clock.FrameCount;
                 return true;
             case UntilWait u:
                 if (u.Condition())

@@ -79,9 +79,9 @@ public sealed class Canvas : Component, IOverlay
             {
                 node.Graphic.Draw(painter);
             }
-            catch (Exception e)
+            catch (Exception e) when (Faults.IsNew(e))
             {
-                Log.Error($"{node.Graphic}: {e}");
+                Faults.Report(e, node.Graphic.ToString());
             }
         }
         painter.EndCanvas();

@@ -320,9 +320,9 @@ public sealed class EventSystem : SingletonBehavior<EventSystem>
                     {
                         deliver(handler, data);
                     }
-                    catch (Exception e)
+                    catch (Exception e) when (Faults.IsNew(e))
                     {
-                        Log.Error($"{c}: {e}");
+                        Faults.Report(e, c.ToString());
                     }
                 }
             }

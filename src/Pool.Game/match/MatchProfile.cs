@@ -1,41 +1,24 @@
 using Pool.Engine;
 using Pool.Game.Cue;
-using Pool.Game.Profile;
 
 namespace Pool.Game.Match;
 
 /// <summary>
-/// What a single-device match reads of the local profile: the player's name and pictures, the
-/// selected cue, the bot's face and the coin balance it credits. Each item can be replaced
-/// (tests, the demo runs); by default they read the running game's <see cref="PlayerInfo"/>.
+/// The profile lookups of the game running on this thread (<see cref="GameContext.Profile"/>):
+/// reading one gives that game's function, setting one replaces it for that game only.
 /// </summary>
 public static class MatchProfile
 {
-    private static PlayerInfo? Info => PlayerInfo.Instance;
+    private static ProfileLookups P => GameContext.Current.Profile;
 
-    public static Func<string> PlayerName { get; set; } = () => Info?.PlayerName is { Length: > 0 } name ? name : "PLAYER";
-    public static Func<Sprite?> SelectedAvatar { get; set; } = () => Info?.SelectedAvatar?.AvatarSprite ?? Info?.DefaultAvatar?.AvatarSprite;
-    public static Func<Sprite?> DefaultAvatar { get; set; } = () => Info?.DefaultAvatar?.AvatarSprite;
-    /// <summary>The social-network picture once loaded in this run, shown instead of the avatar.</summary>
-    public static Func<Sprite?> ProfilePicture { get; set; } = () => null;
-    public static Func<string> SelectedCueId { get; set; } = () => Info?.SelectedCue is { Length: > 0 } id ? id : "cue_starter";
-    public static Func<string> BotAvatarId { get; set; } = () => Info?.BotAvatar?.AvatarId ?? "avatar_bot";
-    /// <summary>An avatar's picture by its identifier; the bot's own avatar sits apart from the catalogue's list.</summary>
-    public static Func<string, Sprite?> AvatarSprite { get; set; } = id =>
-        Info?.GetAvatar(id)?.AvatarSprite ?? (Info?.BotAvatar is { } bot && bot.AvatarId == id ? bot.AvatarSprite : null);
-    /// <summary>The figures of a cue by its identifier; none for an unknown one.</summary>
-    public static Func<string, CueFigures?> Cue { get; set; } = FromCatalogue;
-    /// <summary>The made-up name and avatar of the computer that stands in for an online opponent.</summary>
-    public static Func<(string Name, string AvatarId)> BackupOpponent { get; set; } = () => ("", "");
-    public static Action<float> AddCoins { get; set; } = amount =>
-    {
-        if (Info is { } info)
-            info.CoinBalance += amount;
-    };
-
-    private static CueFigures? FromCatalogue(string cueId)
-    {
-        var cue = Info?.GetCue(cueId) ?? Catalogues.Cues.GetCue(cueId);
-        return cue == null ? null : new CueFigures(cue.minStrength, cue.maxStrength, cue.maxSpin, cue.aimLength, cue.timePerMove, cue.CueSprite);
-    }
+    public static Func<string> PlayerName { get => P.PlayerName; set => P.PlayerName = value; }
+    public static Func<Sprite?> SelectedAvatar { get => P.SelectedAvatar; set => P.SelectedAvatar = value; }
+    public static Func<Sprite?> DefaultAvatar { get => P.DefaultAvatar; set => P.DefaultAvatar = value; }
+    public static Func<Sprite?> ProfilePicture { get => P.ProfilePicture; set => P.ProfilePicture = value; }
+    public static Func<string> SelectedCueId { get => P.SelectedCueId; set => P.SelectedCueId = value; }
+    public static Func<string> BotAvatarId { get => P.BotAvatarId; set => P.BotAvatarId = value; }
+    public static Func<string, Sprite?> AvatarSprite { get => P.AvatarSprite; set => P.AvatarSprite = value; }
+    public static Func<string, CueFigures?> Cue { get => P.Cue; set => P.Cue = value; }
+    public static Func<(string Name, string AvatarId)> BackupOpponent { get => P.BackupOpponent; set => P.BackupOpponent = value; }
+    public static Action<float> AddCoins { get => P.AddCoins; set => P.AddCoins = value; }
 }

@@ -13,9 +13,6 @@ public class Player : NetworkBehaviour
 {
     public const ulong PlayerIdBit = 1, PlayerNameBit = 2, PlayerAvatarIdBit = 4, BallTypeBit = 8;
 
-    /// <summary>Gives the sprite of an avatar by its identifier; left empty, the match profile's catalogue is asked.</summary>
-    public static Func<string, Sprite?>? AvatarSprite { get; set; }
-
     private string playerIdValue = "";
     private string playerNameValue = "";
     private string playerAvatarIdValue = "";
@@ -51,11 +48,7 @@ public class Player : NetworkBehaviour
     {
         value ??= "";
         if (!inNameHook)
-        {
-            inNameHook = true;
-            try { OnNameChanged(value); }
-            finally { inNameHook = false; }
-        }
+            OnNameChanged(value);
         SetSyncVar(value, ref playerNameValue, PlayerNameBit);
     }
 
@@ -63,11 +56,7 @@ public class Player : NetworkBehaviour
     {
         value ??= "";
         if (!inAvatarHook)
-        {
-            inAvatarHook = true;
-            try { OnAvatarUpdated(value); }
-            finally { inAvatarHook = false; }
-        }
+            OnAvatarUpdated(value);
         SetSyncVar(value, ref playerAvatarIdValue, PlayerAvatarIdBit);
     }
 
@@ -86,9 +75,23 @@ public class Player : NetworkBehaviour
 
     // ---- identity ----
 
-    public void OnNameChanged(string name) => HandleNameChange(name);
+    // The hooks are guarded while they run, so that their own write of the field (on the host and on
+    // a client receiving an update alike) does not run them a second time.
+    public void OnNameChanged(string name)
+    {
+        bool outer = !inNameHook;
+        inNameHook = true;
+        try { HandleNameChange(name); }
+        finally { inNameHook = !outer; }
+    }
 
-    public void OnAvatarUpdated(string avatarId) => HandleAvatarUpdate(avatarId);
+    public void OnAvatarUpdated(string avatarId)
+    {
+        bool outer = !inAvatarHook;
+        inAvatarHook = true;
+        try { HandleAvatarUpdate(avatarId); }
+        finally { inAvatarHook = !outer; }
+    }
 
     public virtual void HandleNameChange(string name)
     {
@@ -99,7 +102,7 @@ public class Player : NetworkBehaviour
     public virtual void HandleAvatarUpdate(string avatarId)
     {
         SetPlayerAvatarId(avatarId);
-        ui?.SetAvatar((AvatarSprite ?? MatchProfile.AvatarSprite)(playerAvatarId));
+        ui?.SetAvatar(MatchProfile.AvatarSprite(playerAvatarId));
     }
 
     /// <summary>Takes a group; only a real group (solids, stripes or the eight ball) is taken.</summary>
@@ -151,13 +154,20 @@ public class Player : NetworkBehaviour
         HasBallInHand = false;
         poolManager?.DisableBallInHandIndicator();
         poolManager?.DisableCueBallIndicator();
+        // The turn can end with the ball still held (the clock ran out): its shading goes too.
+        poolManager?.table?.HideHeadStringArea();
     }
 
+    /// <summary>Moves the cue ball and the cue with it, so the aim keeps its direction.</summary>
     public virtual void SetCueBallPosition(Vector3 position)
     {
         var ball = CueBallObject;
-        if (ball != null)
-            ball.Transform.Position = position;
+        if (ball == null)
+            return;
+        var shift = position - ball.Transform.Position;
+        ball.Transform.Position = position;
+        if (cue != null && !cue.IsDestroyed)
+            cue.Transform.Position += shift;
     }
 
     /// <summary>
@@ -283,5 +293,49 @@ public class Player : NetworkBehaviour
             return;
         for (int i = 0; i < ui.BallImageCount; i++)
             ui.SetBallImage(i, i < ballNumbers.Length ? gameUI?.GetBallSprite(ballNumbers[i]) : gameUI?.GetEmptyBallSprite());
+    }
+
+    // ---- replication: playerId, playerName, playerAvatarId, ballType ----
+
+    public override void OnSerialize(NetWriter writer, bool initialState)
+    {
+        if (initialState)
+        {
+            writer.WriteString(playerIdValue);
+            writer.WriteString(playerNameValue);
+            writer.WriteString(playerAvatarIdValue);
+            writer.WriteInt32((int)ballTypeValue);
+            return;
+        }
+        writer.WritePacked((uint)syncVarDirtyBits);
+        if ((syncVarDirtyBits & PlayerIdBit) != 0)
+            writer.WriteString(playerIdValue);
+        if ((syncVarDirtyBits & PlayerNameBit) != 0)
+            writer.WriteString(playerNameValue);
+        if ((syncVarDirtyBits & PlayerAvatarIdBit) != 0)
+            writer.WriteString(playerAvatarIdValue);
+        if ((syncVarDirtyBits & BallTypeBit) != 0)
+            writer.WriteInt32((int)ballTypeValue);
+    }
+
+    public override void OnDeserialize(ref NetReader reader, bool initialState)
+    {
+        if (initialState)
+        {
+            playerIdValue = reader.ReadString();
+            playerNameValue = reader.ReadString();
+            playerAvatarIdValue = reader.ReadString();
+            ballTypeValue = (BallType)reader.ReadInt32();
+            return;
+        }
+        ulong mask = reader.ReadPacked();
+        if ((mask & PlayerIdBit) != 0)
+            playerIdValue = reader.ReadString();
+        if ((mask & PlayerNameBit) != 0)
+            OnNameChanged(reader.ReadString());
+        if ((mask & PlayerAvatarIdBit) != 0)
+            OnAvatarUpdated(reader.ReadString());
+        if ((mask & BallTypeBit) != 0)
+            ballTypeValue = (BallType)reader.ReadInt32();
     }
 }

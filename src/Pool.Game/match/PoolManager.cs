@@ -61,18 +61,26 @@ public partial class PoolManager : NetworkBehaviour
     public Table? PoolTable => table;
     public Ball? CueBall => GameManager.HasBall(0) ? GameManager.GetBall(0) : null;
 
-    /// <summary>The object balls 1 to 15 by number (index = number - 1), built once all are registered.</summary>
+    /// <summary>Object balls of a full rack.</summary>
+    public const int ObjectBallCount = 15;
+
+    /// <summary>
+    /// The object balls by number (index = number - 1). Kept once all 15 are registered; read earlier, it
+    /// lists the balls registered so far from 1 on and keeps nothing, so an early look cannot leave the
+    /// match with no balls.
+    /// </summary>
     public List<Ball> Balls
     {
         get
         {
-            if (balls == null)
-            {
-                balls = [];
-                for (int n = 1; n < GameManager.BallsCount; n++)
-                    balls.Add(GameManager.GetBall(n));
-            }
-            return balls;
+            if (balls != null)
+                return balls;
+            var registered = new List<Ball>(ObjectBallCount);
+            for (int n = 1; n <= ObjectBallCount && GameManager.HasBall(n); n++)
+                registered.Add(GameManager.GetBall(n));
+            if (registered.Count == ObjectBallCount)
+                balls = registered;
+            return registered;
         }
     }
 
@@ -407,5 +415,31 @@ public partial class PoolManager : NetworkBehaviour
         if (follower != null)
             follower.target = null;
         marker?.SetActive(false);
+    }
+
+    // ---- replication: turnCount ----
+
+    public override void OnSerialize(NetWriter writer, bool initialState)
+    {
+        if (initialState)
+        {
+            writer.WritePacked(turnCountValue);
+            return;
+        }
+        writer.WritePacked((uint)syncVarDirtyBits);
+        if ((syncVarDirtyBits & TurnCountBit) != 0)
+            writer.WritePacked(turnCountValue);
+    }
+
+    public override void OnDeserialize(ref NetReader reader, bool initialState)
+    {
+        if (initialState)
+        {
+            turnCountValue = reader.ReadPackedInt();
+            return;
+        }
+        ulong mask = reader.ReadPacked();
+        if ((mask & TurnCountBit) != 0)
+            turnCountValue = reader.ReadPackedInt();
     }
 }

@@ -16,14 +16,14 @@ namespace Pool.Game.Match;
 public class PoolManager_Local : PoolManager
 {
     public const string TournamentSceneName = "Tournament_Game_Local";
-    public const string LeaderboardStatistic = "Leaderboard";
+    public const string LeaderboardStatistic = TournamentWins.LeaderboardStatistic;
 
     public Template? playerTemplate;
     public Template? playerTemplateAI;
-    /// <summary>True: the second participant is the computer; false: two people on this device.</summary>
-    public static bool isAgainstAI = true;
-    /// <summary>Seats the computer in both chairs (the attract mode and the headless runs).</summary>
-    public static bool isComputerVsComputer;
+    /// <summary>True: the second participant is the computer; false: two people on this device. Kept per game.</summary>
+    public static bool isAgainstAI { get => GameContext.Current.IsAgainstAI; set => GameContext.Current.IsAgainstAI = value; }
+    /// <summary>Seats the computer in both chairs (the attract mode and the headless runs). Kept per game.</summary>
+    public static bool isComputerVsComputer { get => GameContext.Current.IsComputerVsComputer; set => GameContext.Current.IsComputerVsComputer = value; }
 
     /// <summary>Runs once the winner is known, instead of the re-match popup (the demo runs).</summary>
     public Action<Player?>? GameOver { get; set; }
@@ -191,11 +191,6 @@ public class PoolManager_Local : PoolManager
     public void PostValueOnLeaderboard(int score, bool refresh)
     {
         _ = refresh;
-        var backend = BackendClient.Current;
-        if (!backend.IsClientLoggedIn)
-            return;
-        backend.UpdatePlayerStatistics([new StatisticUpdate(LeaderboardStatistic, score)],
-            () => Log.Info("Score Posted"),
-            error => Log.Error(error));
+        TournamentWins.Post(score);
     }
 }

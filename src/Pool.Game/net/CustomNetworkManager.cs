@@ -1,16 +1,153 @@
+using System.Collections;
+using System.Runtime.CompilerServices;
 using Pool.Engine;
+using Pool.Game.App;
+using Pool.Game.Match;
 
 namespace Pool.Game.Net;
 
-/// <summary>The network session of the game; it holds no connection until networked play opens.</summary>
-public sealed class CustomNetworkManager : SingletonBehavior<CustomNetworkManager>
+/// <summary>
+/// The game's session manager: hosting or joining a match, leaving it, and what happens when the
+/// connection is lost in the middle of one (the popup, or in an online game a winner decided by
+/// whether this device still reaches the internet).
+/// </summary>
+public sealed class CustomNetworkManager : NetworkManager
 {
+    public const string DefaultProbeUrl = "http://connectivitycheck.gstatic.com/generate_204";
+    public const string PopupHeading = "Disconnected";
+    public const string PopupMessage = "You were disconnected. This might have happened because:\n\n - Your opponent left the match.\n - There was an issue with your network.";
+
+    private static readonly ConditionalWeakTable<Runtime, CustomNetworkManager> Instances = new();
+    private static readonly HttpClient Http = new() { Timeout = TimeSpan.FromSeconds(10) };
+
+    /// <summary>The address the internet probe asks; a setting (tests point it at loopback).</summary>
+    public string internetProbeUrl = DefaultProbeUrl;
+    /// <summary>The match controller of the current screen, looked up at each lost connection.</summary>
+    public PoolManager? poolManager;
+
+    public static CustomNetworkManager? Instance =>
+        Runtime.Current is { } runtime && Instances.TryGetValue(runtime, out var m) && !m.IsDestroyed ? m : null;
+
+    /// <summary>How many times the disconnect popup was shown (for the tests of the disconnect table).</summary>
+    public int DisconnectPopups { get; private set; }
+
     protected override void Awake()
     {
+        if (Instance is { } other && other != this)
+        {
+            GameObject.Destroy(GameObject);
+            return;
+        }
+        Instances.AddOrUpdate(Runtime, this);
+        DontDestroyOnLoad(GameObject);
         base.Awake();
-        if (IsInstance)
-            DontDestroyOnLoad(GameObject);
     }
 
-    public bool IsConnected => false;
+    /// <summary>Leaves the session: stops the server (if any) and the client.</summary>
+    public void CleanAndStopHost() => StopHost();
+
+    public void ShowDisconnectPopup()
+    {
+        DisconnectPopups++;
+        PopupManager.Instance?.ShowPopup(PopupHeading, PopupMessage, "OK", "", () =>
+        {
+            CleanAndStopHost();
+            AudioManager.Instance?.PlayBtnSound();
+            if (PoolManager_Net.isOnline)
+                PoolSceneManager.Instance?.GoToMainMenu();
+            else
+                PoolSceneManager.Instance?.GoToLanLobby();
+        });
+    }
+
+    /// <summary>The game's reaction to a lost connection, then <paramref name="callback"/> (the layer's own handling).</summary>
+    public void HandleDisconnection(Action callback)
+    {
+        poolManager = PoolManager.Instance ?? FindObjectOfType<PoolManager>();
+        if (poolManager == null)
+        {
+            callback();
+            return;
+        }
+        poolManager.StopAllTasks();
+        if (PoolManager_Net.isOnline)
+        {
+            if (poolManager.IsBreakDone)
+            {
+                var pm = poolManager;
+                CheckInternetConnection(reached =>
+                {
+                    var local = pm.GetLocalPlayer();
+                    var winner = reached ? local : (local == null ? null : pm.GetOtherPlayer(local));
+                    ConcludeHere(pm, winner);
+                    callback();
+                });
+                return;
+            }
+            ConcludeHere(poolManager, null);
+        }
+        else
+        {
+            ShowDisconnectPopup();
+        }
+        callback();
+    }
+
+    // The session is gone, so the conclusion is this device's own.
+    private static void ConcludeHere(PoolManager pm, Player? winner)
+    {
+        if (pm is PoolManager_Net net)
+        {
+            if (winner == null)
+                net.ConcludeGameDrawLocal();
+            else
+                net.ConcludeGameLocal(winner.netId);
+        }
+        else
+        {
+            pm.ConcludeGame(winner);
+        }
+    }
+
+    public void CheckInternetConnection(Action<bool> checkCompleteCallback) => StartTask(CheckInternetCo(checkCompleteCallback));
+
+    /// <summary>One plain request to the probe address; true when it answered without an error.</summary>
+    public IEnumerator CheckInternetCo(Action<bool> checkCompleteCallback)
+    {
+        bool? result = null;
+        var queue = Runtime.MainThread;
+        string url = internetProbeUrl;
+        _ = Task.Run(async () =>
+        {
+            bool ok;
+            try
+            {
+                using var answer = await Http.GetAsync(url).ConfigureAwait(false);
+                ok = answer.IsSuccessStatusCode;
+            }
+            catch (Exception e) when (e is HttpRequestException or TaskCanceledException or InvalidOperationException or UriFormatException)
+            {
+                ok = false;
+            }
+            queue.Post(() => result = ok);
+        });
+        yield return Wait.Until(() => result.HasValue);
+        checkCompleteCallback(result!.Value);
+    }
+
+    /// <summary>The app went to the background (on the desktop: the window was minimised).</summary>
+    public void OnApplicationPause()
+    {
+        if (FindObjectOfType<PoolManager_Net>() is { TurnCount: > 0 })
+        {
+            CleanAndStopHost();
+            PoolSceneManager.Instance?.GoToMainMenu();
+        }
+    }
+
+    protected override void OnServerDisconnect(NetConnection conn, DisconnectCause cause, string message) =>
+        HandleDisconnection(() => base.OnServerDisconnect(conn, cause, message));
+
+    protected override void OnClientDisconnect(DisconnectCause cause, string message) =>
+        HandleDisconnection(() => base.OnClientDisconnect(cause, message));
 }

@@ -1,8 +1,275 @@
+using System.Collections;
+using System.Globalization;
+using Pool.Engine;
+using Pool.Game.Cue;
+using Pool.Game.Match;
+
 namespace Pool.Game.Net;
 
-/// <summary>The networked match. Until networked play opens it only holds the kind of session to start.</summary>
-public static class PoolManager_Net
+/// <summary>
+/// The match controller of a match between two devices. The host creates and racks the balls,
+/// simulates, judges and gives the turns; every device shows what the host tells it through remote
+/// calls. The shooter's actions come in as commands of its player and cue.
+/// </summary>
+public class PoolManager_Net : PoolManager
 {
-    /// <summary>True when the networked match uses the online relay rather than the local network.</summary>
-    public static bool isOnline;
+    public const string TournamentSceneName = "Tournament_Game_Net";
+
+    /// <summary>True for an online game through the relay, false for a LAN game. Kept per game.</summary>
+    public static bool isOnline { get => GameContext.Current.IsOnline; set => GameContext.Current.IsOnline = value; }
+
+    private bool shotAwaited;
+    private bool strikeTaken;
+    private bool ballInHandGranted;
+    private bool inHandBehindHeadString;
+
+    static PoolManager_Net()
+    {
+        NetHandlers.Register("RpcHidePreGameUI", (NetworkBehaviour t, ref NetReader r, NetConnection? _) => ((PoolManager_Net)t).preGameUI?.HideUI());
+        NetHandlers.Register("RpcTakeTurn", (NetworkBehaviour t, ref NetReader r, NetConnection? _) =>
+        {
+            uint player = r.ReadPacked();
+            bool ballInHand = r.ReadBool();
+            bool isBreak = r.ReadBool();
+            ((PoolManager_Net)t).StartTurnHere(player, ballInHand, isBreak);
+        });
+        NetHandlers.Register("RpcStopTimer", (NetworkBehaviour t, ref NetReader r, NetConnection? _) => ((PoolManager_Net)t).StopTimer());
+        NetHandlers.Register("RpcShowMsg", (NetworkBehaviour t, ref NetReader r, NetConnection? _) => ((PoolManager_Net)t).ShowMsgLocal(r.ReadString()));
+        NetHandlers.Register("RpcPlayRackSound", (NetworkBehaviour t, ref NetReader r, NetConnection? _) => ((PoolManager_Net)t).PlayRackSoundHere());
+        NetHandlers.Register("RpcPlayFoulSound", (NetworkBehaviour t, ref NetReader r, NetConnection? _) => ((PoolManager_Net)t).PlayFoulSoundHere());
+        NetHandlers.Register("RpcConcludeGame", (NetworkBehaviour t, ref NetReader r, NetConnection? _) => ((PoolManager_Net)t).ConcludeGameLocal(r.ReadPacked()));
+        NetHandlers.Register("RpcConcludeGameDraw", (NetworkBehaviour t, ref NetReader r, NetConnection? _) => ((PoolManager_Net)t).ConcludeGameDrawLocal());
+    }
+
+    /// <summary>Runs once the game has ended on this device (the headless runs print their result line).</summary>
+    public event Action<Player?>? GameOver;
+    /// <summary>Host: the table hash at the end of every shot, once the balls are at rest.</summary>
+    public event Action<uint>? ShotSettled;
+
+    /// <summary>The winner once the game ended on this device (none for a draw).</summary>
+    public Player? GameResultWinner { get; set; }
+
+    private GameUI? Hud => gameUI as GameUI;
+    private static CustomNetworkManager? Session => CustomNetworkManager.Instance;
+
+    protected override void Awake()
+    {
+        preGameUI?.ShowUI();
+        base.Awake();
+    }
+
+    protected override void Start()
+    {
+        Hud?.SetPrize(isOnline ? prizePerWin : 0f);
+        if (isServer && Session is { IsServer: true })
+        {
+            CreateBalls();
+            RackBalls();
+            if (CueBall?.GetComponent<NetworkTransform>() is { } pose)
+                pose.AcceptRemotePose = (position, _) => AcceptCueBallInHand(position);
+        }
+    }
+
+    public override void CreateBalls()
+    {
+        var session = Session;
+        if (session == null || cueBallTemplate == null)
+            return;
+        session.Spawn(cueBallTemplate, setup: go => go.Transform.Position = table?.HeadSpot ?? default);
+        foreach (var template in ballTemplates)
+            session.Spawn(template, setup: go => go.Transform.Rotation = RandomOrientation());
+    }
+
+    private static System.Numerics.Quaternion RandomOrientation() =>
+        MathUtil.FromEuler(new System.Numerics.Vector3(Rng.Range(0f, 360f), Rng.Range(0f, 360f), Rng.Range(0f, 360f)));
+
+    public override void OnPlayerReady()
+    {
+        if (!isServer || players.Count < 2 || !players.TrueForAll(p => p.IsReady))
+            return;
+        StartGame();
+    }
+
+    public override void StartGame() => StartTask(StartGameCo(1f));
+
+    private IEnumerator StartGameCo(float delay)
+    {
+        yield return Wait.Seconds(delay);
+        base.StartGame();
+        SendRpc("RpcHidePreGameUI");
+        TakeTurn(players[0], true, true);
+    }
+
+    public override void TakeTurn(Player player, bool ballInHand, bool isBreak)
+    {
+        base.TakeTurn(player, false, isBreak);
+        StartTask(TakeTurnCo(player, ballInHand, isBreak));
+    }
+
+    private IEnumerator TakeTurnCo(Player player, bool ballInHand, bool isBreak)
+    {
+        yield return null;
+        var session = Session;
+        if (session != null && CueBall?.Identity is { } cueBall)
+        {
+            var waiting = WaitingPlayer?.Identity?.AuthorityConnection;
+            if (waiting != null && cueBall.AuthorityConnection == waiting)
+                session.RemoveAuthority(cueBall);
+            if (player.Identity?.AuthorityConnection is { } shooter)
+                session.AssignAuthority(cueBall, shooter);
+        }
+        shotAwaited = true;
+        strikeTaken = false;
+        ballInHandGranted = ballInHand;
+        inHandBehindHeadString = isBreak;
+        SendRpc("RpcTakeTurn", w =>
+        {
+            w.WritePacked(player.netId);
+            w.WriteBool(ballInHand);
+            w.WriteBool(isBreak);
+        });
+    }
+
+    /// <summary>The start of a turn on this device (every device, the host's own client included).</summary>
+    private void StartTurnHere(uint playerNetId, bool ballInHand, bool isBreak)
+    {
+        if (CueBall is Ball_Net cueBall)
+        {
+            cueBall.SetLayerHere(Ball.InPlayLayer);
+            cueBall.SetGravityHere(true);
+        }
+        var player = FindPlayer(playerNetId);
+        if (player == null)
+            return;
+        StopTimer();
+        timerCo = StartTask(TimerCo(player));
+        if (player.isLocalPlayer)
+        {
+            Hud?.EnableControls(true);
+            if (ballInHand)
+                player.TakeBallInHand(isBreak);
+            player.TakeTurn();
+        }
+        Hud?.ResetSpin();
+    }
+
+    private Player? FindPlayer(uint netId) => players.FirstOrDefault(p => p.netId == netId);
+
+    public override void OnTurnTaken(Player player, bool timeFoul)
+    {
+        player.StopTimerSound();
+        if (!isServer)
+            return;
+        shotAwaited = false;
+        ballInHandGranted = false;
+        SendRpc("RpcStopTimer");
+        StartTask(JudgeCo(timeFoul));
+    }
+
+    private IEnumerator JudgeCo(bool timeFoul)
+    {
+        yield return ProcessTurnCo(timeFoul);
+        uint hash = TableHash.Of(this);
+        Session?.SendStateCheck(hash);
+        ShotSettled?.Invoke(hash);
+    }
+
+    // ---- the referee ----
+
+    /// <summary>Host: whether a strike of this cue may be applied now; logs why not.</summary>
+    internal bool AcceptStrike(CueController cue, System.Numerics.Vector3 force, System.Numerics.Vector3 angularVelocity)
+    {
+        string? why = null;
+        if (!shotAwaited || strikeTaken)
+            why = "no shot is awaited";
+        else if (cue.owner == null || CurrentPlayer == null || cue.owner.playerId != CurrentPlayer.playerId)
+            why = "it is not the striker's turn";
+        else if (!IsFinite(force) || !IsFinite(angularVelocity))
+            why = "its values are not numbers";
+        else if (force.Length() > cue.MaxStrength * 1.001f + 1e-4f)
+            why = $"it is stronger than the cue allows ({force.Length():F2} > {cue.MaxStrength:F2})";
+        else if (angularVelocity.Length() > MaxSpinRate(cue))
+            why = "it has more spin than the cue allows";
+        if (why != null)
+        {
+            Log.Error($"Dropped a strike: {why}.");
+            return false;
+        }
+        strikeTaken = true;
+        return true;
+    }
+
+    // The knob gives at most five times the cue's spin as roll and once as side (see the strike's figures).
+    private static float MaxSpinRate(CueController cue) => 5f * cue.MaxSpin * 1.001f + 1e-3f;
+
+    private bool AcceptCueBallInHand(System.Numerics.Vector3 position)
+    {
+        if (!ballInHandGranted || strikeTaken || table == null)
+            return false;
+        var area = inHandBehindHeadString ? table.HeadStringAreaBounds : table.PlayingAreaBounds;
+        return area.Size == default || PoolUtils.IsPointInBounds(area, position with { Y = area.Center.Y });
+    }
+
+    private static bool IsFinite(System.Numerics.Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    // ---- messages and sounds go to every device ----
+
+    public override void ShowMsg(string msg) => SendRpc("RpcShowMsg", w => w.WriteString(msg));
+
+    public override void PlayRackSound() => SendRpc("RpcPlayRackSound");
+
+    public override void PlayFoulSound() => SendRpc("RpcPlayFoulSound");
+
+    private void PlayRackSoundHere() => base.PlayRackSound();
+
+    private void PlayFoulSoundHere() => base.PlayFoulSound();
+
+    // ---- the end ----
+
+    public override void ConcludeGame(Player? winner)
+    {
+        if (isServer && Session is { IsServer: true })
+        {
+            if (winner == null)
+                SendRpc("RpcConcludeGameDraw");
+            else
+                SendRpc("RpcConcludeGame", w => w.WritePacked(winner.netId));
+            return;
+        }
+        if (winner == null)
+            ConcludeGameDrawLocal();
+        else
+            ConcludeGameLocal(winner.netId);
+    }
+
+    public void ConcludeGameLocal(uint winnerNetId)
+    {
+        if (IsGameConcluded)
+            return;
+        var winner = FindPlayer(winnerNetId);
+        base.ConcludeGame(winner);
+        StopTimer();
+        var panel = preGameUI as PreGameUI;
+        preGameUI?.ShowUI();
+        panel?.matchEndUIShow();
+        bool mine = winner != null && winner.isLocalPlayer;
+        var prize = isOnline ? "+ " + prizePerWin.ToString(CultureInfo.CurrentCulture) : "";
+        if (mine)
+            panel?.thisPlayerUI?.MarkWinner(prize);
+        else
+            panel?.otherPlayerUI?.MarkWinner(prize);
+        if (isOnline && mine)
+            MatchProfile.AddCoins(prizePerWin);
+        GameOver?.Invoke(winner);
+    }
+
+    public void ConcludeGameDrawLocal()
+    {
+        if (IsGameConcluded)
+            return;
+        base.ConcludeGame(null);
+        StopTimer();
+        CustomNetworkManager.Instance?.ShowDisconnectPopup();
+        GameOver?.Invoke(null);
+    }
 }

@@ -1,10 +1,11 @@
 namespace Pool.Game.Online;
 
 /// <summary>
-/// The backend client the game uses. Until an account client is set up it is the offline one,
-/// which is never signed in, so nothing is ever sent.
+/// The backend client of the game running on this thread (<see cref="GameContext.Backend"/>). The desktop
+/// host sets the HTTP one at start-up; until then (and in tests that set nothing) it is the offline one,
+/// which is never signed in.
 /// </summary>
 public static class BackendClient
 {
-    public static IBackendClient Current { get; set; } = new OfflineBackendClient();
+    public static IBackendClient Current { get => GameContext.Current.Backend; set => GameContext.Current.Backend = value; }
 }

@@ -9,20 +9,4 @@ public static class NotOpenScenes
     [Scene("Lobby_LAN")]
     public static void LanLobby() => NotOpenScreen.Build("Local Network",
         "Games between two computers on the same network are not open yet.");
-
-    [Scene("Login_Scene")]
-    public static void Login() => NotOpenScreen.Build("Account",
-        "Signing in to an online account is not open yet. Your profile and coins stay on this computer.");
-
-    [Scene("Tournament")]
-    public static void Tournament() => NotOpenScreen.Build("Tournament",
-        "Tournaments and their leaderboards are not open yet.");
-
-    [Scene("Game_Net")]
-    public static void NetworkMatch() => NotOpenScreen.Build("Online Match",
-        "Matches against other players over the network are not open yet.");
-
-    [Scene("Tournament_Game_Net")]
-    public static void TournamentNetworkMatch() => NotOpenScreen.Build("Tournament Match",
-        "Online tournament matches are not open yet.");
 }

@@ -10,26 +10,16 @@ public class DemoTests
     [Fact]
     public void A_headless_run_that_stalls_fails_with_exit_code_one()
     {
-        LaunchOptions.Current.Headless = true;
-        LaunchOptions.Current.Games = 3;
-        try
-        {
-            using var m = new LocalMatch(seed: 2, computerVsComputer: true);
-            var session = DemoSession.Current!;
-            var output = new StringWriter();
-            session.output = output;
-            session.maxTurns = 3;
-            Assert.True(m.RunUntil(() => m.Runtime.QuitRequested, 120f));
-            Assert.Equal(1, m.Runtime.ExitCode);
-            var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
-            Assert.StartsWith("game 1: STALLED, turns 4", lines[0]);
-            Assert.StartsWith("summary games=1 stalled=1", lines[1]);
-        }
-        finally
-        {
-            LaunchOptions.Current.Headless = false;
-            LaunchOptions.Current.Games = 1;
-        }
+        using var m = new LocalMatch(seed: 2, computerVsComputer: true, options: new LaunchOptions { Headless = true, Games = 3 });
+        var session = DemoSession.Current!;
+        var output = new StringWriter();
+        session.output = output;
+        session.maxTurns = 3;
+        Assert.True(m.RunUntil(() => m.Runtime.QuitRequested, 120f));
+        Assert.Equal(1, m.Runtime.ExitCode);
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.StartsWith("game 1: STALLED, turns 4", lines[0]);
+        Assert.StartsWith("summary games=1 stalled=1", lines[1]);
     }
 
     [Fact]

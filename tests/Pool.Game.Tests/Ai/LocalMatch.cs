@@ -11,22 +11,26 @@ namespace Pool.Game.Tests.Ai;
 public sealed class LocalMatch : IDisposable
 {
     private readonly IDisposable settings;
-    private readonly bool againstAI, cvc;
 
-    public LocalMatch(int seed = 1, bool againstAI = true, bool computerVsComputer = false, string scene = LocalMatchScene.SceneName)
+    /// <param name="options">The command line of the game; <paramref name="computerVsComputer"/> is set on it.</param>
+    /// <param name="beforeFirstFrame">Runs once the scene is built, before its first frame.</param>
+    public LocalMatch(int seed = 1, bool againstAI = true, bool computerVsComputer = false, string scene = LocalMatchScene.SceneName,
+        LaunchOptions? options = null, Action<LocalMatch>? beforeFirstFrame = null)
     {
-        this.againstAI = PoolManager_Local.isAgainstAI;
-        cvc = LaunchOptions.Current.ComputerVsComputer;
         settings = Settings.Use(SettingsStore.InMemory());
-        PoolManager_Local.isAgainstAI = againstAI;
-        LaunchOptions.Current.ComputerVsComputer = computerVsComputer;
         Runtime = new Runtime(seed: seed);
+        Context = GameContext.Of(Runtime);
+        Context.IsAgainstAI = againstAI;
+        Context.Options = options ?? new LaunchOptions();
+        Context.Options.ComputerVsComputer = computerVsComputer;
         PoolGame.Register(Runtime);
         Runtime.Scenes.LoadNow(scene);
+        beforeFirstFrame?.Invoke(this);
         Runtime.Frame(1 / 60f);
     }
 
     public Runtime Runtime { get; }
+    public GameContext Context { get; }
     public PoolManager_Local Manager => (PoolManager_Local)PoolManager.Instance!;
     public GameUI Hud => GameObject.FindObjectOfType<GameUI>()!;
     public Player P1 => Manager.players.First(p => p.playerId == "1");
@@ -40,9 +44,6 @@ public sealed class LocalMatch : IDisposable
     {
         foreach (var o in Runtime.Objects.ToArray())
             GameObject.DestroyImmediate(o);
-        PoolManager_Local.isAgainstAI = againstAI;
-        PoolManager_Local.isComputerVsComputer = false;
-        LaunchOptions.Current.ComputerVsComputer = cvc;
         settings.Dispose();
     }
 }

@@ -11,12 +11,12 @@ namespace Pool.Game.Tests.Hud;
 
 public class MatchEndTests
 {
-    private sealed class RecordingBackend(bool loggedIn) : IBackendClient
+    private sealed class RecordingBackend(bool loggedIn) : OfflineBackendClient
     {
         public List<StatisticUpdate> Posted { get; } = [];
-        public bool IsClientLoggedIn => loggedIn;
+        public override bool IsClientLoggedIn => loggedIn;
 
-        public void UpdatePlayerStatistics(IReadOnlyList<StatisticUpdate> statistics, Action onSuccess, Action<string> onError)
+        public override void UpdatePlayerStatistics(IReadOnlyList<StatisticUpdate> statistics, Action onSuccess, Action<BackendError> onError)
         {
             Posted.AddRange(statistics);
             onSuccess();
@@ -31,34 +31,26 @@ public class MatchEndTests
     public void A_backup_match_credits_the_prize_to_a_winning_person_and_posts_tournament_wins(bool personWins, bool loggedIn, int posts)
     {
         var backend = new RecordingBackend(loggedIn);
-        var before = BackendClient.Current;
-        BackendClient.Current = backend;
-        try
+        using var m = new LocalMatch(seed: 1, scene: LocalMatchScene.TournamentSceneName);
+        m.Context.Backend = backend;
+        GameFinder.Instance!.IsBackupMatch = true;
+        Assert.True(m.RunUntil(() => m.Manager.CurrentTurn != null, 5f));
+        float coins = PlayerInfo.Instance!.CoinBalance;
+        using var log = Log.Capture();
+        m.Manager.ConcludeGame(personWins ? m.P1 : m.P2);
+        var pre = (PreGameUI)m.Manager.preGameUI!;
+        Assert.True(pre.IsShown);
+        Assert.Equal(personWins ? coins + 50f : coins, PlayerInfo.Instance.CoinBalance);
+        Assert.Equal(personWins ? "+ 50" : "", pre.thisPlayerUI!.winnerTxt!.Value);
+        Assert.Equal(personWins ? "" : "+ 50", pre.otherPlayerUI!.winnerTxt!.Value);
+        Assert.Equal(posts, backend.Posted.Count);
+        if (posts > 0)
         {
-            using var m = new LocalMatch(seed: 1, scene: LocalMatchScene.TournamentSceneName);
-            GameFinder.Instance!.IsBackupMatch = true;
-            Assert.True(m.RunUntil(() => m.Manager.CurrentTurn != null, 5f));
-            float coins = PlayerInfo.Instance!.CoinBalance;
-            using var log = Log.Capture();
-            m.Manager.ConcludeGame(personWins ? m.P1 : m.P2);
-            var pre = (PreGameUI)m.Manager.preGameUI!;
-            Assert.True(pre.IsShown);
-            Assert.Equal(personWins ? coins + 50f : coins, PlayerInfo.Instance.CoinBalance);
-            Assert.Equal(personWins ? "+ 50" : "", pre.thisPlayerUI!.winnerTxt!.Value);
-            Assert.Equal(personWins ? "" : "+ 50", pre.otherPlayerUI!.winnerTxt!.Value);
-            Assert.Equal(posts, backend.Posted.Count);
-            if (posts > 0)
-            {
-                Assert.Equal(new StatisticUpdate("Leaderboard", 1), backend.Posted[0]);
-                Assert.Contains("Score Posted", log.Infos);
-                Assert.Contains("--------------------Saving value on leaderboard------------", log.Infos);
-            }
-            Assert.False(PopupManager.Instance?.popup is { ActiveSelf: true });
+            Assert.Equal(new StatisticUpdate("Leaderboard", 1), backend.Posted[0]);
+            Assert.Contains("Score Posted", log.Infos);
+            Assert.Contains("--------------------Saving value on leaderboard------------", log.Infos);
         }
-        finally
-        {
-            BackendClient.Current = before;
-        }
+        Assert.False(PopupManager.Instance?.popup is { ActiveSelf: true });
     }
 
     [Fact]

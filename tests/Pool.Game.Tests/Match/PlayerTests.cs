@@ -45,17 +45,9 @@ public class PlayerTests
         Assert.Equal(Player.PlayerNameBit | Player.BallTypeBit | Player.PlayerAvatarIdBit, m.P1.syncVarDirtyBits);
 
         var sprite = new Sprite(new Texture(1, 1), 1f);
-        var catalogue = MatchProfile.AvatarSprite;
         MatchProfile.AvatarSprite = id => id == "avatar_03" ? sprite : null;
-        try
-        {
-            m.P1.HandleAvatarUpdate("avatar_03");
-            Assert.Same(sprite, m.Panel1.Avatar);
-        }
-        finally
-        {
-            MatchProfile.AvatarSprite = catalogue;
-        }
+        m.P1.HandleAvatarUpdate("avatar_03");
+        Assert.Same(sprite, m.Panel1.Avatar);
     }
 
     [Fact]

@@ -1,0 +1,142 @@
+using System.Diagnostics;
+using System.Globalization;
+using Pool.Engine;
+using Pool.Game.Match;
+
+namespace Pool.Game.Net;
+
+/// <summary>
+/// Gives the session manager this scene's templates and, when the game was started with --host or
+/// --join, starts the session and ends the process with the game: one result line and exit 0, or
+/// exit 1 when the connection is lost or nothing happens for too long.
+/// </summary>
+public sealed class NetMatchStarter : Component
+{
+    /// <summary>Real seconds without a new turn after which a command-line match gives up.</summary>
+    public const double StallSeconds = 120;
+
+    /// <summary>Print the result and quit when the game ends or the connection drops (off in tests that go on looking).</summary>
+    public bool endWithGame = true;
+    public List<Template> templates = [];
+    public Template? playerTemplate;
+    public PoolManager_Net? manager;
+
+    private readonly Stopwatch sinceTurn = Stopwatch.StartNew();
+    private int lastTurnCount;
+    private bool fromCommandLine;
+    private bool finished;
+    private uint? hostCheck;
+    private bool awaitingFinalCheck;
+
+    protected override void Awake()
+    {
+        var session = CustomNetworkManager.Instance;
+        if (session == null)
+            return;
+        foreach (var t in templates)
+            session.RegisterTemplate(t);
+        if (playerTemplate != null)
+        {
+            session.playerTemplate = playerTemplate;
+            session.RegisterTemplate(playerTemplate);
+        }
+        var options = LaunchOptions.Current;
+        if (options.ProbeUrl != null)
+            session.internetProbeUrl = options.ProbeUrl;
+        fromCommandLine = options.HostPort != null || options.JoinHost != null;
+        if (!fromCommandLine || session.IsActive)
+            return;
+        PoolManager_Net.isOnline = false;
+        session.StateCheckReceived += OnHostCheck;
+        session.ClientDisconnected += (_, why) => Fail($"The connection to the host was lost{(why.Length > 0 ? ": " + why : ".")}");
+        session.ServerDisconnected += (_, _, why) => Fail($"The other player's connection was lost{(why.Length > 0 ? ": " + why : ".")}");
+        if (manager != null)
+            manager.GameOver += OnGameOver;
+        if (options.HostPort is { } port)
+        {
+            session.networkPort = port;
+            session.StartHost();
+            Console.WriteLine($"hosting on port {session.LocalPort}");
+        }
+        else
+        {
+            session.networkAddress = options.JoinHost!;
+            session.networkPort = options.JoinPort;
+            session.StartClient();
+        }
+    }
+
+    protected override void Update()
+    {
+        if (!fromCommandLine || !endWithGame || finished || manager == null)
+            return;
+        if (manager.TurnCount != lastTurnCount)
+        {
+            lastTurnCount = manager.TurnCount;
+            sinceTurn.Restart();
+        }
+        else if (sinceTurn.Elapsed.TotalSeconds > StallSeconds)
+        {
+            Fail("The match stalled: no turn for two minutes.");
+        }
+    }
+
+    private void OnHostCheck(uint check)
+    {
+        hostCheck = check;
+        if (manager == null)
+            return;
+        uint mine = TableHash.Of(manager);
+        if (mine != check)
+            Log.Error($"The table differs from the host's after turn {manager.TurnCount} ({mine:x8} here, {check:x8} on the host).");
+        if (awaitingFinalCheck)
+            Finish(manager.GameResultWinner, mine);
+    }
+
+    private void OnGameOver(Player? winner)
+    {
+        if (manager == null)
+            return;
+        manager.GameResultWinner = winner;
+        var session = CustomNetworkManager.Instance;
+        if (session is { IsServer: true })
+        {
+            Finish(winner, TableHash.Of(manager));
+            return;
+        }
+        // The final rest poses travel beside the conclusion; the host's check comes after them.
+        awaitingFinalCheck = true;
+        hostCheck = null;
+    }
+
+    private void Finish(Player? winner, uint hash)
+    {
+        if (finished || manager == null || !endWithGame)
+            return;
+        finished = true;
+        Console.WriteLine($"result: winner={winner?.playerName ?? "none"} turns={manager.TurnCount.ToString(CultureInfo.InvariantCulture)} table={hash:x8}");
+        // Let the last messages leave before the session closes.
+        StartTask(QuitSoon(0));
+    }
+
+    private System.Collections.IEnumerator QuitSoon(int code)
+    {
+        yield return Wait.RealSeconds(0.5f);
+        CustomNetworkManager.Instance?.CleanAndStopHost();
+        Runtime.Quit(code);
+    }
+
+    private void Fail(string why)
+    {
+        if (finished || !fromCommandLine || !endWithGame)
+            return;
+        if (awaitingFinalCheck && manager != null)
+        {
+            Finish(manager.GameResultWinner, TableHash.Of(manager));
+            return;
+        }
+        finished = true;
+        Console.Error.WriteLine(why);
+        Runtime.Quit(1);
+    }
+}

@@ -1,0 +1,254 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Pool.Engine;
+using Pool.Game.Cue;
+using Pool.Game.Match;
+using Pool.Game.Profile;
+
+namespace Pool.Game.Net;
+
+/// <summary>
+/// A participant of a match between two devices. Its own device announces its profile and cue,
+/// reports readiness and the end of its turns as commands, and does what needs a finger (ball in
+/// hand, ending the turn); the host sends the panel changes to every device as remote calls.
+/// </summary>
+public class Player_Net : Player
+{
+    public PoolManager_Net? pmNet;
+    public OpponentCard? mmPlayerUI;
+    /// <summary>This device's player is played by the computer (the command line's computer-vs-computer).</summary>
+    public bool computerPlays;
+    /// <summary>The name a computer-played participant announces; the profile's name otherwise.</summary>
+    public string? nameOverride;
+
+    private TaskHandle? computerTurn;
+
+    static Player_Net()
+    {
+        NetHandlers.Register("CmdSpawnCue", (NetworkBehaviour t, ref NetReader r, NetConnection? from) => ((Player_Net)t).SpawnCueOnHost(r.ReadString(), from));
+        NetHandlers.Register("CmdSetProfile", (NetworkBehaviour t, ref NetReader r, NetConnection? _) =>
+        {
+            var id = r.ReadString();
+            var name = r.ReadString();
+            var avatar = r.ReadString();
+            ((Player_Net)t).SetProfileOnHost(id, name, avatar);
+        });
+        NetHandlers.Register("CmdReportTurnEnd", (NetworkBehaviour t, ref NetReader r, NetConnection? _) =>
+        {
+            bool timeFoul = r.ReadBool();
+            var p = (Player_Net)t;
+            if (p.pmNet == null || p.pmNet.CurrentPlayer?.playerId != p.playerId)
+            {
+                Log.Error($"Dropped the end of a turn from {p.playerName}, whose turn it is not.");
+                return;
+            }
+            p.pmNet.OnTurnTaken(p, timeFoul);
+        });
+        NetHandlers.Register("CmdReportReady", (NetworkBehaviour t, ref NetReader r, NetConnection? _) =>
+        {
+            var p = (Player_Net)t;
+            if (p.isReady)
+            {
+                Log.Error($"Dropped a second ready report from {p.playerName}.");
+                return;
+            }
+            p.isReady = true;
+            p.pmNet?.OnPlayerReady();
+        });
+        NetHandlers.Register("CmdSetCueBallPosition", (NetworkBehaviour t, ref NetReader r, NetConnection? _) => ((Player_Net)t).SetCueBallPositionOnHost(r.ReadVector3()));
+        NetHandlers.Register("RpcDimUI", (NetworkBehaviour t, ref NetReader r, NetConnection? _) => ((Player_Net)t).DimHere());
+        NetHandlers.Register("RpcUnDimUI", (NetworkBehaviour t, ref NetReader r, NetConnection? _) => ((Player_Net)t).UnDimHere());
+        NetHandlers.Register("RpcResetTimer", (NetworkBehaviour t, ref NetReader r, NetConnection? _) => ((Player_Net)t).ResetTimerHere());
+        NetHandlers.Register("RpcUpdateBallImages", (NetworkBehaviour t, ref NetReader r, NetConnection? _) => ((Player_Net)t).UpdateBallImagesHere(r.ReadIntArray()));
+        NetHandlers.Register("RpcStopTimerSound", (NetworkBehaviour t, ref NetReader r, NetConnection? _) => ((Player_Net)t).StopTimerSoundHere());
+    }
+
+    private GameUI? Hud => gameUI as GameUI;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        pmNet = poolManager as PoolManager_Net;
+        ui = Hud?.player2UI;
+        mmPlayerUI = (pmNet?.preGameUI as PreGameUI)?.otherPlayerUI;
+    }
+
+    public override void OnStartLocalPlayer()
+    {
+        ui = Hud?.player1UI;
+        mmPlayerUI = (pmNet?.preGameUI as PreGameUI)?.thisPlayerUI;
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        poolManager?.AddPlayer(this);
+        if (isLocalPlayer)
+        {
+            SendCommand("CmdSpawnCue", w => w.WriteString(MatchProfile.SelectedCueId()));
+            string name = nameOverride ?? (computerPlays ? (isServer ? "BOT HOST" : "BOT GUEST") : MatchProfile.PlayerName());
+            string avatar = computerPlays ? MatchProfile.BotAvatarId() : PlayerInfo.Instance?.PlayerAvatarId ?? "";
+            SendCommand("CmdSetProfile", w =>
+            {
+                w.WriteString(netId.ToString(CultureInfo.InvariantCulture));
+                w.WriteString(name);
+                w.WriteString(avatar);
+            });
+            return;
+        }
+        ui?.SetNameTxt(playerName);
+        mmPlayerUI?.SetProfile(playerName, MatchProfile.AvatarSprite(playerAvatarId));
+        if (MatchProfile.AvatarSprite(playerAvatarId) is { } sprite)
+            ui?.SetAvatar(sprite);
+    }
+
+    public override void HandleNameChange(string name)
+    {
+        base.HandleNameChange(name);
+        mmPlayerUI?.SetProfile(name, MatchProfile.AvatarSprite(playerAvatarId));
+    }
+
+    public override void HandleAvatarUpdate(string avatarId)
+    {
+        base.HandleAvatarUpdate(avatarId);
+        if (MatchProfile.AvatarSprite(avatarId) is { } sprite)
+            mmPlayerUI?.SetProfile(playerName, sprite);
+    }
+
+    // ---- only on the participant's own device ----
+
+    public override void ReportReady()
+    {
+        if (isLocalPlayer)
+            SendCommand("CmdReportReady");
+    }
+
+    public override void TakeBallInHand(bool behindHeadString)
+    {
+        if (!isLocalPlayer)
+            return;
+        if (computerPlays)
+            PlaceCueBallAfterFoul(behindHeadString);
+        else
+            base.TakeBallInHand(behindHeadString);
+    }
+
+    public override void EndBallInHand()
+    {
+        if (isLocalPlayer)
+            base.EndBallInHand();
+    }
+
+    public override void TakeTurn()
+    {
+        base.TakeTurn();
+        if (isLocalPlayer && computerPlays)
+        {
+            (inputManager as InputManager)?.Lock();
+            Hud?.EnableControls(false);
+            computerTurn = StartTask(ComputerTurnCo());
+        }
+    }
+
+    public override void EndTurn(bool timeFoul)
+    {
+        if (!isLocalPlayer)
+            return;
+        if (computerTurn != null)
+        {
+            StopTask(computerTurn);
+            computerTurn = null;
+        }
+        base.EndTurn(timeFoul);
+    }
+
+    public override void ReportTurnEnd(bool timeFoul)
+    {
+        if (isLocalPlayer)
+            SendCommand("CmdReportTurnEnd", w => w.WriteBool(timeFoul));
+    }
+
+    /// <summary>The computer's turn for this device's player: aim at a ball it may hit, then strike.</summary>
+    private IEnumerator ComputerTurnCo()
+    {
+        yield return Wait.Seconds(1f);
+        if (CueController is not CueController cue || poolManager?.CueBall is not { } cueBall)
+            yield break;
+        bool isBreak = poolManager.CurrentTurn is { IsBreak: true };
+        var target = isBreak ? null : NetComputerShot.PickTarget(this, poolManager);
+        if (target != null)
+            cue.LookAt(target.Transform.Position);
+        yield return Wait.Seconds(0.5f);
+        float strength = isBreak ? Rng.Range(0.8f, 1f) : Rng.Range(0.4f, 0.6f);
+        float speed = cue.MinStrength + (cue.MaxStrength - cue.MinStrength) * strength;
+        computerTurn = null;
+        cue.HitCueBall(cue.Transform.Forward * speed, Vector3.Zero);
+        EndTurn(false);
+    }
+
+    // ---- panel changes go to every device ----
+
+    public override void DimUI() => SendRpc("RpcDimUI");
+
+    public override void UnDimUI() => SendRpc("RpcUnDimUI");
+
+    public override void ResetTimer() => SendRpc("RpcResetTimer");
+
+    public override void StopTimerSound() => SendRpc("RpcStopTimerSound");
+
+    public override void UpdateBallImages(int[] ballNumbers) => SendRpc("RpcUpdateBallImages", w => w.WriteIntArray(ballNumbers));
+
+    private void DimHere() => base.DimUI();
+
+    private void UnDimHere() => base.UnDimUI();
+
+    private void ResetTimerHere() => base.ResetTimer();
+
+    private void StopTimerSoundHere() => base.StopTimerSound();
+
+    private void UpdateBallImagesHere(int[] balls) => base.UpdateBallImages(balls);
+
+    // ---- commands on the host's copy ----
+
+    private void SpawnCueOnHost(string cueId, NetConnection? from)
+    {
+        var session = CustomNetworkManager.Instance;
+        if (session == null || cueTemplate == null || from == null)
+            return;
+        if (cue != null)
+        {
+            Log.Error($"Dropped a second cue for {playerName}.");
+            return;
+        }
+        if (MatchProfile.Cue(cueId) == null)
+        {
+            Log.Error($"Dropped the cue '{cueId}' for {playerName}: the catalogue has no such cue.");
+            return;
+        }
+        uint owner = netId;
+        cue = session.Spawn(cueTemplate, from, go =>
+        {
+            if (go.GetComponent<CueController_Net>() is { } c)
+            {
+                c.SetOwnerNetId(owner);
+                c.SetCueId(cueId);
+            }
+        });
+    }
+
+    private void SetProfileOnHost(string id, string name, string avatarId)
+    {
+        // The identifier is this object's own number, whatever the device sent: two participants never share one.
+        _ = id;
+        SetPlayerId(netId.ToString(CultureInfo.InvariantCulture));
+        SetPlayerName(name.Length > 64 ? name[..64] : name);
+        SetPlayerAvatarId(avatarId);
+    }
+
+    private void SetCueBallPositionOnHost(Vector3 position)
+    {
+        Log.Error($"Dropped a cue ball position from {playerName}: the cue ball in hand travels with its pose.");
+        _ = position;
+    }
+}

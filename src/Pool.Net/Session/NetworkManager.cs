@@ -1,0 +1,336 @@
+using Pool.Engine;
+
+namespace Pool.Net;
+
+/// <summary>
+/// The session manager: makes this device the host of a match (a server and its own client) or a
+/// client of one, and stops again. It polls the transport once per frame, before Update, so every
+/// handler runs on the game's thread between frames, and sends replicated fields and poses at the
+/// end of the frame. The game subclasses it and overrides the hooks.
+/// </summary>
+public partial class NetworkManager : Component
+{
+    /// <summary>Raised whenever the layer's own messages or the wire form change.</summary>
+    public const ushort DefaultProtocolVersion = 1;
+    /// <summary>Objects made from templates are numbered from here; scene objects use their scene id below it.</summary>
+    public const uint FirstSpawnedNetId = 100;
+
+    // ---- settings ----
+
+    /// <summary>The port a host listens on (0 picks a free one; see <see cref="LocalPort"/>).</summary>
+    public int networkPort = 7777;
+    /// <summary>The host a client connects to.</summary>
+    public string networkAddress = "127.0.0.1";
+    /// <summary>Remote clients a host lets in; a match has one.</summary>
+    public int maxConnections = 1;
+    /// <summary>The template of each device's player object.</summary>
+    public Template? playerTemplate;
+    /// <summary>Silence after which a connection counts as lost, in milliseconds.</summary>
+    public int disconnectTimeoutMs = 5000;
+    /// <summary>A connection that sends more bad messages than this within a second is dropped.</summary>
+    public int maxBadMessagesPerSecond = 20;
+    /// <summary>Pose snapshots per second while something moves.</summary>
+    public float poseRate = 60f;
+    public ushort protocolVersion = DefaultProtocolVersion;
+    public IReadOnlyList<string> networkedClassNames = NetMessages.ClassNames;
+    /// <summary>Makes the transport of a session: UDP unless a relay (or a test) puts its own here.</summary>
+    public Func<NetworkManager, INetTransport> transportFactory = m => new UdpTransport(m.disconnectTimeoutMs);
+
+    private readonly Dictionary<string, Template> templates = new(StringComparer.Ordinal);
+    private readonly Dictionary<int, NetConnection> connections = [];
+    private readonly HashSet<int> kicked = [];
+    private readonly Dictionary<uint, NetworkIdentity> spawned = [];
+    private readonly List<NetworkIdentity> spawnOrder = [];
+    private readonly NetWriter writer = new(256);
+    private INetTransport? transport;
+    private NetConnection? localConnection;
+    private int serverConnectionId = -1;
+    private uint nextNetId = FirstSpawnedNetId;
+    private double lastPoseTime = double.NegativeInfinity;
+    private bool stopping;
+
+    public bool IsServer { get; private set; }
+    public bool IsClient { get; private set; }
+    public bool IsActive => IsServer || IsClient;
+    /// <summary>A client-only device whose connection to the host is up.</summary>
+    public bool IsClientConnected { get; private set; }
+    public int LocalPort => transport?.LocalPort ?? 0;
+    /// <summary>Bytes this device sent and received in the session so far.</summary>
+    public long BytesSent => transport?.BytesSent ?? 0;
+    public long BytesReceived => transport?.BytesReceived ?? 0;
+    /// <summary>Host only: the remote clients.</summary>
+    public IReadOnlyCollection<NetConnection> Connections => connections.Values;
+    /// <summary>Host only: its own client.</summary>
+    public NetConnection? LocalConnection => localConnection;
+    public IReadOnlyCollection<NetworkIdentity> Spawned => spawnOrder;
+
+    public event Action<NetConnection>? ServerConnected;
+    public event Action<NetConnection, DisconnectCause, string>? ServerDisconnected;
+    public event Action? ClientConnected;
+    public event Action<DisconnectCause, string>? ClientDisconnected;
+    /// <summary>A command or remote call is about to run on this device (a record of the turn cycle).</summary>
+    public event MessageRunHandler? MessageRun;
+    /// <summary>Client: the host's fingerprint of its state arrived (after every pose sent before it).</summary>
+    public event Action<uint>? StateCheckReceived;
+
+    private readonly List<uint> pendingChecks = [];
+
+    /// <summary>Host: sends a fingerprint of its state at the end of this frame, after this frame's poses.</summary>
+    public void SendStateCheck(uint value)
+    {
+        if (IsServer)
+            pendingChecks.Add(value);
+    }
+
+    private NetWorld World => NetWorld.Of(Runtime);
+
+    public void RegisterTemplate(Template template) => templates[template.Name] = template;
+
+    public NetworkIdentity? FindSpawned(uint netId) => spawned.GetValueOrDefault(netId);
+
+    protected override void Awake()
+    {
+        Runtime.EarlyUpdate += Tick;
+        Runtime.FrameEnded += Flush;
+        if (playerTemplate != null)
+            RegisterTemplate(playerTemplate);
+    }
+
+    protected override void OnDestroy()
+    {
+        Runtime.EarlyUpdate -= Tick;
+        Runtime.FrameEnded -= Flush;
+        StopHost();
+    }
+
+    // ---- starting and stopping ----
+
+    /// <summary>Listens on <see cref="networkPort"/> and starts this device's own client, which gets its player object.</summary>
+    public void StartHost()
+    {
+        RequireIdle();
+        var t = transportFactory(this);
+        t.Connected += OnServerTransportConnected;
+        t.Disconnected += OnServerTransportDisconnected;
+        t.Received += OnServerReceived;
+        try
+        {
+            t.StartServer(networkPort, data => Accept(data.Span));
+        }
+        catch
+        {
+            t.Dispose();
+            throw;
+        }
+        transport = t;
+        IsServer = IsClient = true;
+        World.Session = this;
+        localConnection = new NetConnection(-1, isLocal: true) { IsReady = true };
+        foreach (var identity in World.Identities.ToList())
+            OnIdentityAwake(identity);
+        OnStartHost();
+        OnServerAddPlayer(localConnection);
+    }
+
+    /// <summary>Connects to <see cref="networkAddress"/>:<see cref="networkPort"/>; the outcome arrives through the hooks.</summary>
+    public void StartClient()
+    {
+        RequireIdle();
+        var t = transportFactory(this);
+        t.Connected += OnClientTransportConnected;
+        t.Disconnected += OnClientTransportDisconnected;
+        t.Received += OnClientReceived;
+        try
+        {
+            t.StartClient(networkAddress, networkPort, Handshake.Write(protocolVersion, networkedClassNames));
+        }
+        catch
+        {
+            t.Dispose();
+            throw;
+        }
+        transport = t;
+        IsClient = true;
+        World.Session = this;
+    }
+
+    /// <summary>Stops the server (if any) and the client, dropping the session. Does nothing when idle.</summary>
+    public void StopHost()
+    {
+        if (!IsActive || stopping)
+            return;
+        stopping = true;
+        try
+        {
+            if (IsServer)
+            {
+                foreach (var conn in connections.Values.ToList())
+                    transport?.Disconnect(conn.Id, "The host left the game.");
+            }
+            else if (IsClientConnected)
+            {
+                transport?.Disconnect(serverConnectionId, "The other player left the game.");
+            }
+            bool wasServer = IsServer;
+            transport?.Stop();
+            transport?.Dispose();
+            transport = null;
+            foreach (var identity in World.Identities)
+                identity.ResetNetworkState();
+            spawned.Clear();
+            spawnOrder.Clear();
+            connections.Clear();
+            kicked.Clear();
+            localConnection = null;
+            serverConnectionId = -1;
+            nextNetId = FirstSpawnedNetId;
+            IsServer = IsClient = IsClientConnected = false;
+            if (World.Session == this)
+                World.Session = null;
+            if (wasServer)
+                OnStopHost();
+            else
+                OnStopClient();
+        }
+        finally
+        {
+            stopping = false;
+        }
+    }
+
+    public void StopClient() => StopHost();
+
+    private void RequireIdle()
+    {
+        if (IsActive)
+            throw new InvalidOperationException("A session is already running; stop it first.");
+        if (World.Session != null && World.Session != this)
+            throw new InvalidOperationException("Another session manager is running in this game.");
+    }
+
+    private string? Accept(ReadOnlySpan<byte> data)
+    {
+        if (connections.Count >= maxConnections)
+            return "The game is full.";
+        return Handshake.Check(data, protocolVersion, networkedClassNames);
+    }
+
+    // ---- hooks for the game ----
+
+    protected virtual void OnStartHost() { }
+
+    protected virtual void OnStopHost() { }
+
+    protected virtual void OnStopClient() { }
+
+    /// <summary>Host: a client connected (it is not ready yet).</summary>
+    protected virtual void OnServerConnect(NetConnection conn) => ServerConnected?.Invoke(conn);
+
+    /// <summary>
+    /// Host: a client's connection ended. The layer's own handling: the client's player object goes
+    /// and what it drove returns to the host. Overrides that wait for something call it later.
+    /// </summary>
+    protected virtual void OnServerDisconnect(NetConnection conn, DisconnectCause cause, string message)
+    {
+        ServerDisconnected?.Invoke(conn, cause, message);
+        foreach (var identity in spawnOrder.ToList())
+        {
+            if (identity.AuthorityConnection == conn)
+                identity.AuthorityConnection = null;
+        }
+        if (conn.PlayerObject is { } player && !player.IsDestroyed)
+            GameObject.Destroy(player.GameObject);
+        conn.PlayerObject = null;
+    }
+
+    /// <summary>Host: a device is ready for its player object; made from <see cref="playerTemplate"/>.</summary>
+    protected virtual void OnServerAddPlayer(NetConnection conn)
+    {
+        if (playerTemplate != null)
+            SpawnPlayer(playerTemplate, conn);
+    }
+
+    /// <summary>Client: the host let this device in.</summary>
+    protected virtual void OnClientConnect() => ClientConnected?.Invoke();
+
+    /// <summary>Client: the connection to the host ended (or never came up). The layer's own handling ends the session.</summary>
+    protected virtual void OnClientDisconnect(DisconnectCause cause, string message)
+    {
+        ClientDisconnected?.Invoke(cause, message);
+        StopHost();
+    }
+
+    // ---- per frame ----
+
+    private void Tick()
+    {
+        if (transport == null)
+            return;
+        transport.Poll();
+        double dt = Runtime.Clock.UnscaledDeltaTime;
+        foreach (var identity in spawnOrder)
+        {
+            if (identity.Pose is { } pose && !IsPoseSender(identity))
+                pose.Play(dt);
+        }
+    }
+
+    private void Flush()
+    {
+        if (transport == null)
+            return;
+        if (IsServer)
+            SendDirtyFields();
+        else
+            ClearDirtyFields();
+        SendPoses();
+        if (pendingChecks.Count > 0)
+            SendAllRestPoses();
+        foreach (uint check in pendingChecks)
+        {
+            writer.Reset();
+            writer.WriteByte((byte)LayerMessage.Check);
+            writer.WriteUInt32(check);
+            SendToReady(NetChannel.Layer, writer.Span);
+        }
+        pendingChecks.Clear();
+    }
+
+    private void SendDirtyFields()
+    {
+        foreach (var identity in spawnOrder)
+        {
+            bool dirty = false;
+            foreach (var b in identity.Behaviours)
+                dirty |= b.syncVarDirtyBits != 0;
+            if (!dirty)
+                continue;
+            writer.Reset();
+            writer.WriteByte((byte)LayerMessage.Fields);
+            writer.WritePacked(identity.NetId);
+            foreach (var b in identity.Behaviours)
+                b.OnSerialize(writer, initialState: false);
+            foreach (var b in identity.Behaviours)
+                b.ClearAllDirtyBits();
+            SendToReady(NetChannel.Layer, writer.Span);
+        }
+    }
+
+    private void ClearDirtyFields()
+    {
+        foreach (var identity in spawnOrder)
+        {
+            foreach (var b in identity.Behaviours)
+                b.ClearAllDirtyBits();
+        }
+    }
+
+    private void SendToReady(NetChannel channel, ReadOnlySpan<byte> data, NetConnection? except = null)
+    {
+        foreach (var conn in connections.Values)
+        {
+            if (conn.IsReady && conn != except)
+                transport!.Send(conn.Id, channel, data);
+        }
+    }
+}

@@ -1,0 +1,182 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+using LiteNetLib;
+
+namespace Pool.Net;
+
+/// <summary>
+/// The session over UDP. Events are polled on the game's thread; readers are recycled after each
+/// callback, so the bytes are handed on as a span and never kept. The game's messages and the
+/// layer's own share one reliable ordered channel, told apart by a first byte, so that a remote
+/// call never overtakes the creation of its object (or a field update, or a rest pose) sent before it.
+/// Poses go on a second, unreliable sequenced channel.
+/// </summary>
+public sealed class UdpTransport : INetTransport
+{
+    /// <summary>Reasons travel as UTF-8; longer ones are cut rather than refused.</summary>
+    private const int MaxReasonBytes = 512;
+
+    private const byte OrderedChannel = 0, PoseChannel = 1;
+
+    private readonly EventBasedNetListener listener = new();
+    private byte[] framed = new byte[256];
+    private readonly NetManager manager;
+    private readonly Dictionary<int, NetPeer> peers = [];
+    private readonly Dictionary<int, string> closing = [];
+    private Func<ReadOnlyMemory<byte>, string?>? accept;
+
+    public UdpTransport(int disconnectTimeoutMs = 5000, bool ipv6 = false)
+    {
+        manager = new NetManager(listener)
+        {
+            AutoRecycle = true,
+            ChannelsCount = 2,
+            DisconnectTimeout = disconnectTimeoutMs,
+            IPv6Enabled = ipv6,
+            // Reliable messages leave on the library's update tick; a short one keeps a strike quick.
+            UpdateTime = 5,
+            EnableStatistics = true,
+        };
+        listener.ConnectionRequestEvent += OnRequest;
+        listener.PeerConnectedEvent += peer =>
+        {
+            peers[peer.Id] = peer;
+            Connected?.Invoke(peer.Id);
+        };
+        listener.PeerDisconnectedEvent += OnPeerDisconnected;
+        listener.NetworkReceiveEvent += (peer, reader, channel, _) =>
+        {
+            var data = reader.GetRemainingBytesSpan();
+            if (channel == PoseChannel)
+            {
+                Received?.Invoke(peer.Id, NetChannel.Poses, data);
+            }
+            else if (channel == OrderedChannel && data.Length > 0 && data[0] <= (byte)NetChannel.Layer)
+            {
+                Received?.Invoke(peer.Id, (NetChannel)data[0], data[1..]);
+            }
+        };
+    }
+
+    public int LocalPort => manager.LocalPort;
+    public long BytesSent => manager.Statistics.BytesSent;
+    public long BytesReceived => manager.Statistics.BytesReceived;
+
+    public event Action<int>? Connected;
+    public event Action<int, DisconnectCause, string>? Disconnected;
+    public event TransportReceive? Received;
+
+    public void StartServer(int port, Func<ReadOnlyMemory<byte>, string?> accept)
+    {
+        this.accept = accept;
+        if (!manager.Start(IPAddress.Any, IPAddress.IPv6Any, port))
+            throw new InvalidOperationException($"Could not listen on UDP port {port}; is another game using it?");
+    }
+
+    public void StartClient(string host, int port, ReadOnlyMemory<byte> requestData)
+    {
+        if (!manager.Start())
+            throw new InvalidOperationException("Could not open a UDP socket.");
+        var address = Resolve(host);
+        manager.Connect(new IPEndPoint(address, port), requestData.Span);
+    }
+
+    /// <summary>An IPv4 address written as IPv6 (::ffff:a.b.c.d) is the IPv4 address.</summary>
+    public static IPAddress Normalize(IPAddress address) => address.IsIPv4MappedToIPv6 ? address.MapToIPv4() : address;
+
+    private static IPAddress Resolve(string host)
+    {
+        if (IPAddress.TryParse(host, out var parsed))
+            return Normalize(parsed);
+        var found = Dns.GetHostAddresses(host).FirstOrDefault(a => a.AddressFamily == AddressFamily.InterNetwork);
+        return found ?? throw new InvalidOperationException($"Could not find the address of '{host}'.");
+    }
+
+    public void Send(int connectionId, NetChannel channel, ReadOnlySpan<byte> data)
+    {
+        if (!peers.TryGetValue(connectionId, out var peer))
+            return;
+        if (channel == NetChannel.Poses)
+        {
+            peer.Send(data, PoseChannel, DeliveryMethod.Sequenced);
+            return;
+        }
+        if (framed.Length < data.Length + 1)
+            framed = new byte[Math.Max(framed.Length * 2, data.Length + 1)];
+        framed[0] = (byte)channel;
+        data.CopyTo(framed.AsSpan(1));
+        peer.Send(framed.AsSpan(0, data.Length + 1), OrderedChannel, DeliveryMethod.ReliableOrdered);
+    }
+
+    public void Disconnect(int connectionId, string reason)
+    {
+        if (!peers.TryGetValue(connectionId, out var peer))
+            return;
+        closing[connectionId] = reason;
+        manager.DisconnectPeer(peer, Encode(reason));
+    }
+
+    public void Poll() => manager.PollEvents();
+
+    public void Stop()
+    {
+        manager.Stop(true);
+        peers.Clear();
+    }
+
+    public void Dispose() => Stop();
+
+    private void OnRequest(ConnectionRequest request)
+    {
+        if (accept == null)
+        {
+            request.Reject(Encode("This device is not hosting a game."));
+            return;
+        }
+        var reason = accept(request.Data.GetRemainingBytesMemory());
+        if (reason == null)
+            request.Accept();
+        else
+            request.Reject(Encode(reason));
+    }
+
+    private void OnPeerDisconnected(NetPeer peer, DisconnectInfo info)
+    {
+        peers.Remove(peer.Id);
+        string message = "";
+        if (info.AdditionalData is { AvailableBytes: > 0 } extra)
+            message = Decode(extra.GetRemainingBytesSpan());
+        DisconnectCause cause;
+        if (closing.Remove(peer.Id, out var own))
+        {
+            cause = DisconnectCause.LocalClosed;
+            message = own;
+        }
+        else
+        {
+            cause = info.Reason switch
+            {
+                DisconnectReason.Timeout => DisconnectCause.Timeout,
+                DisconnectReason.ConnectionRejected => DisconnectCause.Rejected,
+                DisconnectReason.ConnectionFailed => DisconnectCause.ConnectFailed,
+                DisconnectReason.DisconnectPeerCalled => DisconnectCause.LocalClosed,
+                _ => DisconnectCause.RemoteClosed,
+            };
+        }
+        Disconnected?.Invoke(peer.Id, cause, message);
+    }
+
+    private static byte[] Encode(string reason)
+    {
+        var bytes = Encoding.UTF8.GetBytes(reason);
+        return bytes.Length <= MaxReasonBytes ? bytes : bytes[..MaxReasonBytes];
+    }
+
+    private static string Decode(ReadOnlySpan<byte> bytes)
+    {
+        var text = Encoding.UTF8.GetString(bytes[..Math.Min(bytes.Length, MaxReasonBytes)]);
+        // What the other side says is shown to the user: keep it to printable text.
+        return new string(text.Where(c => !char.IsControl(c)).ToArray());
+    }
+}
