@@ -47,6 +47,8 @@ public sealed class LaunchOptions
     public int JoinPort { get; set; }
     /// <summary>The address the internet probe asks after a lost online connection.</summary>
     public string? ProbeUrl { get; set; }
+    /// <summary>Search for an online opponent (with --scene Game_Net), as the menu's online button does.</summary>
+    public bool Online { get; set; }
     public bool ShowHelp { get; set; }
 
     /// <summary><see cref="DataDir"/> when given, otherwise the user's data folder for the game.</summary>
@@ -74,6 +76,7 @@ public sealed class LaunchOptions
         ("--host", "PORT", "host a networked match (LAN rules) on UDP port PORT", (o, v) => o.HostPort = Number(v, 0)),
         ("--join", "HOST:PORT", "join the networked match at HOST:PORT", (o, v) => (o.JoinHost, o.JoinPort) = Endpoint(v)),
         ("--probe-url", "URL", "the address the internet probe asks", (o, v) => o.ProbeUrl = v),
+        ("--online", null, "with --scene Game_Net: search for an online opponent through the game server", (o, _) => o.Online = true),
         ("--help", null, "show this help", (o, _) => o.ShowHelp = true),
     ];
 

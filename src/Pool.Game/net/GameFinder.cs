@@ -32,6 +32,12 @@ public sealed class GameFinder : SingletonBehavior<GameFinder>
     public string BackupPlayerName { get; set; } = "";
     public string BackupPlayerAvatarId { get; set; } = "";
 
+    /// <summary>A search is under way: its backup timer runs.</summary>
+    public bool IsSearching => backupMatchCo != null;
+
+    /// <summary>Raised when the search gives up and the stand-in opponent is shown.</summary>
+    public event Action? BackupFound;
+
     protected override void Awake()
     {
         base.Awake();
@@ -114,6 +120,7 @@ public sealed class GameFinder : SingletonBehavior<GameFinder>
         card?.SetName(BackupPlayerName);
         card?.SetAvatar(PlayerInfo.Instance?.GetAvatar(BackupPlayerAvatarId)?.AvatarSprite);
         startMatchCo = StartTask(StartBackupCo(StartDelaySeconds, tournament));
+        BackupFound?.Invoke();
     }
 
     private IEnumerator StartBackupCo(float delay, bool tournament)
