@@ -7,8 +7,6 @@ namespace Pool.Desktop.Tests;
 /// <summary>Two game processes search online at different moments, find each other through a local server and play over its relay.</summary>
 public class OnlineMatchProcessTests
 {
-    private static readonly TimeSpan TimeLimit = TimeSpan.FromMinutes(4);
-
     [Fact]
     public async Task Two_players_searching_one_after_the_other_meet_through_the_server_and_play_to_the_end()
     {
@@ -28,15 +26,15 @@ public class OnlineMatchProcessTests
             // The second one searches once the first is waiting as host, so it finds that match and joins it.
             WaitForLine(first, "online: hosting a match, waiting for an opponent");
             using var second = Start(Path.Combine(root, "second"), url, "--seed", "22");
-            var secondOut = Finish(second);
-            var firstOut = Finish(first);
+            var secondOut = MatchProcess.Finish(second);
+            var firstOut = MatchProcess.Finish(first);
 
             Assert.True(first.ExitCode == 0, $"the first exited {first.ExitCode}: {firstOut}");
             Assert.True(second.ExitCode == 0, $"the second exited {second.ExitCode}: {secondOut}");
             Assert.DoesNotContain("online: hosting", secondOut);
-            var result = ResultLine(firstOut);
+            var result = MatchProcess.ResultLine(firstOut);
             Assert.Matches(@"^result: winner=BOT (HOST|GUEST) turns=\d+ table=[0-9a-f]{8}$", result);
-            Assert.Equal(result, ResultLine(secondOut));
+            Assert.Equal(result, MatchProcess.ResultLine(secondOut));
         }
         finally
         {
@@ -47,28 +45,8 @@ public class OnlineMatchProcessTests
         }
     }
 
-    private static Process Start(string dataDir, string serverUrl, params string[] args)
-    {
-        var psi = new ProcessStartInfo
-        {
-            FileName = PoolProcess.Executable,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = AppContext.BaseDirectory,
-        };
-        foreach (var a in new[] { "--headless", "--scene", "Game_Net", "--online", "--computer-vs-computer", "--data-dir", dataDir,
-            "--backend-url", serverUrl, "--probe-url", serverUrl + "/health" })
-            psi.ArgumentList.Add(a);
-        foreach (var a in args)
-            psi.ArgumentList.Add(a);
-        psi.Environment.Remove("DISPLAY");
-        psi.Environment["ALSOFT_DRIVERS"] = "null";
-        var process = Process.Start(psi)!;
-        process.ErrorDataReceived += (_, _) => { };
-        process.BeginErrorReadLine();
-        return process;
-    }
+    private static Process Start(string dataDir, string serverUrl, params string[] args) =>
+        MatchProcess.Start(dataDir, ["--online", "--backend-url", serverUrl, "--probe-url", serverUrl + "/health", .. args]);
 
     private static void WaitForLine(Process process, string expected)
     {
@@ -79,18 +57,4 @@ public class OnlineMatchProcessTests
         }
         Assert.Fail($"the game ended before it said '{expected}'");
     }
-
-    private static string Finish(Process process)
-    {
-        var output = process.StandardOutput.ReadToEndAsync();
-        if (!process.WaitForExit(TimeLimit))
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail("the match did not end within four minutes");
-        }
-        return output.Result;
-    }
-
-    private static string ResultLine(string output) =>
-        output.Split('\n').Select(l => l.TrimEnd('\r')).Single(l => l.StartsWith("result: ", StringComparison.Ordinal));
 }
