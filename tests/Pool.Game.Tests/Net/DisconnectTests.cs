@@ -3,6 +3,7 @@ using Pool.Game.Net;
 
 namespace Pool.Game.Tests.Net;
 
+[Collection(WallClock.Name)]
 public class DisconnectTests
 {
     public enum When { BeforeBreak, AfterBreak, AfterConclusion }
