@@ -1,8 +1,9 @@
 namespace Pool.Game.Tests;
 
 /// <summary>
-/// Tests that swap what every game in the process shares (the assets folder, the catalogue art) run
-/// on their own, after the others: everything else runs in parallel, one game per test.
+/// Tests that swap what every game in the process shares (the assets folder, the catalogue art, the
+/// picture download time limit, the way links open) run on their own, after the others: everything
+/// else runs in parallel, one game per test.
 /// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class ProcessWide

@@ -276,9 +276,9 @@ public sealed class Runtime
                 {
                     r.Draw(g, camera);
                 }
-                catch (Exception e)
+                catch (Exception e) when (Faults.IsNew(e))
                 {
-                    Log.Error($"{r}: {e}");
+                    Faults.Report(e, r.ToString());
                 }
             }
         }

@@ -268,10 +268,10 @@ public partial class NetworkManager
         {
             throw;
         }
-        catch (Exception e)
+        catch (Exception e) when (Faults.IsNew(e))
         {
-            // A fault in one handler must not take the session down with it.
-            Log.Error($"{info.Name} failed on {target}: {e}");
+            // A fault in one handler must not take the session down with it (a test's game throws it on).
+            Faults.Report(e, $"{info.Name} failed on {target}");
         }
     }
 

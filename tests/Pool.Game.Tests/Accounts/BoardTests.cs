@@ -6,6 +6,7 @@ using Pool.Game.Tests.Content;
 
 namespace Pool.Game.Tests.Accounts;
 
+[Collection(ProcessWide.Name)]
 public class BoardTests
 {
     private static byte[] Png(int size)

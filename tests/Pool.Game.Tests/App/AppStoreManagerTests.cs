@@ -4,6 +4,7 @@ using Pool.Game.Profile;
 
 namespace Pool.Game.Tests.App;
 
+[Collection(ProcessWide.Name)]
 public class AppStoreManagerTests
 {
     private static AppStoreManager Launch(AppFixture f, int showAfter, string desktopLink = "https://example.com/pool")

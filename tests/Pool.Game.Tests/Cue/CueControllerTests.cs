@@ -221,8 +221,9 @@ public class CueControllerTests
     public void A_stored_cue_the_catalogue_does_not_know_plays_as_the_starter_cue_and_is_logged_once()
     {
         using var log = Log.Capture();
+        // The game's own profile lookup, set before its players take their cues on the first frame.
         using var m = new Pool.Game.Tests.Ai.LocalMatch(againstAI: false,
-            beforeFirstFrame: g => g.Context.Profile.SelectedCueId = () => "cue_from_a_later_version");
+            beforeFirstFrame: match => match.Context.Profile.SelectedCueId = () => "cue_from_a_later_version");
         Assert.True(m.RunUntil(() => m.Manager.CurrentTurn != null, 5f));
         int turns = m.Manager.TurnCount;
         m.Seconds(2f);

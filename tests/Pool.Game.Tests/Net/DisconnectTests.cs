@@ -3,6 +3,7 @@ using Pool.Game.Net;
 
 namespace Pool.Game.Tests.Net;
 
+[Collection(WallClock.Name)]
 public class DisconnectTests
 {
     public enum When { BeforeBreak, AfterBreak, AfterConclusion }
@@ -40,7 +41,9 @@ public class DisconnectTests
                 Assert.True(m.Pump(m.BothPlayersThere, 30), name);
                 break;
             case When.AfterBreak:
-                Assert.True(m.Pump(() => NetMatch.On(m.Host, () => m.HostManager.TurnCount) >= 2, 60), name);
+                // Both devices past the break: the client's copy of the turn count may trail the host's.
+                Assert.True(m.Pump(() => NetMatch.On(m.Host, () => m.HostManager.TurnCount) >= 2
+                    && NetMatch.On(m.Client, () => m.ClientManager.TurnCount) >= 2, 60), name);
                 break;
             case When.AfterConclusion:
                 Assert.True(m.Pump(() => NetMatch.On(m.Host, () => m.HostManager.TurnCount) >= 2, 60), name);

@@ -2,6 +2,7 @@ using System.Text;
 
 namespace Pool.Game.Tests.Net;
 
+[Collection(WallClock.Name)]
 public class NetMatchTests
 {
     private static string Text(NetMatch.Message m) => Encoding.UTF8.GetString(m.Args.AsSpan(2));

@@ -5,6 +5,7 @@ using Pool.Game.Net;
 
 namespace Pool.Game.Tests.Net;
 
+[Collection(WallClock.Name)]
 public class RefereeTests
 {
     [Fact]
