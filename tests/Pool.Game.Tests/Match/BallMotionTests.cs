@@ -11,21 +11,29 @@ public class BallMotionTests
 {
     private const float R = MatchTemplates.BallRadius;
 
+    // Whatever sets a ball moving upward (a strike, a message from the other device), the ball
+    // takes only the part along the cloth, even in a frame with no physics step (a paused game).
     [Fact]
     public void A_ball_never_leaves_the_cloth_upward()
     {
         using var t = new TableFixture();
         t.Keep(3);
         t.Place(3, 0f, 0f);
+        var rb = t.BallAt(3).rb!;
         t.Strike(3, new Vector3(4f, 3f, 0f));
+        t.Runtime.Clock.TimeScale = 0f;
+        t.Runtime.Frame(1f / 60f);
+        Assert.Equal(new Vector3(4f, 0f, 0f), rb.Velocity);
+
+        t.Runtime.Clock.TimeScale = 1f;
+        rb.Velocity = new Vector3(4f, 3f, 0f);
         for (int i = 0; i < 30; i++)
         {
             t.Runtime.Frame(1f / 60f);
-            var ball = t.BallAt(3);
-            Assert.True(ball.rb!.Velocity.Y <= 0f, $"frame {i}: rising at {ball.rb.Velocity.Y}");
-            Assert.True(ball.Transform.Position.Y <= R + 1e-3f, $"frame {i}: at height {ball.Transform.Position.Y}");
+            Assert.True(rb.Velocity.Y <= 0f, $"frame {i}: rising at {rb.Velocity.Y}");
+            Assert.True(rb.Transform.Position.Y <= R + 1e-3f, $"frame {i}: at height {rb.Transform.Position.Y}");
         }
-        Assert.True(t.BallAt(3).Transform.Position.X > 1f); // and it rolls on along the cloth
+        Assert.True(rb.Transform.Position.X > 1f); // and it rolls on along the cloth
     }
 
     [Fact]
