@@ -21,6 +21,8 @@ public static class GameHudBuilder
     private static readonly Color Muted = new(0.78f, 0.82f, 0.86f);
     // Opaque, like every backing of the HUD: the cue reaches past the table and must pass under them.
     private static readonly Color BarColor = new(0.05f, 0.07f, 0.09f);
+    /// <summary>The match camera's background, beside and above the table.</summary>
+    public static readonly Color TableBackdrop = new(0.05f, 0.06f, 0.08f);
 
     public static GameUI Build()
     {
@@ -29,6 +31,14 @@ public static class GameHudBuilder
         var root = canvas.GameObject;
         var ui = root.AddComponent<GameUI>();
 
+        // The strip above and around the bar, in the table's backdrop colour: the cue passes under it too.
+        var backing = Ui.Image("Top Backing", root, null, TableBackdrop);
+        backing.RectTransform.AnchorMin = new Vector2(0, 1);
+        backing.RectTransform.AnchorMax = new Vector2(1, 1);
+        backing.RectTransform.Pivot = new Vector2(0.5f, 1);
+        backing.RectTransform.SizeDelta = new Vector2(0, TopBarHeight + 8);
+        backing.RectTransform.AnchoredPosition = Vector2.Zero;
+        backing.RaycastTarget = false;
         var bar = Ui.Image("Top Bar", root, art.Panel, BarColor);
         bar.RectTransform.AnchorMin = new Vector2(0, 1);
         bar.RectTransform.AnchorMax = new Vector2(1, 1);

@@ -108,7 +108,7 @@ public static class LocalMatchScene
         go.Transform.EulerAngles = new Vector3(90f, 0f, 0f);
         var camera = go.AddComponent<Camera>();
         camera.OrthographicSize = Screen.ReferenceHeight / 2f / PixelsPerUnit;
-        camera.BackgroundColor = new Color(0.05f, 0.06f, 0.08f);
+        camera.BackgroundColor = GameHudBuilder.TableBackdrop;
         // The table keeps the interface's 16:9 frame at any window size, with bars around it, so
         // the HUD (scaled the same way) lies where it was laid out: beside and above the table.
         var bars = new GameObject("Letterbox").AddComponent<AspectRatioEnforcer>();

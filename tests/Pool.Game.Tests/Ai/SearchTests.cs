@@ -17,7 +17,7 @@ public class SearchTests
     /// </summary>
     private sealed class World : IDisposable
     {
-        public World(BallType group, (int Number, float Heading)[] balls, int[] open, int[]? pocketedBefore = null)
+        public World(BallType group, (int Number, float Heading)[] balls, int[] open, int[]? pocketedBefore = null, float detectorAside = 0f)
         {
             Game = new TestGame(seed: 5);
             Manager = new GameObject("Pool Manager").AddComponent<PoolManager>();
@@ -28,7 +28,7 @@ public class SearchTests
             {
                 float h = balls.First(b => b.Number == n).Heading;
                 var detector = new GameObject("Detector") { Tag = Player_AI.PocketDetectorTag };
-                detector.Transform.Position = At(h, 8f);
+                detector.Transform.Position = At(h, 8f) + detectorAside * new Vector3(MathF.Cos(h * MathUtil.Deg2Rad), 0, -MathF.Sin(h * MathUtil.Deg2Rad));
                 var c = detector.AddComponent<CylinderCollider>();
                 c.IsTrigger = true;
                 c.Radius = 0.4f;
@@ -119,5 +119,24 @@ public class SearchTests
         w.Ai.shouldFindTarget = false;
         w.Game.Runtime.RunFrames(2);
         Assert.True(task.IsDone);
+    }
+
+    // The object ball drops only where its centre enters the pocket: the search settles on a cut
+    // that sends the ball's centre into the detector, never on one that merely grazes it.
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.55f)]
+    public void The_computer_settles_on_a_line_that_takes_the_object_balls_centre_into_the_pocket(float aside)
+    {
+        using var w = new World(BallType.UNKNOWN, [(3, 90f)], [3], detectorAside: aside);
+        var (ball, trips) = w.Search();
+        Assert.Equal((3, 0), (ball, trips));
+        Assert.True(Physics.SphereCast(w.Manager.CueBall!.Transform.Position, R, w.Cue.Transform.Forward, out var hit, 100f));
+        var objectBall = GameManager.GetBall(3).Transform.Position;
+        var path = -hit.Normal;
+        var detector = new Vector3(8f, R, -aside);
+        var off = detector - objectBall;
+        float miss = (off - path * Vector3.Dot(off, path)).Length();
+        Assert.True(miss <= 0.4f, $"the object ball's centre passes {miss} from the detector's middle");
     }
 }

@@ -128,6 +128,7 @@ public class HudTests
     // The cue reaches far past the table; wherever it lies, the interface covers it.
     [Theory]
     [InlineData("Top Bar", 30, false)]
+    [InlineData("Top Backing", 30, false)]
     [InlineData("Spin Button", 60, false)] // dimmed between turns
     [InlineData("Track", 110, true)]
     public void The_cue_stays_under_the_interface(string element, int below, bool controls)

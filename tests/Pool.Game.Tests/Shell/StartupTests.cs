@@ -54,28 +54,23 @@ public class StartupTests
         Assert.Single(GameObject.FindObjectsOfType<PlayerInfo>());
     }
 
-    [Fact]
-    public void Unreadable_settings_are_told_once_on_screen_naming_where_the_damaged_copy_is()
+    /// <summary>
+    /// A first start on a settings file in a folder of its own, prepared by <paramref name="prepare"/>
+    /// (given the file's path); runs to the profile editor and waits for a popup.
+    /// </summary>
+    private static void StartWithDataFolder(Action<string> prepare, Action<RealGame, SettingsStore, PopupHandler> check)
     {
-        var dir = Directory.CreateTempSubdirectory("pool-damaged-");
+        var dir = Directory.CreateTempSubdirectory("pool-storage-");
         try
         {
             var path = Path.Combine(dir.FullName, "settings.dat");
-            File.WriteAllText(path, "rubbish");
-            File.WriteAllText(path + ".bak", "more rubbish");
+            prepare(path);
             var store = SettingsStore.Open(path, _ => { });
             using var game = new RealGame(store).Start(PoolGame.FirstScene);
             Settings.Attach(game.Runtime, store);
             game.RunUntilShown("EditProfile");
-            Assert.True(game.Runtime.RunUntil(() => PopupManager.Instance is { IsShown: true }, 120));
-            var popup = PopupManager.Instance!.popupHandler!;
-            Assert.Equal(StorageNotice.DamagedHeading, popup.headingTxt!.Value);
-            Assert.Contains(store.DamagedPath!, popup.msgTxt!.Value);
-            Assert.Equal("rubbish", File.ReadAllText(store.DamagedPath!));
-
-            popup.positiveBtn!.OnClick.Invoke();
-            game.Runtime.RunFrames(120);
-            Assert.False(PopupManager.Instance.IsShown);
+            Assert.True(game.Runtime.RunUntil(() => PopupManager.Instance is { IsShown: true }, 600));
+            check(game, store, PopupManager.Instance!.popupHandler!);
         }
         finally
         {
@@ -84,20 +79,27 @@ public class StartupTests
     }
 
     [Fact]
-    public void A_data_folder_that_refuses_saves_is_told_once_on_screen()
-    {
-        var dir = Directory.CreateTempSubdirectory("pool-readonly-");
-        try
+    public void Unreadable_settings_are_told_once_on_screen_naming_where_the_damaged_copy_is() =>
+        StartWithDataFolder(path =>
         {
-            // A folder in the way of the file: every save fails, as in a read-only folder.
-            var path = Path.Combine(dir.FullName, "settings.dat");
-            Directory.CreateDirectory(path);
-            var store = SettingsStore.Open(path, _ => { });
-            using var game = new RealGame(store).Start(PoolGame.FirstScene);
-            Settings.Attach(game.Runtime, store);
-            game.RunUntilShown("EditProfile");
-            Assert.True(game.Runtime.RunUntil(() => PopupManager.Instance is { IsShown: true }, 600));
-            var popup = PopupManager.Instance!.popupHandler!;
+            File.WriteAllText(path, "rubbish");
+            File.WriteAllText(path + ".bak", "more rubbish");
+        }, (game, store, popup) =>
+        {
+            Assert.Equal(StorageNotice.DamagedHeading, popup.headingTxt!.Value);
+            Assert.Contains(store.DamagedPath!, popup.msgTxt!.Value);
+            Assert.Equal("rubbish", File.ReadAllText(store.DamagedPath!));
+
+            popup.positiveBtn!.OnClick.Invoke();
+            game.Runtime.RunFrames(120);
+            Assert.False(PopupManager.Instance!.IsShown);
+        });
+
+    // A folder in the way of the file: every save fails, as in a read-only folder.
+    [Fact]
+    public void A_data_folder_that_refuses_saves_is_told_once_on_screen() =>
+        StartWithDataFolder(path => Directory.CreateDirectory(path), (game, store, popup) =>
+        {
             Assert.Equal(StorageNotice.UnsavedHeading, popup.headingTxt!.Value);
             popup.positiveBtn!.OnClick.Invoke();
 
@@ -105,11 +107,6 @@ public class StartupTests
             game.Info.CoinBalance += 5;
             game.Runtime.RunFrames(600);
             Assert.True(store.LastSaveFailed);
-            Assert.False(PopupManager.Instance.IsShown);
-        }
-        finally
-        {
-            dir.Delete(true);
-        }
-    }
+            Assert.False(PopupManager.Instance!.IsShown);
+        });
 }
