@@ -4,6 +4,7 @@ using System.Numerics;
 using Pool.Engine;
 using Pool.Game.Cue;
 using Pool.Game.Match;
+using Pool.Game.Online;
 using Pool.Game.Profile;
 
 namespace Pool.Game.Net;
@@ -112,8 +113,10 @@ public class Player_Net : Player
     public override void HandleAvatarUpdate(string avatarId)
     {
         base.HandleAvatarUpdate(avatarId);
-        if (MatchProfile.AvatarSprite(avatarId) is { } sprite)
-            mmPlayerUI?.SetProfile(playerName, sprite);
+        // The own panel of the pre-game screen shows the social-network picture once there is one; the HUD always the catalogue avatar.
+        var picture = isLocalPlayer && EditProfileUI.fbProfilePic is { } shared ? shared : MatchProfile.AvatarSprite(avatarId);
+        if (picture != null)
+            mmPlayerUI?.SetProfile(playerName, picture);
     }
 
     // ---- only on the participant's own device ----

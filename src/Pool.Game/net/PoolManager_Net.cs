@@ -3,6 +3,7 @@ using System.Globalization;
 using Pool.Engine;
 using Pool.Game.Cue;
 using Pool.Game.Match;
+using Pool.Game.Online;
 
 namespace Pool.Game.Net;
 
@@ -259,8 +260,24 @@ public class PoolManager_Net : PoolManager
         else
             panel?.otherPlayerUI?.MarkWinner(prize);
         if (isOnline && mine)
+        {
+            if (SceneManager.ActiveSceneName == TournamentSceneName)
+                PostValueOnLeaderboard(1, false);
             MatchProfile.AddCoins(prizePerWin);
+        }
         GameOver?.Invoke(winner);
+    }
+
+    /// <summary>Posts the tournament statistic; only a signed-in client sends anything, and nothing is retried.</summary>
+    public void PostValueOnLeaderboard(int score, bool refresh)
+    {
+        _ = refresh;
+        var backend = BackendClient.Current;
+        if (!backend.IsClientLoggedIn)
+            return;
+        backend.UpdatePlayerStatistics([new StatisticUpdate(PoolManager_Local.LeaderboardStatistic, score)],
+            () => Log.Info("Score Posted"),
+            error => Log.Error(error));
     }
 
     public void ConcludeGameDrawLocal()
