@@ -44,6 +44,11 @@ public class Player_Net : Player
                 Log.Error($"Dropped the end of a turn from {p.playerName}, whose turn it is not.");
                 return;
             }
+            if (!p.pmNet.IsShotAwaited)
+            {
+                Log.Error($"Dropped the end of a turn from {p.playerName}: the turn has ended already.");
+                return;
+            }
             p.pmNet.OnTurnTaken(p, timeFoul);
         });
         NetHandlers.Register("CmdReportReady", (NetworkBehaviour t, ref NetReader r, NetConnection? _) =>

@@ -177,6 +177,9 @@ public class PoolManager_Net : PoolManager
 
     // ---- the referee ----
 
+    /// <summary>Host: the current turn has been given and its end not reported yet.</summary>
+    internal bool IsShotAwaited => shotAwaited;
+
     /// <summary>Host: whether a strike of this cue may be applied now; logs why not.</summary>
     internal bool AcceptStrike(CueController cue, System.Numerics.Vector3 force, System.Numerics.Vector3 angularVelocity)
     {

@@ -40,7 +40,8 @@ public class DisconnectTests
                 Assert.True(m.Pump(m.BothPlayersThere, 30), name);
                 break;
             case When.AfterBreak:
-                Assert.True(m.Pump(() => NetMatch.On(m.Host, () => m.HostManager.TurnCount) >= 2, 60), name);
+                // Both devices know the break is done (the client hears of the turn count a little later).
+                Assert.True(m.Pump(() => NetMatch.On(m.Host, () => m.HostManager.TurnCount) >= 2 && NetMatch.On(m.Client, () => m.ClientManager.TurnCount) >= 2, 60), name);
                 break;
             case When.AfterConclusion:
                 Assert.True(m.Pump(() => NetMatch.On(m.Host, () => m.HostManager.TurnCount) >= 2, 60), name);
