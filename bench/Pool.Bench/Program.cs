@@ -9,7 +9,10 @@ var benchmarks = new (string Name, string About, Action Run)[]
     ("shell", "start-up to the main menu's first drawn frame, and the time of a scene change", ShellBench.Run),
     ("net", "envelope encode and decode, and the bytes a second of a 16-ball pose stream", NetBench.Run),
     ("netmatch", "a networked match on loopback: bytes a second each way at rest and in the break, strike-to-motion frames", NetMatchBench.Run),
+    ("backend", "game server requests per second and p50/p99 with 100,000 players, SQLite against PostgreSQL", BackendBench.Run),
     ("match", "one match frame against the 60 Hz budget, and whole computer-vs-computer games per minute", MatchBench.Run),
+    ("games", "whole computer-vs-computer games per minute in one headless pool process on one core", GamesBench.Run),
+    ("relay", "the online relay on loopback: its added delay against a frame, and the datagrams per second one relay process forwards", RelayBench.Run),
 };
 
 var chosen = args.Length == 0 ? benchmarks : benchmarks.Where(b => args.Contains(b.Name)).ToArray();

@@ -1,5 +1,6 @@
 using Pool.Engine;
 using Pool.Game;
+using Pool.Game.Online;
 using Pool.Game.Profile;
 
 namespace Pool.Desktop;
@@ -12,6 +13,8 @@ namespace Pool.Desktop;
 public static class Launcher
 {
     public const int UsageError = 2;
+    /// <summary>Set to "throw", an exception inside a component, task or event ends the game instead of being logged.</summary>
+    public const string FaultsVariable = "POOL_FAULTS";
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
@@ -41,6 +44,9 @@ public static class Launcher
             }
         }
 
+        // Developers and the window tests ask for a crash on any exception of the game's code.
+        if (Environment.GetEnvironmentVariable(FaultsVariable) == "throw")
+            Faults.DefaultMode = FaultMode.Throw;
         // Without --seed every run plays differently; scenes see Seed == null.
         var runtime = new Runtime(seed: options.Seed ?? System.Random.Shared.Next());
         PoolGame.Register(runtime);
@@ -49,8 +55,14 @@ public static class Launcher
         if (!runtime.Scenes.Has(scene))
             return Usage(stderr, $"unknown scene '{scene}' (scenes: {string.Join(", ", runtime.Scenes.Names.Order(StringComparer.Ordinal))})");
 
+        if (DesktopBackend.CheckUrl(options.BackendUrl ?? Environment.GetEnvironmentVariable(DesktopBackend.UrlVariable)) is { } badUrl)
+            return Usage(stderr, $"--backend-url: {badUrl}");
+
         GameContext.Of(runtime).Options = options;
         Settings.OpenFor(runtime, options.DataDir);
+        var backend = DesktopBackend.Create(options, runtime);
+        GameContext.Of(runtime).Backend = backend.Client;
+        GameContext.Of(runtime).Server = backend.Server;
         var session = new GameSession(options, runtime, scene, script);
         try
         {
@@ -60,6 +72,8 @@ public static class Launcher
         {
             // Whatever the game wrote in its last moments reaches the disk.
             Settings.FlushAll();
+            GameContext.Of(runtime).Backend = new OfflineBackendClient();
+            backend.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
     }
 

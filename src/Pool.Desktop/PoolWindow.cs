@@ -36,6 +36,16 @@ internal sealed class PoolWindow : XnaGame
             SynchronizeWithVerticalRetrace = true,
         };
         windowedSize = new Point(options.Width, options.Height);
+        // A window larger than the display cannot be shown whole; the display's size is the most.
+        var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        if (!options.Fullscreen && display.Width > 0 && display.Height > 0
+            && (options.Width > display.Width || options.Height > display.Height))
+        {
+            windowedSize = new Point(Math.Min(options.Width, display.Width), Math.Min(options.Height, display.Height));
+            manager.PreferredBackBufferWidth = windowedSize.X;
+            manager.PreferredBackBufferHeight = windowedSize.Y;
+            Pool.Engine.Log.Info($"The window of {options.Width}x{options.Height} is larger than the display; it opens at {windowedSize.X}x{windowedSize.Y}.");
+        }
         if (options.Fullscreen)
         {
             var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;

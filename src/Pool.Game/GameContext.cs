@@ -42,6 +42,8 @@ public sealed class GameContext
     public LaunchOptions Options { get; set; } = new();
     /// <summary>The backend the game talks to; the offline one, never signed in, until an account client is set.</summary>
     public IBackendClient Backend { get; set; } = new OfflineBackendClient();
+    /// <summary>The server the backend and the online match-maker live on; none: no online search is possible.</summary>
+    public IBackendServer? Server { get; set; }
     /// <summary>What this game's matches read of the local profile.</summary>
     public ProfileLookups Profile { get; } = new();
 

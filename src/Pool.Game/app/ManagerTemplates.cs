@@ -3,6 +3,7 @@ using Pool.Engine.Animation;
 using Pool.Engine.UI;
 using Pool.Game.Net;
 using Pool.Game.Online;
+using Pool.Game.Profile;
 
 namespace Pool.Game.App;
 
@@ -42,7 +43,9 @@ public static class ManagerTemplates
     public static readonly Template GameFinder = new("GameFinder", () =>
     {
         var go = new GameObject("GameFinder");
-        go.AddComponent<GameFinder>();
+        var finder = go.AddComponent<GameFinder>();
+        finder.avatarsListMale = BackupAvatars("avatar_01", "avatar_02", "avatar_03", "avatar_04", "avatar_06", "avatar_08", "avatar_10");
+        finder.avatarsListFemale = BackupAvatars("avatar_05", "avatar_07", "avatar_09", "avatar_11", "avatar_12");
         return go;
     });
 
@@ -52,4 +55,10 @@ public static class ManagerTemplates
         go.AddComponent<FacebookManager>();
         return go;
     });
+
+    /// <summary>Avatars for made-up opponents: only ones the profile's catalogue has, as the card looks the picture up there.</summary>
+    private static AvatarsList BackupAvatars(params string[] ids) => new()
+    {
+        avatars = [.. ids.Select(Catalogues.Avatars.GetAvatar).OfType<PlayerAvatar>()],
+    };
 }

@@ -154,13 +154,20 @@ public class Player : NetworkBehaviour
         HasBallInHand = false;
         poolManager?.DisableBallInHandIndicator();
         poolManager?.DisableCueBallIndicator();
+        // The turn can end with the ball still held (the clock ran out): its shading goes too.
+        poolManager?.table?.HideHeadStringArea();
     }
 
+    /// <summary>Moves the cue ball and the cue with it, so the aim keeps its direction.</summary>
     public virtual void SetCueBallPosition(Vector3 position)
     {
         var ball = CueBallObject;
-        if (ball != null)
-            ball.Transform.Position = position;
+        if (ball == null)
+            return;
+        var shift = position - ball.Transform.Position;
+        ball.Transform.Position = position;
+        if (cue != null && !cue.IsDestroyed)
+            cue.Transform.Position += shift;
     }
 
     /// <summary>

@@ -11,8 +11,8 @@ public class PreGameUI : Component, IPreGamePanel
     public const string MainMenuScene = "MainMenu";
 
     public GameObject? panel;
-    public OpponentCard? thisPlayerUI;
-    public OpponentCard? otherPlayerUI;
+    public MatchMakerPlayerUI? thisPlayerUI;
+    public MatchMakerPlayerUI? otherPlayerUI;
     public Text? readyText;
     public Button? matchfindBtn;
 
@@ -20,7 +20,7 @@ public class PreGameUI : Component, IPreGamePanel
 
     protected override void Start()
     {
-        thisPlayerUI?.SetProfile(MatchProfile.PlayerName(), MatchProfile.SelectedAvatar());
+        thisPlayerUI?.Init(MatchProfile.PlayerName(), MatchProfile.SelectedAvatar());
         otherPlayerUI?.StartFindAnim();
     }
 
@@ -43,7 +43,7 @@ public class PreGameUI : Component, IPreGamePanel
         matchfindBtn?.GameObject.SetActive(false);
     }
 
-    public void ShowOpponent(string name, Sprite? avatar) => otherPlayerUI?.SetProfile(name, avatar);
+    public void ShowOpponent(string name, Sprite? avatar) => otherPlayerUI?.Init(name, avatar);
 
     public void MarkOpponentWinner(string text) => otherPlayerUI?.MarkWinner(text);
 
@@ -58,10 +58,12 @@ public class PreGameUI : Component, IPreGamePanel
     public void BackBtn_OnClick()
     {
         AudioManager.Instance?.PlayBtnSound();
+        CustomNetworkManager.Instance?.CleanAndStopHost();
         var nav = PoolSceneManager.Instance;
         if (PoolManager_Net.isOnline)
             nav?.GoToMainMenu();
         else
             nav?.GoToLanLobby();
+        GameFinder.Instance?.StopBackupMatchCo();
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Pool.Engine;
 using Pool.Engine.UI;
 using Pool.Game.Content;
+using Pool.Game.Profile;
 
 namespace Pool.Game.Match;
 
@@ -34,27 +35,36 @@ public static class PreGameUIBuilder
         return pre;
     }
 
-    private static OpponentCard Card(GameObject parent, float x)
+    private static MatchMakerPlayerUI Card(GameObject parent, float x)
     {
         var box = Ui.Image("Card", parent, ContentLibrary.Ui.Panel, Color.White);
         box.Type = ImageType.Sliced;
         box.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(x, 40), new Vector2(440, 520));
-        var card = box.GameObject.AddComponent<OpponentCard>();
+        box.GameObject.AddComponent<AudioSource>();
+        var card = box.GameObject.AddComponent<MatchMakerPlayerUI>();
         var avatar = Ui.Image("Avatar", box.GameObject, null, Color.White);
         avatar.PreserveAspect = true;
         avatar.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(240, 240), new Vector2(0.5f, 1));
         var name = Ui.Text("Name", box.GameObject, "", 40f, Color.White, TextAnchor.MiddleCenter);
         name.Bold = true;
         name.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(400, 60), new Vector2(0.5f, 0));
-        var status = Ui.Text("Status", box.GameObject, "", 28f, new Color(0.78f, 0.82f, 0.86f), TextAnchor.MiddleCenter);
-        status.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(400, 44), new Vector2(0.5f, 0));
-        var winner = Ui.Text("Winner", box.GameObject, "", 44f, new Color(1f, 0.83f, 0.3f), TextAnchor.MiddleCenter);
+        var winner = Ui.Text("Winner", box.GameObject, "WINNER", 34f, new Color(1f, 0.83f, 0.3f), TextAnchor.MiddleCenter);
         winner.Bold = true;
-        winner.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(400, 60), new Vector2(0.5f, 0));
+        winner.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(400, 44), new Vector2(0.5f, 0));
+        var prizeArea = Ui.Object("Prize", box.GameObject);
+        prizeArea.Stretch();
+        var prizeHolder = prizeArea.GameObject;
+        var prize = Ui.Text("Prize Value", prizeHolder, "", 44f, new Color(1f, 0.83f, 0.3f), TextAnchor.MiddleCenter);
+        prize.Bold = true;
+        prize.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(400, 60), new Vector2(0.5f, 0));
         card.nameTxt = name;
         card.avatarImg = avatar;
-        card.statusTxt = status;
-        card.winnerTxt = winner;
+        card.winningElements = [winner.GameObject, prizeHolder];
+        card.prizeHolder = prizeHolder;
+        card.prizeValueTxt = prize;
+        card.avatarsList = PlayerInfo.Instance?.avatarsList ?? Catalogues.Avatars;
+        card.tickSound = ContentLibrary.Sounds.ClockTick;
+        card.matchFoundSound = ContentLibrary.Sounds.MatchFound;
         return card;
     }
 }

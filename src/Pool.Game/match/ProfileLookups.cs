@@ -27,7 +27,8 @@ public sealed class ProfileLookups
     /// <summary>The figures of a cue by its identifier; none for an unknown one.</summary>
     public Func<string, CueFigures?> Cue { get; set; } = FromCatalogue;
     /// <summary>The made-up name and avatar of the computer that stands in for an online opponent.</summary>
-    public Func<(string Name, string AvatarId)> BackupOpponent { get; set; } = () => ("", "");
+    public Func<(string Name, string AvatarId)> BackupOpponent { get; set; } =
+        () => Net.GameFinder.Instance is { } finder ? (finder.BackupPlayerName, finder.BackupPlayerAvatarId) : ("", "");
     public Action<float> AddCoins { get; set; } = amount =>
     {
         if (Info is { } info)

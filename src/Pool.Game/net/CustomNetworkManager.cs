@@ -41,10 +41,16 @@ public sealed class CustomNetworkManager : NetworkManager
         Instances.AddOrUpdate(Runtime, this);
         DontDestroyOnLoad(GameObject);
         base.Awake();
+        var context = GameContext.Of(Runtime);
+        matchMakerAddress ??= ct => context.Server?.GetAddressAsync(ct) ?? throw new InvalidOperationException("No game server is set up.");
     }
 
-    /// <summary>Leaves the session: stops the server (if any) and the client.</summary>
-    public void CleanAndStopHost() => StopHost();
+    /// <summary>Leaves the session: stops the server (if any) and the client, and takes a match this device hosted off the match-maker.</summary>
+    public void CleanAndStopHost()
+    {
+        StopHost();
+        DropMatch();
+    }
 
     public void ShowDisconnectPopup()
     {

@@ -17,7 +17,7 @@ namespace Pool.Game.Net;
 public class Player_Net : Player
 {
     public PoolManager_Net? pmNet;
-    public OpponentCard? mmPlayerUI;
+    public MatchMakerPlayerUI? mmPlayerUI;
     /// <summary>This device's player is played by the computer (the command line's computer-vs-computer).</summary>
     public bool computerPlays;
     /// <summary>The name a computer-played participant announces; the profile's name otherwise.</summary>
@@ -103,25 +103,31 @@ public class Player_Net : Player
             });
             return;
         }
+        mmPlayerUI?.StopFindAnim();
         ui?.SetNameTxt(playerName);
-        mmPlayerUI?.SetProfile(playerName, MatchProfile.AvatarSprite(playerAvatarId));
+        mmPlayerUI?.SetName(playerName);
         if (MatchProfile.AvatarSprite(playerAvatarId) is { } sprite)
+        {
             ui?.SetAvatar(sprite);
+            mmPlayerUI?.SetAvatar(sprite);
+        }
     }
 
     public override void HandleNameChange(string name)
     {
         base.HandleNameChange(name);
-        mmPlayerUI?.SetProfile(name, MatchProfile.AvatarSprite(playerAvatarId));
+        mmPlayerUI?.SetName(name);
     }
 
     public override void HandleAvatarUpdate(string avatarId)
     {
         base.HandleAvatarUpdate(avatarId);
-        // The own panel of the pre-game screen shows the social-network picture once there is one; the HUD always the catalogue avatar.
+        // The opponent's card stops searching as soon as the opponent's avatar is known.
+        mmPlayerUI?.StopFindAnim();
+        // The own card shows the social-network picture once there is one; the HUD always the catalogue avatar.
         var picture = isLocalPlayer && EditProfileUI.fbProfilePic is { } shared ? shared : MatchProfile.AvatarSprite(avatarId);
         if (picture != null)
-            mmPlayerUI?.SetProfile(playerName, picture);
+            mmPlayerUI?.SetAvatar(picture);
     }
 
     // ---- only on the participant's own device ----

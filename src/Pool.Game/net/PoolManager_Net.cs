@@ -275,12 +275,7 @@ public class PoolManager_Net : PoolManager
     public void PostValueOnLeaderboard(int score, bool refresh)
     {
         _ = refresh;
-        var backend = BackendClient.Current;
-        if (!backend.IsClientLoggedIn)
-            return;
-        backend.UpdatePlayerStatistics([new StatisticUpdate(PoolManager_Local.LeaderboardStatistic, score)],
-            () => Log.Info("Score Posted"),
-            error => Log.Error(error));
+        TournamentWins.Post(score);
     }
 
     public void ConcludeGameDrawLocal()

@@ -1,8 +1,9 @@
 namespace Pool.Game.Online;
 
 /// <summary>
-/// The backend client of the game running on this thread (<see cref="GameContext.Backend"/>). Until an
-/// account client is set up it is the offline one, which is never signed in, so nothing is ever sent.
+/// The backend client of the game running on this thread (<see cref="GameContext.Backend"/>). The desktop
+/// host sets the HTTP one at start-up; until then (and in tests that set nothing) it is the offline one,
+/// which is never signed in.
 /// </summary>
 public static class BackendClient
 {

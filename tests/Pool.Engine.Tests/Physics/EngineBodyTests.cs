@@ -179,8 +179,7 @@ public class EngineBodyTests
         static Vector3[] Break(float frame)
         {
             var scene = new PhysicsScene();
-            var table = new PoolTableGeometry();
-            table.CreateObjects();
+            scene.Rails();
             var balls = new List<Rigidbody> { scene.Ball("cue", -6.35f, 0.1f) };
             for (int row = 0; row < 5; row++)
                 for (int k = 0; k <= row; k++)
@@ -200,8 +199,8 @@ public class EngineBodyTests
     [Fact]
     public void ACopyOfTheEnginesSimulationForetellsTheShotExactly()
     {
-        var scene = new PhysicsScene(bed: false);
-        new PoolTableGeometry().CreateObjects();
+        var scene = new PhysicsScene();
+        scene.Rails();
         var cue = scene.Ball("cue", -6f, 0.2f);
         var target = scene.Ball("target", 3f, 0f);
         scene.Runtime.RunFrames(1);

@@ -11,12 +11,12 @@ namespace Pool.Game.Tests.Hud;
 
 public class MatchEndTests
 {
-    private sealed class RecordingBackend(bool loggedIn) : IBackendClient
+    private sealed class RecordingBackend(bool loggedIn) : OfflineBackendClient
     {
         public List<StatisticUpdate> Posted { get; } = [];
-        public bool IsClientLoggedIn => loggedIn;
+        public override bool IsClientLoggedIn => loggedIn;
 
-        public void UpdatePlayerStatistics(IReadOnlyList<StatisticUpdate> statistics, Action onSuccess, Action<string> onError)
+        public override void UpdatePlayerStatistics(IReadOnlyList<StatisticUpdate> statistics, Action onSuccess, Action<BackendError> onError)
         {
             Posted.AddRange(statistics);
             onSuccess();
@@ -41,8 +41,8 @@ public class MatchEndTests
         var pre = (PreGameUI)m.Manager.preGameUI!;
         Assert.True(pre.IsShown);
         Assert.Equal(personWins ? coins + 50f : coins, PlayerInfo.Instance.CoinBalance);
-        Assert.Equal(personWins ? "+ 50" : "", pre.thisPlayerUI!.winnerTxt!.Value);
-        Assert.Equal(personWins ? "" : "+ 50", pre.otherPlayerUI!.winnerTxt!.Value);
+        Assert.Equal(personWins ? "+ 50" : "", pre.thisPlayerUI!.prizeValueTxt!.Value);
+        Assert.Equal(personWins ? "" : "+ 50", pre.otherPlayerUI!.prizeValueTxt!.Value);
         Assert.Equal(posts, backend.Posted.Count);
         if (posts > 0)
         {

@@ -8,12 +8,12 @@ namespace Pool.Game.Tests.Net;
 
 public class ConclusionTests
 {
-    private sealed class RecordingBackend : IBackendClient
+    private sealed class RecordingBackend : OfflineBackendClient
     {
         public List<StatisticUpdate> Posted { get; } = [];
-        public bool IsClientLoggedIn => true;
+        public override bool IsClientLoggedIn => true;
 
-        public void UpdatePlayerStatistics(IReadOnlyList<StatisticUpdate> statistics, Action onSuccess, Action<string> onError)
+        public override void UpdatePlayerStatistics(IReadOnlyList<StatisticUpdate> statistics, Action onSuccess, Action<BackendError> onError)
         {
             Posted.AddRange(statistics);
             onSuccess();
@@ -52,7 +52,16 @@ public class ConclusionTests
         Assert.Equal(posts, backends[m.Host].Posted.Count(p => p.StatisticName == "Leaderboard" && p.Value == 1));
         Assert.Empty(backends[m.Client].Posted);
         // Each device shows its own player on the first card: the host's winner there, the client's on the other.
-        Assert.Equal(prize, NetMatch.On(m.Host, () => ((PreGameUI)m.HostManager.preGameUI!).thisPlayerUI!.winnerTxt!.Value));
-        Assert.Equal(prize, NetMatch.On(m.Client, () => ((PreGameUI)m.ClientManager.preGameUI!).otherPlayerUI!.winnerTxt!.Value));
+        Assert.Equal(prize, NetMatch.On(m.Host, () => Prize(((PreGameUI)m.HostManager.preGameUI!).thisPlayerUI!)));
+        Assert.Equal(prize, NetMatch.On(m.Client, () => Prize(((PreGameUI)m.ClientManager.preGameUI!).otherPlayerUI!)));
+    }
+
+    /// <summary>What a card shows as the winner's: its prize, "" for a win without one; null when it is not marked.</summary>
+    private static string? Prize(MatchMakerPlayerUI card)
+    {
+        var marks = card.winningElements.Where(e => e != card.prizeHolder).ToList();
+        if (marks.Count == 0 || !marks.TrueForAll(e => e.ActiveSelf))
+            return null;
+        return card.prizeHolder is { ActiveSelf: true } ? card.prizeValueTxt?.Value : "";
     }
 }

@@ -1,0 +1,6 @@
+namespace Pool.Contracts;
+
+public sealed class AddOrUpdateContactEmailRequest
+{
+    public string? EmailAddress { get; set; }
+}

@@ -1,0 +1,6 @@
+namespace Pool.Contracts;
+
+public sealed class GetPlayerStatisticsResult
+{
+    public List<StatisticValue> Statistics { get; set; } = [];
+}

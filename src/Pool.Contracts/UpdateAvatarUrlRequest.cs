@@ -1,0 +1,6 @@
+namespace Pool.Contracts;
+
+public sealed class UpdateAvatarUrlRequest
+{
+    public string? ImageUrl { get; set; }
+}

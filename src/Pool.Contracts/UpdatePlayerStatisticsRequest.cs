@@ -1,0 +1,6 @@
+namespace Pool.Contracts;
+
+public sealed class UpdatePlayerStatisticsRequest
+{
+    public List<StatisticUpdate>? Statistics { get; set; }
+}

@@ -1,0 +1,6 @@
+namespace Pool.Contracts;
+
+public sealed class UpdateUserDataResult
+{
+    public long DataVersion { get; set; }
+}

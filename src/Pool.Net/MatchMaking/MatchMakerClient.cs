@@ -1,0 +1,102 @@
+using System.Net.Http.Json;
+using System.Text.Json;
+using Pool.Contracts.MatchMaking;
+
+namespace Pool.Net;
+
+/// <summary>
+/// Talks to the server's match-maker. Each request runs off the game's thread; its answer, or the
+/// failure that stood in for one, comes back through <c>post</c> so callbacks run on the game's
+/// thread. Nothing is retried: a failed request is answered once with success false.
+/// </summary>
+public sealed class MatchMakerClient : IDisposable
+{
+    public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(10);
+
+    private readonly HttpClient http = new() { Timeout = Timeout };
+    private readonly Func<CancellationToken, Task<Uri>> server;
+    private readonly Action<Action> post;
+
+    /// <param name="server">The server's address; asked before each request, as a local server may start on first use.</param>
+    public MatchMakerClient(Func<CancellationToken, Task<Uri>> server, Action<Action> post)
+    {
+        this.server = server;
+        this.post = post;
+    }
+
+    public void Dispose() => http.Dispose();
+
+    public void ListMatches(int startPage, int resultPageSize, string matchNameFilter, bool filterOutPrivateMatchesFromResults,
+        int eloScoreTarget, int requestDomain, Action<bool, string, List<MatchDesc>> callback) =>
+        Send(MatchMakingRoutes.ListMatches, new MatchListRequest
+        {
+            StartPage = startPage,
+            PageSize = resultPageSize,
+            NameFilter = matchNameFilter,
+            FilterOutPrivateMatches = filterOutPrivateMatchesFromResults,
+            EloScore = eloScoreTarget,
+            RequestDomain = requestDomain,
+        }, (MatchListAnswer? a, string why) => callback(a?.Success ?? false, a?.ExtendedInfo ?? why, a?.Matches ?? []));
+
+    public void CreateMatch(string matchName, int matchSize, bool matchAdvertise, string matchPassword, string publicClientAddress,
+        string privateClientAddress, int eloScoreForMatch, int requestDomain, Action<bool, string, MatchInfo?> callback) =>
+        Send(MatchMakingRoutes.CreateMatch, new MatchCreateRequest
+        {
+            Name = matchName,
+            Size = matchSize,
+            Advertise = matchAdvertise,
+            Password = matchPassword,
+            PublicClientAddress = publicClientAddress,
+            PrivateClientAddress = privateClientAddress,
+            EloScore = eloScoreForMatch,
+            RequestDomain = requestDomain,
+        }, MatchCallback(callback));
+
+    public void JoinMatch(string networkId, string matchPassword, string publicClientAddress, string privateClientAddress,
+        int eloScoreForClient, int requestDomain, Action<bool, string, MatchInfo?> callback) =>
+        Send(MatchMakingRoutes.JoinMatch, new MatchJoinRequest
+        {
+            NetworkId = networkId,
+            Password = matchPassword,
+            PublicClientAddress = publicClientAddress,
+            PrivateClientAddress = privateClientAddress,
+            EloScore = eloScoreForClient,
+            RequestDomain = requestDomain,
+        }, MatchCallback(callback));
+
+    /// <summary>Keeps a hosted match listed; the server forgets a match whose heartbeats stop.</summary>
+    public void SendHeartbeat(string networkId, string hostKey, Action<bool, string>? callback = null) =>
+        Send(MatchMakingRoutes.Heartbeat, new MatchHostRequest { NetworkId = networkId, HostKey = hostKey },
+            (MatchAnswer? a, string why) => callback?.Invoke(a?.Success ?? false, a?.ExtendedInfo ?? why));
+
+    public void DestroyMatch(string networkId, string hostKey, Action<bool, string>? callback = null) =>
+        Send(MatchMakingRoutes.DestroyMatch, new MatchHostRequest { NetworkId = networkId, HostKey = hostKey },
+            (MatchAnswer? a, string why) => callback?.Invoke(a?.Success ?? false, a?.ExtendedInfo ?? why));
+
+    private static Action<MatchAnswer?, string> MatchCallback(Action<bool, string, MatchInfo?> callback) =>
+        (a, why) => callback(a?.Success ?? false, a?.ExtendedInfo ?? why, a?.Success == true ? a.MatchInfo : null);
+
+    private void Send<TRequest, TAnswer>(string route, TRequest body, Action<TAnswer?, string> callback) where TAnswer : class =>
+        _ = SendAsync(route, body, callback);
+
+    private async Task SendAsync<TRequest, TAnswer>(string route, TRequest body, Action<TAnswer?, string> callback) where TAnswer : class
+    {
+        TAnswer? answer = null;
+        string why = "";
+        try
+        {
+            using var cancel = new CancellationTokenSource(Timeout);
+            var address = await server(cancel.Token).ConfigureAwait(false);
+            using var response = await http.PostAsJsonAsync(new Uri(address, route), body, JsonSerializerOptions.Web, cancel.Token).ConfigureAwait(false);
+            if (response.IsSuccessStatusCode)
+                answer = await response.Content.ReadFromJsonAsync<TAnswer>(JsonSerializerOptions.Web, cancel.Token).ConfigureAwait(false);
+            else
+                why = $"The match-maker answered {(int)response.StatusCode}.";
+        }
+        catch (Exception e) when (e is HttpRequestException or OperationCanceledException or JsonException or NotSupportedException or IOException or InvalidOperationException)
+        {
+            why = "The match-maker could not be reached.";
+        }
+        post(() => callback(answer, why));
+    }
+}

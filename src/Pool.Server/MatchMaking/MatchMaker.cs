@@ -1,0 +1,125 @@
+using System.Security.Cryptography;
+using System.Text;
+using Pool.Contracts.MatchMaking;
+
+namespace Pool.Server.MatchMaking;
+
+/// <summary>The match-maker's operations: every answer says whether it worked and, when not, why.</summary>
+public sealed class MatchMaker(IMatchStore store, RelayDirectory relays, JoinTokens tokens, MatchMakingOptions options, TimeProvider time)
+{
+    public const int MaxNameLength = 64;
+    public const int MaxPasswordLength = 64;
+
+    /// <summary>The only match size the relay pairs: one host and one client.</summary>
+    public const int MatchSize = 2;
+
+    private DateTimeOffset Now => time.GetUtcNow();
+    private DateTimeOffset AliveSince => Now - TimeSpan.FromSeconds(options.MatchTimeoutSeconds);
+
+    public MatchListAnswer List(MatchListRequest request)
+    {
+        if (request.StartPage < 0 || request.PageSize < 1 || request.PageSize > options.MaxPageSize)
+            return new MatchListAnswer { ExtendedInfo = $"The page must start at 0 or later and hold 1 to {options.MaxPageSize} matches." };
+        if ((request.NameFilter ?? "").Length > MaxNameLength)
+            return new MatchListAnswer { ExtendedInfo = "The name filter is too long." };
+        long skip = (long)request.StartPage * request.PageSize;
+        if (skip > int.MaxValue)
+            return new MatchListAnswer { Success = true };
+        store.RemoveExpired(AliveSince);
+        var query = new MatchQuery(request.NameFilter ?? "", request.FilterOutPrivateMatches, request.RequestDomain, (int)skip, request.PageSize);
+        var page = store.ListOpen(query, AliveSince);
+        return new MatchListAnswer
+        {
+            Success = true,
+            Matches = [.. page.Select(m => new MatchDesc
+            {
+                NetworkId = m.NetworkId,
+                Name = m.Name,
+                Size = m.Size,
+                CurrentSize = m.CurrentSize,
+                IsPrivate = m.PasswordHash != null,
+                EloScore = m.EloScore,
+                RequestDomain = m.RequestDomain,
+            })],
+        };
+    }
+
+    public MatchAnswer Create(MatchCreateRequest request)
+    {
+        var name = request.Name ?? "";
+        var password = request.Password ?? "";
+        if (request.Size != MatchSize)
+            return Failure($"A match is for {MatchSize} players.");
+        if (name.Length > MaxNameLength || name.Any(char.IsControl))
+            return Failure("The match name is too long or holds control characters.");
+        if (password.Length > MaxPasswordLength)
+            return Failure("The match password is too long.");
+        var id = Convert.ToHexString(RandomNumberGenerator.GetBytes(8));
+        var relay = relays.Pick(id);
+        if (relay == null)
+            return Failure("No relay is available.");
+        var hostKey = Convert.ToBase64String(RandomNumberGenerator.GetBytes(32));
+        var now = Now;
+        store.Add(new MatchRecord
+        {
+            NetworkId = id,
+            Name = name,
+            Size = request.Size,
+            CurrentSize = 1,
+            Advertise = request.Advertise,
+            PasswordHash = password.Length == 0 ? null : PasswordHash(id, password),
+            HostKeyHash = SHA256.HashData(Encoding.UTF8.GetBytes(hostKey)),
+            Relay = relay,
+            EloScore = request.EloScore,
+            RequestDomain = request.RequestDomain,
+            CreatedAt = now,
+            LastHeartbeat = now,
+        });
+        return Success(id, relay, MatchRole.Host, hostKey);
+    }
+
+    public MatchAnswer Join(MatchJoinRequest request)
+    {
+        var id = request.NetworkId ?? "";
+        var match = JoinTokens.IsValidMatchId(id) ? store.Find(id, AliveSince) : null;
+        if (match == null)
+            return Failure("There is no such match.");
+        if (match.PasswordHash != null
+            && !CryptographicOperations.FixedTimeEquals(match.PasswordHash, PasswordHash(id, request.Password ?? "")))
+            return Failure("The password is wrong.");
+        if (!store.TryTakePlace(id, AliveSince))
+            return Failure("The match is full.");
+        return Success(id, match.Relay, MatchRole.Client, "");
+    }
+
+    public MatchAnswer Heartbeat(MatchHostRequest request) =>
+        store.Touch(request.NetworkId ?? "", HostKeyHash(request), Now, AliveSince)
+            ? new MatchAnswer { Success = true }
+            : Failure("There is no such match of yours.");
+
+    public MatchAnswer Destroy(MatchHostRequest request) =>
+        store.Remove(request.NetworkId ?? "", HostKeyHash(request))
+            ? new MatchAnswer { Success = true }
+            : Failure("There is no such match of yours.");
+
+    private MatchAnswer Success(string id, RelayNode relay, MatchRole role, string hostKey) => new()
+    {
+        Success = true,
+        MatchInfo = new MatchInfo
+        {
+            NetworkId = id,
+            RelayAddress = relay.Address,
+            RelayPort = relay.Port,
+            AccessToken = tokens.Issue(id, role, Now + TimeSpan.FromSeconds(options.TokenLifetimeSeconds)),
+            IsHost = role == MatchRole.Host,
+            HostKey = hostKey,
+        },
+    };
+
+    private static MatchAnswer Failure(string why) => new() { ExtendedInfo = why };
+
+    private static byte[] HostKeyHash(MatchHostRequest request) => SHA256.HashData(Encoding.UTF8.GetBytes(request.HostKey ?? ""));
+
+    /// <summary>Match passwords guard one short-lived game; a salted hash keeps them out of the store in the clear.</summary>
+    private static byte[] PasswordHash(string id, string password) => SHA256.HashData(Encoding.UTF8.GetBytes(id + "\n" + password));
+}

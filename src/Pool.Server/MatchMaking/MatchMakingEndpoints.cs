@@ -1,0 +1,49 @@
+using System.Security.Cryptography;
+using Microsoft.Extensions.DependencyInjection.Extensions;
+using Pool.Contracts.MatchMaking;
+
+namespace Pool.Server.MatchMaking;
+
+/// <summary>
+/// The match-maker over HTTP. A request that worked or failed for a reason of the game (full, gone,
+/// wrong password) answers 200 with its success flag; a body that is not a request answers 400.
+/// </summary>
+public static class MatchMakingEndpoints
+{
+    public static IServiceCollection AddMatchMaking(this IServiceCollection services, IConfiguration configuration)
+    {
+        var options = configuration.GetSection(MatchMakingOptions.Section).Get<MatchMakingOptions>() ?? new MatchMakingOptions();
+        services.AddSingleton(options);
+        services.TryAddSingleton(TimeProvider.System);
+        services.TryAddSingleton<IMatchStore, InMemoryMatchStore>();
+        services.AddSingleton(new JoinTokens(TokenKey(options)));
+        services.AddSingleton(new RelayDirectory(options.Relays.Select(r =>
+            RelayNode.Parse(r) ?? throw new InvalidOperationException($"The relay setting '{r}' is not 'address:port'."))));
+        services.AddSingleton<MatchMaker>();
+        return services;
+    }
+
+    public static IEndpointRouteBuilder MapMatchMaking(this IEndpointRouteBuilder routes)
+    {
+        routes.MapPost(MatchMakingRoutes.ListMatches, (MatchListRequest r, MatchMaker m) => m.List(r));
+        routes.MapPost(MatchMakingRoutes.CreateMatch, (MatchCreateRequest r, MatchMaker m) => m.Create(r));
+        routes.MapPost(MatchMakingRoutes.JoinMatch, (MatchJoinRequest r, MatchMaker m) => m.Join(r));
+        routes.MapPost(MatchMakingRoutes.Heartbeat, (MatchHostRequest r, MatchMaker m) => m.Heartbeat(r));
+        routes.MapPost(MatchMakingRoutes.DestroyMatch, (MatchHostRequest r, MatchMaker m) => m.Destroy(r));
+        return routes;
+    }
+
+    private static byte[] TokenKey(MatchMakingOptions options)
+    {
+        if (options.TokenKey.Length == 0)
+            return RandomNumberGenerator.GetBytes(32);
+        try
+        {
+            return Convert.FromBase64String(options.TokenKey);
+        }
+        catch (FormatException)
+        {
+            throw new InvalidOperationException("The setting MatchMaking:TokenKey must be base64.");
+        }
+    }
+}

@@ -1,0 +1,19 @@
+namespace Pool.Server.MatchMaking;
+
+/// <summary>The match-maker's settings (section "MatchMaking").</summary>
+public sealed class MatchMakingOptions
+{
+    public const string Section = "MatchMaking";
+
+    /// <summary>
+    /// The join-token key, base64, shared with every relay. Empty: a random key for this process, which
+    /// only a relay running in the same process can check (the embedded default).
+    /// </summary>
+    public string TokenKey { get; set; } = "";
+    public int TokenLifetimeSeconds { get; set; } = 60;
+    /// <summary>A match whose host sent no heartbeat for this long is gone.</summary>
+    public int MatchTimeoutSeconds { get; set; } = 15;
+    public int MaxPageSize { get; set; } = 50;
+    /// <summary>Relay nodes as "address:port" that matches are spread over, besides a relay in this process.</summary>
+    public List<string> Relays { get; set; } = [];
+}

@@ -1,0 +1,7 @@
+namespace Pool.Server.MatchMaking;
+
+public enum MatchRole
+{
+    Host,
+    Client,
+}

@@ -1,0 +1,18 @@
+namespace Pool.Server.Relay;
+
+/// <summary>The relay's settings (section "Relay").</summary>
+public sealed class RelayOptions
+{
+    public const string Section = "Relay";
+
+    /// <summary>Run a relay inside the server process (the embedded default).</summary>
+    public bool Enabled { get; set; } = true;
+    public string BindAddress { get; set; } = "127.0.0.1";
+    /// <summary>0: any free port.</summary>
+    public int Port { get; set; }
+    /// <summary>The address players are sent to; empty: the bind address.</summary>
+    public string PublicAddress { get; set; } = "";
+    /// <summary>A peer that sends more datagrams than this in one second is dropped; 0: no limit.</summary>
+    public int MaxDatagramsPerSecond { get; set; } = 2000;
+    public int DisconnectTimeoutMs { get; set; } = 5000;
+}

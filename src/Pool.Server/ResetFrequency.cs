@@ -1,0 +1,10 @@
+namespace Pool.Server;
+
+public enum ResetFrequency
+{
+    Never,
+    Hourly,
+    Daily,
+    Weekly,
+    Monthly,
+}

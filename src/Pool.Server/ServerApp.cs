@@ -1,0 +1,206 @@
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.Extensions.DependencyInjection.Extensions;
+using Microsoft.Extensions.Options;
+using Pool.Server.Backend;
+using Pool.Server.MatchMaking;
+using Pool.Server.Ranking;
+using Pool.Server.Recovery;
+using Pool.Server.Relay;
+using Pool.Server.Social;
+using Pool.Server.Storage;
+using ConfigurationOptions = StackExchange.Redis.ConfigurationOptions;
+using ConnectionMultiplexer = StackExchange.Redis.ConnectionMultiplexer;
+using IConnectionMultiplexer = StackExchange.Redis.IConnectionMultiplexer;
+
+namespace Pool.Server;
+
+/// <summary>
+/// Builds and starts the server: settings the ASP.NET Core way (appsettings.json, environment,
+/// command line, plus <c>--data-dir DIR</c>), storage chosen by <c>Storage:Provider</c>, the schema
+/// migrated before the first request. The game's desktop host and the tests start it the same way.
+/// </summary>
+public static class ServerApp
+{
+    /// <summary>Exit code for a setting that is wrong.</summary>
+    public const int BadSetting = 2;
+    /// <summary>Exit code for a database that cannot be reached or migrated.</summary>
+    public const int DatabaseUnavailable = 3;
+
+    public static WebApplication Build(string[] args, Action<WebApplicationBuilder>? configure = null)
+    {
+        var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
+        var config = builder.Configuration;
+        var dataDir = DataDirectory(config);
+
+        // Request lines can carry a recovery token in the query: keep them out of the log.
+        builder.Logging.AddFilter("Microsoft.AspNetCore.Hosting.Diagnostics", LogLevel.Warning);
+        builder.Logging.AddFilter("Microsoft.AspNetCore.Routing", LogLevel.Warning);
+
+        var backend = config.GetSection(BackendOptions.Section).Get<BackendOptions>() ?? new BackendOptions();
+        builder.WebHost.ConfigureKestrel(k =>
+        {
+            k.AddServerHeader = false;
+            k.Limits.MaxRequestBodySize = backend.MaxRequestBodyBytes;
+        });
+
+        var services = builder.Services;
+        services.AddOptions<BackendOptions>().Bind(config.GetSection(BackendOptions.Section)).ValidateDataAnnotations().ValidateOnStart();
+        services.AddOptions<StorageOptions>().Bind(config.GetSection(StorageOptions.Section))
+            .Validate(s => s.Provider is "sqlite" or "postgres", "Storage:Provider must be 'sqlite' or 'postgres'")
+            .Validate(s => s.Provider != "postgres" || !string.IsNullOrWhiteSpace(s.ConnectionString), "Storage:Provider=postgres needs Storage:ConnectionString")
+            .ValidateOnStart();
+        services.AddOptions<SmtpOptions>().Bind(config.GetSection(SmtpOptions.Section))
+            .Validate(s => s.Port is > 0 and < 65536, "Smtp:Port must be a port number").ValidateOnStart();
+
+        services.TryAddSingleton(TimeProvider.System);
+        services.AddSingleton<StorageDialect>(sp => Dialect(sp.GetRequiredService<IOptions<StorageOptions>>().Value, dataDir));
+        services.AddSingleton<IBackendStore>(sp => new SqlBackendStore(sp.GetRequiredService<StorageDialect>()));
+        services.AddSingleton(sp => new PasswordHasher(sp.GetRequiredService<IOptions<BackendOptions>>().Value.PasswordHashIterations));
+        services.AddSingleton<IRecoveryMailer>(sp =>
+        {
+            var smtp = sp.GetRequiredService<IOptions<SmtpOptions>>().Value;
+            return string.IsNullOrWhiteSpace(smtp.Host) ? new PickupFolderMailer(Path.Combine(dataDir, "recovery-mail")) : new SmtpRecoveryMailer(smtp);
+        });
+        var social = config.GetSection(SocialOptions.Section).Get<SocialOptions>() ?? new SocialOptions();
+        services.AddOptions<SocialOptions>().Bind(config.GetSection(SocialOptions.Section));
+        services.AddSingleton<SocialNetwork>();
+        if (!string.IsNullOrWhiteSpace(social.ServiceUrl))
+            services.TryAddSingleton<IFacebookTokenVerifier>(_ => new RemoteTokenVerifier(social, new HttpClient { Timeout = TimeSpan.FromSeconds(10) }));
+        else if (social.Enabled)
+            services.TryAddSingleton<IFacebookTokenVerifier, LocalTokenVerifier>();
+        services.TryAddSingleton<IFacebookTokenVerifier, NoFacebookTokenVerifier>();
+        services.AddSingleton<SessionTickets>();
+        services.AddSingleton<LoginThrottle>();
+        services.AddSingleton<TitleCheck>();
+        services.AddSingleton<StatisticPeriods>();
+        services.AddSingleton<IRankIndex>(sp => RedisConfiguration(config) is { } redis
+            ? new RedisRankIndex(ConnectRedis(redis, sp.GetRequiredService<ILogger<RedisRankIndex>>()), sp.GetRequiredService<IBackendStore>(), sp.GetRequiredService<ILogger<RedisRankIndex>>())
+            : new NoRankIndex());
+        services.AddSingleton<RecoveryLinks>();
+        services.AddSingleton<AccountOperations>();
+        services.AddSingleton<PlayerDataOperations>();
+        services.AddSingleton<StatisticOperations>();
+        services.AddMatchMaking(config);
+        RelayHostedService.AddRelay(services, config);
+
+        configure?.Invoke(builder);
+
+        var app = builder.Build();
+        app.MapGet("/health", Health);
+        ClientEndpoints.Map(app);
+        ResetPasswordPage.Map(app);
+        if (social.Enabled)
+            SocialEndpoints.Map(app);
+        app.MapMatchMaking();
+        return app;
+    }
+
+    /// <summary>Checks the settings, migrates the database and starts listening.</summary>
+    public static async Task<WebApplication> StartAsync(string[] args, Action<WebApplicationBuilder>? configure = null, CancellationToken ct = default)
+    {
+        var app = Build(args, configure);
+        try
+        {
+            await PrepareAsync(app, ct);
+            await app.StartAsync(ct);
+            return app;
+        }
+        catch
+        {
+            await app.DisposeAsync();
+            throw;
+        }
+    }
+
+    /// <summary>The address the server listens on, with the port it was given.</summary>
+    public static Uri AddressOf(WebApplication app) =>
+        new(app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First());
+
+    /// <summary>The command line's entry: runs until stopped; a clear message and an exit code for what stops it from starting.</summary>
+    public static async Task<int> RunAsync(string[] args, TextWriter stderr)
+    {
+        WebApplication app;
+        try
+        {
+            app = Build(args);
+            await PrepareAsync(app, CancellationToken.None);
+        }
+        catch (Exception e) when (e is OptionsValidationException or InvalidOperationException or FormatException or ArgumentException)
+        {
+            await stderr.WriteLineAsync($"pool-server: bad setting: {e.Message}");
+            return BadSetting;
+        }
+        catch (Exception e) when (e is System.Data.Common.DbException or IOException or TimeoutException or System.Net.Sockets.SocketException)
+        {
+            await stderr.WriteLineAsync($"pool-server: cannot use the database: {e.Message}");
+            return DatabaseUnavailable;
+        }
+        await using (app)
+        {
+            try
+            {
+                await app.RunAsync();
+            }
+            catch (IOException e)
+            {
+                // Typically the address is in use.
+                await stderr.WriteLineAsync($"pool-server: cannot listen: {e.Message}");
+                return BadSetting;
+            }
+        }
+        return 0;
+    }
+
+    private static async Task PrepareAsync(WebApplication app, CancellationToken ct)
+    {
+        // Reading the options runs their checks now rather than at the first request.
+        _ = app.Services.GetRequiredService<IOptions<BackendOptions>>().Value;
+        _ = app.Services.GetRequiredService<IOptions<SmtpOptions>>().Value;
+        var storage = app.Services.GetRequiredService<IOptions<StorageOptions>>().Value;
+        if (storage.Provider == "sqlite")
+            Directory.CreateDirectory(DataDirectory(app.Configuration));
+        await app.Services.GetRequiredService<IBackendStore>().MigrateAsync(ct);
+    }
+
+    /// <summary><c>Redis:Configuration</c> (StackExchange.Redis's form, e.g. "127.0.0.1:6379"); none: no Redis.</summary>
+    private static string? RedisConfiguration(IConfiguration config) =>
+        config["Redis:Configuration"] is { Length: > 0 } redis ? redis : null;
+
+    private static IConnectionMultiplexer ConnectRedis(string configuration, ILogger log)
+    {
+        var options = ConfigurationOptions.Parse(configuration);
+        // A Redis that is away is no reason not to serve: places are then counted in the database.
+        options.AbortOnConnectFail = false;
+        var redis = ConnectionMultiplexer.Connect(options);
+        if (!redis.IsConnected)
+            log.LogWarning("Redis at {Endpoints} is not reachable yet; places are counted in the database until it is", string.Join(", ", options.EndPoints));
+        return redis;
+    }
+
+    private static async Task<IResult> Health(IBackendStore store, CancellationToken ct)
+    {
+        try
+        {
+            await store.PingAsync(ct);
+            return Results.Text("ok");
+        }
+        catch (Exception e) when (e is System.Data.Common.DbException or TimeoutException or InvalidOperationException)
+        {
+            return Results.Text("database unavailable", statusCode: 503);
+        }
+    }
+
+    private static StorageDialect Dialect(StorageOptions storage, string dataDir) => storage.Provider switch
+    {
+        "postgres" => new PostgresDialect(storage.ConnectionString!),
+        _ => new SqliteDialect(string.IsNullOrWhiteSpace(storage.ConnectionString)
+            ? SqliteDialect.ForFile(Path.Combine(dataDir, "backend.db"))
+            : storage.ConnectionString),
+    };
+
+    /// <summary><c>--data-dir</c> when given, otherwise a folder in the user's local data.</summary>
+    public static string DataDirectory(IConfiguration config) =>
+        Path.GetFullPath(config["data-dir"] is { Length: > 0 } dir ? dir
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "pool-server"));
+}

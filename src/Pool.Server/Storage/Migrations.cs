@@ -1,0 +1,69 @@
+namespace Pool.Server.Storage;
+
+/// <summary>
+/// The schema, as numbered steps applied in order at start. Add a step; never edit one that has
+/// shipped. The SQL is the part both databases accept.
+/// </summary>
+public static class Migrations
+{
+    public static readonly string[] Steps =
+    [
+        """
+        CREATE TABLE players (
+            id TEXT PRIMARY KEY,
+            email TEXT,
+            email_norm TEXT UNIQUE,
+            password_hash TEXT,
+            username TEXT,
+            username_norm TEXT UNIQUE,
+            facebook_id TEXT UNIQUE,
+            display_name TEXT,
+            display_name_norm TEXT UNIQUE,
+            avatar_url TEXT,
+            contact_email TEXT,
+            data_version BIGINT NOT NULL DEFAULT 0,
+            created_at BIGINT NOT NULL,
+            last_login_at BIGINT
+        );
+        CREATE TABLE sessions (
+            ticket_hash TEXT PRIMARY KEY,
+            player_id TEXT NOT NULL,
+            expires_at BIGINT NOT NULL
+        );
+        CREATE INDEX sessions_player ON sessions (player_id);
+        CREATE TABLE user_data (
+            player_id TEXT NOT NULL,
+            data_key TEXT NOT NULL,
+            value TEXT,
+            permission BIGINT NOT NULL,
+            updated_at BIGINT NOT NULL,
+            PRIMARY KEY (player_id, data_key)
+        );
+        CREATE TABLE statistics (
+            name TEXT PRIMARY KEY,
+            version BIGINT NOT NULL,
+            next_reset BIGINT
+        );
+        CREATE TABLE statistic_values (
+            name TEXT NOT NULL,
+            version BIGINT NOT NULL,
+            player_id TEXT NOT NULL,
+            value BIGINT NOT NULL,
+            updated_at BIGINT NOT NULL,
+            PRIMARY KEY (name, version, player_id)
+        );
+        CREATE INDEX statistic_values_rank ON statistic_values (name, version, value DESC, player_id);
+        CREATE TABLE recovery_tokens (
+            token_hash TEXT PRIMARY KEY,
+            player_id TEXT NOT NULL,
+            expires_at BIGINT NOT NULL,
+            used BIGINT NOT NULL DEFAULT 0
+        );
+        CREATE TABLE attempts (
+            attempt_key TEXT PRIMARY KEY,
+            window_start BIGINT NOT NULL,
+            hits BIGINT NOT NULL
+        );
+        """,
+    ];
+}

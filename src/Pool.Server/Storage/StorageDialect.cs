@@ -1,0 +1,24 @@
+using System.Data.Common;
+
+namespace Pool.Server.Storage;
+
+/// <summary>What differs between the two databases: how to connect and how each reports a taken value.</summary>
+public abstract class StorageDialect
+{
+    public abstract DbConnection CreateConnection();
+
+    /// <summary>Run first inside the migration transaction, so two servers starting at once migrate one after the other.</summary>
+    public abstract string? MigrationLockSql { get; }
+
+    /// <summary>Run once before migrating (journal mode and the like).</summary>
+    public abstract string? PrepareSql { get; }
+
+    /// <summary>The text of a unique-constraint failure (naming the column or constraint), or null for any other error.</summary>
+    public abstract string? UniqueViolation(Exception e);
+
+    /// <summary>
+    /// Held around every write. SQLite has one writer at a time anyway: queueing our own writers here
+    /// is faster than letting them collide and back off inside the database.
+    /// </summary>
+    public virtual ValueTask<IDisposable?> EnterWriteAsync(CancellationToken ct) => ValueTask.FromResult<IDisposable?>(null);
+}

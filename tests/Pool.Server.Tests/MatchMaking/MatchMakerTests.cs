@@ -1,0 +1,116 @@
+using Microsoft.Extensions.Time.Testing;
+using Pool.Contracts.MatchMaking;
+using Pool.Server.MatchMaking;
+
+namespace Pool.Server.Tests.MatchMaking;
+
+public class MatchMakerTests
+{
+    private static readonly byte[] Key = [.. Enumerable.Range(1, 32).Select(i => (byte)i)];
+
+    /// <summary>
+    /// Each script runs its steps against one match-maker; the last step's answer is checked.
+    /// Steps act on the last match created: create[:pw|:size3|:hidden], join[:pw|:badpw|:none],
+    /// beat[:bad], destroy[:bad], wait:SECONDS, list[:nopriv|:page1|:size0|:named] (the number is the count listed).
+    /// </summary>
+    [Theory]
+    [InlineData("list", true, 0)]
+    [InlineData("create,list", true, 1)]
+    [InlineData("create,create,create,list", true, 3)]
+    [InlineData("create:size3", false, -1)]
+    [InlineData("create,join", true, -1)]
+    [InlineData("create,join,list", true, 0)]
+    [InlineData("create,join,join", false, -1)]
+    [InlineData("join:none", false, -1)]
+    [InlineData("create:hidden,list", true, 0)]
+    [InlineData("create:hidden,join", true, -1)]
+    [InlineData("create:pw,list:nopriv", true, 0)]
+    [InlineData("create:pw,list", true, 1)]
+    [InlineData("create:pw,join:badpw", false, -1)]
+    [InlineData("create:pw,join:pw", true, -1)]
+    [InlineData("create,create,create,create,create,create,create,create,create,create,create,create,list", true, 10)]
+    [InlineData("create,create,create,create,create,create,create,create,create,create,create,create,list:page1", true, 2)]
+    [InlineData("create,list:named", true, 0)]
+    [InlineData("list:size0", false, -1)]
+    // Expiry: a host that stops its heartbeat loses its match; one that keeps it keeps the match.
+    [InlineData("create,wait:14,list", true, 1)]
+    [InlineData("create,wait:16,list", true, 0)]
+    [InlineData("create,wait:16,join", false, -1)]
+    [InlineData("create,wait:10,beat,wait:10,list", true, 1)]
+    [InlineData("create,wait:16,beat", false, -1)]
+    [InlineData("create,beat:bad", false, -1)]
+    [InlineData("create,destroy:bad", false, -1)]
+    [InlineData("create,destroy:bad,list", true, 1)]
+    [InlineData("create,destroy,list", true, 0)]
+    [InlineData("create,destroy,join", false, -1)]
+    public void Script(string script, bool success, int listed)
+    {
+        var time = new FakeTimeProvider(new DateTimeOffset(2026, 1, 1, 12, 0, 0, TimeSpan.Zero));
+        var tokens = new JoinTokens(Key);
+        var maker = new MatchMaker(new InMemoryMatchStore(), new RelayDirectory([new RelayNode("127.0.0.1", 9999)]),
+            tokens, new MatchMakingOptions(), time);
+        MatchInfo? created = null;
+        (bool Success, int Listed) last = default;
+        foreach (var step in script.Split(','))
+        {
+            var (op, arg) = step.Split(':') is [var o, var a] ? (o, a) : (step, "");
+            switch (op)
+            {
+                case "create":
+                    var c = maker.Create(new MatchCreateRequest
+                    {
+                        Size = arg == "size3" ? 3 : 2,
+                        Password = arg == "pw" ? "secret" : "",
+                        Advertise = arg != "hidden",
+                    });
+                    created = c.MatchInfo ?? created;
+                    last = (c.Success, -1);
+                    if (c.Success)
+                        AssertTicket(tokens, time, c.MatchInfo!, MatchRole.Host);
+                    break;
+                case "join":
+                    var j = maker.Join(new MatchJoinRequest
+                    {
+                        NetworkId = arg == "none" ? "0000" : created!.NetworkId,
+                        Password = arg switch { "pw" => "secret", "badpw" => "Secret", _ => "" },
+                    });
+                    last = (j.Success, -1);
+                    if (j.Success)
+                        AssertTicket(tokens, time, j.MatchInfo!, MatchRole.Client);
+                    else
+                        Assert.NotEmpty(j.ExtendedInfo);
+                    break;
+                case "beat":
+                case "destroy":
+                    var host = new MatchHostRequest { NetworkId = created!.NetworkId, HostKey = arg == "bad" ? "x" + created.HostKey : created.HostKey };
+                    last = ((op == "beat" ? maker.Heartbeat(host) : maker.Destroy(host)).Success, -1);
+                    break;
+                case "wait":
+                    time.Advance(TimeSpan.FromSeconds(int.Parse(arg)));
+                    break;
+                case "list":
+                    var l = maker.List(new MatchListRequest
+                    {
+                        StartPage = arg == "page1" ? 1 : 0,
+                        PageSize = arg == "size0" ? 0 : 10,
+                        FilterOutPrivateMatches = arg == "nopriv",
+                        NameFilter = arg == "named" ? "Friday" : "",
+                    });
+                    last = (l.Success, l.Success ? l.Matches.Count : -1);
+                    Assert.All(l.Matches, m => Assert.True(m.CurrentSize < m.Size));
+                    break;
+                default:
+                    throw new ArgumentException(step);
+            }
+        }
+        Assert.Equal((success, listed), last);
+    }
+
+    private static void AssertTicket(JoinTokens tokens, TimeProvider time, MatchInfo info, MatchRole role)
+    {
+        Assert.Equal(("127.0.0.1", 9999), (info.RelayAddress, info.RelayPort));
+        var claim = tokens.Check(info.AccessToken, time.GetUtcNow());
+        Assert.Equal((info.NetworkId, role), (claim?.MatchId, claim?.Role));
+        Assert.Equal(role == MatchRole.Host, info.HostKey.Length > 0);
+    }
+}

@@ -1,0 +1,56 @@
+using System.Net;
+using System.Text;
+using LiteNetLib;
+using Pool.Contracts.MatchMaking;
+
+namespace Pool.Server.Tests.MatchMaking;
+
+/// <summary>A player's end of a relay connection, polled by the test.</summary>
+internal sealed class RelayTestPeer : IDisposable
+{
+    private readonly EventBasedNetListener listener = new();
+    public NetManager Net { get; }
+    public NetPeer? Peer { get; private set; }
+    public List<(byte Channel, DeliveryMethod Method, byte[] Data)> Received { get; } = [];
+    public List<byte> Control { get; } = [];
+    public string? DisconnectReason { get; private set; }
+    public bool Connected { get; private set; }
+
+    public RelayTestPeer(int relayPort, string token)
+    {
+        Net = new NetManager(listener) { ChannelsCount = RelayProtocol.ChannelsCount, IPv6Enabled = false, AutoRecycle = true };
+        listener.PeerConnectedEvent += _ => Connected = true;
+        listener.PeerDisconnectedEvent += (_, info) =>
+        {
+            Connected = false;
+            DisconnectReason = info.AdditionalData.AvailableBytes > 0
+                ? Encoding.UTF8.GetString(info.AdditionalData.RawData, info.AdditionalData.Position, info.AdditionalData.AvailableBytes)
+                : info.Reason.ToString();
+        };
+        listener.NetworkReceiveEvent += (_, reader, channel, method) =>
+        {
+            var data = reader.GetRemainingBytes();
+            if (channel == RelayProtocol.ControlChannel)
+                Control.Add(data[0]);
+            else
+                Received.Add((channel, method, data));
+        };
+        Net.Start(IPAddress.Loopback, IPAddress.IPv6Loopback, 0);
+        Peer = Net.Connect(new IPEndPoint(IPAddress.Loopback, relayPort), Encoding.UTF8.GetBytes(token));
+    }
+
+    public void Dispose() => Net.Stop();
+
+    /// <summary>Polls every peer until the condition holds; fails after a few seconds.</summary>
+    public static void Until(Func<bool> condition, params RelayTestPeer[] peers)
+    {
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+        while (!condition())
+        {
+            Assert.True(DateTime.UtcNow < deadline, "timed out");
+            foreach (var p in peers)
+                p.Net.PollEvents();
+            Thread.Yield();
+        }
+    }
+}
