@@ -21,4 +21,11 @@ public partial class NetworkManager
         byte[] datagram = [(byte)channel, .. data];
         OnClientReceived(serverConnectionId, NetChannel.Game, datagram);
     }
+
+    /// <summary>Client: goes silent without telling the host (the host must find out by its time-out).</summary>
+    internal void AbandonForTest()
+    {
+        (transport as UdpTransport)?.Abandon();
+        transport = null;
+    }
 }

@@ -107,6 +107,13 @@ public sealed class UdpTransport : INetTransport
 
     public void Dispose() => Stop();
 
+    /// <summary>Closes the socket without a word to the other side, as a crash or a pulled cable would (tests).</summary>
+    internal void Abandon()
+    {
+        manager.Stop(false);
+        peers.Clear();
+    }
+
     private void OnRequest(ConnectionRequest request)
     {
         if (accept == null)
