@@ -262,7 +262,12 @@ public class Player_Net : Player
 
     private void SetCueBallPositionOnHost(Vector3 position)
     {
-        Log.Error($"Dropped a cue ball position from {playerName}: the cue ball in hand travels with its pose.");
-        _ = position;
+        // No step of the game sends it, but a device may: it counts only as the shooter's ball in hand.
+        if (pmNet == null || pmNet.CurrentPlayer?.playerId != playerId || !pmNet.AcceptCueBallInHand(position))
+        {
+            Log.Error($"Dropped a cue ball position from {playerName}: not during its ball in hand, or outside the area.");
+            return;
+        }
+        SetCueBallPosition(position);
     }
 }

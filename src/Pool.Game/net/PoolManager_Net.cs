@@ -206,9 +206,10 @@ public class PoolManager_Net : PoolManager
     // The knob gives at most five times the cue's spin as roll and once as side (see the strike's figures).
     private static float MaxSpinRate(CueController cue) => 5f * cue.MaxSpin * 1.001f + 1e-3f;
 
-    private bool AcceptCueBallInHand(System.Numerics.Vector3 position)
+    /// <summary>Host: a cue ball in hand may stand here now (during the shooter's ball in hand, inside its area, before the strike).</summary>
+    internal bool AcceptCueBallInHand(System.Numerics.Vector3 position)
     {
-        if (!ballInHandGranted || strikeTaken || table == null)
+        if (!ballInHandGranted || strikeTaken || table == null || !float.IsFinite(position.X) || !float.IsFinite(position.Z))
             return false;
         var area = inHandBehindHeadString ? table.HeadStringAreaBounds : table.PlayingAreaBounds;
         return area.Size == default || PoolUtils.IsPointInBounds(area, position with { Y = area.Center.Y });
