@@ -8,6 +8,7 @@ var benchmarks = new (string Name, string About, Action Run)[]
     ("physics", "a full-rack break until rest: our ball physics against a general rigid-body engine", PhysicsBench.Run),
     ("shell", "start-up to the main menu's first drawn frame, and the time of a scene change", ShellBench.Run),
     ("net", "envelope encode and decode, and the bytes a second of a 16-ball pose stream", NetBench.Run),
+    ("netmatch", "a networked match on loopback: bytes a second each way at rest and in the break, strike-to-motion frames", NetMatchBench.Run),
     ("backend", "game server requests per second and p50/p99 with 100,000 players, SQLite against PostgreSQL", BackendBench.Run),
     ("match", "one match frame against the 60 Hz budget, and whole computer-vs-computer games per minute", MatchBench.Run),
     ("window", "one match frame through the real renderer in the pool window (under Xvfb without a display)", WindowFrameBench.Run),

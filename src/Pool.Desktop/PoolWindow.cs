@@ -71,6 +71,21 @@ internal sealed class PoolWindow : XnaGame
 
     public int ExitCode { get; private set; }
 
+    private SdlWindowState? windowState;
+    private bool wasMinimised;
+
+    /// <summary>Minimising the window is the desktop's "app paused": a networked match that has begun is left.</summary>
+    private void NoticeMinimised(Pool.Engine.Runtime runtime)
+    {
+        bool minimised = windowState?.IsMinimized(Window.Handle) == true;
+        if (minimised && !wasMinimised)
+        {
+            runtime.MakeCurrent();
+            Pool.Game.Net.CustomNetworkManager.Instance?.OnApplicationPause();
+        }
+        wasMinimised = minimised;
+    }
+
     protected override void LoadContent()
     {
         graphics = new MonoGameGraphics(GraphicsDevice);
@@ -78,6 +93,7 @@ internal sealed class PoolWindow : XnaGame
         session.Runtime.Graphics = graphics;
         session.Runtime.Audio = DesktopAudio.Create();
         SdlMouseWatch.Install();
+        windowState = SdlWindowState.TryCreate();
         Pool.Engine.Platform.Clipboard = SdlClipboard.TryCreate() ?? Pool.Engine.Platform.Clipboard;
         EnsureFrameTarget();
         startupReport?.WindowReady();
@@ -98,6 +114,7 @@ internal sealed class PoolWindow : XnaGame
 
         EnsureFrameTarget();
         var runtime = session.Runtime;
+        NoticeMinimised(runtime);
         input.Feed(runtime.Input, frame!.Height, live: !session.Scripted && IsActive);
         session.BeforeFrame();
         graphics!.BeginFrame(frame);

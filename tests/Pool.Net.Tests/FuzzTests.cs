@@ -24,7 +24,7 @@ public class FuzzTests
         using var log = Log.Capture();
 
         var listener = new EventBasedNetListener();
-        var fuzzer = new NetManager(listener) { ChannelsCount = 2, IPv6Enabled = false, AutoRecycle = true };
+        var fuzzer = new NetManager(listener) { ChannelsCount = 3, IPv6Enabled = false, AutoRecycle = true };
         fuzzer.Start();
         var peer = fuzzer.Connect(new IPEndPoint(IPAddress.Loopback, pair.Host.LocalPort), Handshake.Write(NetworkManager.DefaultProtocolVersion, NetMessages.ClassNames));
         Assert.True(pair.Pump(() =>
@@ -48,8 +48,8 @@ public class FuzzTests
                 }
                 else
                 {
-                    // As the transport frames them: the pose channel as it is, the ordered one behind a channel byte.
-                    byte channel = (byte)rng.Next(2);
+                    // As the session frames them: the game channel behind a stream byte, the others as they are.
+                    byte channel = (byte)rng.Next(3);
                     if (channel == 0 && rng.Next(8) != 0)
                         bytes = [(byte)rng.Next(3), .. bytes];
                     peer.Send(bytes, channel, rng.Next(8) == 0 ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Unreliable);

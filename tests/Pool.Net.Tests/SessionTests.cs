@@ -244,4 +244,32 @@ public class SessionTests
         Assert.Equal((DisconnectCause.RemoteClosed, "Too many bad messages."), onClient);
         Assert.True(log.Errors.Count(l => l.StartsWith("Dropped a damaged message", StringComparison.Ordinal)) >= 6);
     }
+
+    [Fact]
+    public void A_client_that_goes_silent_is_lost_by_the_time_out()
+    {
+        using var pair = new NetPair(configureHost: m => m.disconnectTimeoutMs = 500);
+        pair.Connect();
+        (DisconnectCause Cause, string)? onHost = null;
+        pair.Host.ServerDisconnected += (_, c, m) => onHost = (c, m);
+        pair.ClientGame.MakeCurrent();
+        pair.Client.AbandonForTest();
+        Assert.True(pair.Pump(() => onHost != null, seconds: 10));
+        Assert.Equal(DisconnectCause.Timeout, onHost!.Value.Cause);
+    }
+
+    [Fact]
+    public void An_object_the_host_removes_goes_from_the_client_too()
+    {
+        using var pair = new NetPair();
+        pair.Connect();
+        pair.HostGame.MakeCurrent();
+        var ball = pair.Host.Spawn(TestTemplates.Ball).GetComponent<NetworkIdentity>()!;
+        Assert.True(pair.Pump(() => pair.Client.FindSpawned(ball.NetId) != null));
+        var copy = pair.Client.FindSpawned(ball.NetId)!;
+        pair.HostGame.MakeCurrent();
+        GameObject.Destroy(ball.GameObject);
+        Assert.True(pair.Pump(() => copy.IsDestroyed));
+        Assert.Null(pair.Client.FindSpawned(ball.NetId));
+    }
 }

@@ -89,7 +89,8 @@ public class PauseUI : Component
     {
         AudioManager.Instance?.PlayBtnSound();
         poolManager?.UnpauseGame();
-        // A match on one device holds no network session, so there is no host to stop first.
+        // Leaving a networked match drops its session first; on one device there is none and nothing happens.
+        Pool.Game.Net.CustomNetworkManager.Instance?.CleanAndStopHost();
         if (PoolSceneManager.Instance is { } nav)
             nav.GoToMainMenu();
         else if (Runtime.Scenes.Has(MainMenuScene))

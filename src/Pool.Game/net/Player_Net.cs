@@ -4,6 +4,7 @@ using System.Numerics;
 using Pool.Engine;
 using Pool.Game.Cue;
 using Pool.Game.Match;
+using Pool.Game.Online;
 using Pool.Game.Profile;
 
 namespace Pool.Game.Net;
@@ -41,6 +42,11 @@ public class Player_Net : Player
             if (p.pmNet == null || p.pmNet.CurrentPlayer?.playerId != p.playerId)
             {
                 Log.Error($"Dropped the end of a turn from {p.playerName}, whose turn it is not.");
+                return;
+            }
+            if (!p.pmNet.IsShotAwaited)
+            {
+                Log.Error($"Dropped the end of a turn from {p.playerName}: the turn has ended already.");
                 return;
             }
             p.pmNet.OnTurnTaken(p, timeFoul);
@@ -118,8 +124,10 @@ public class Player_Net : Player
         base.HandleAvatarUpdate(avatarId);
         // The opponent's card stops searching as soon as the opponent's avatar is known.
         mmPlayerUI?.StopFindAnim();
-        if (MatchProfile.AvatarSprite(avatarId) is { } sprite)
-            mmPlayerUI?.SetAvatar(sprite);
+        // The own card shows the social-network picture once there is one; the HUD always the catalogue avatar.
+        var picture = isLocalPlayer && EditProfileUI.fbProfilePic is { } shared ? shared : MatchProfile.AvatarSprite(avatarId);
+        if (picture != null)
+            mmPlayerUI?.SetAvatar(picture);
     }
 
     // ---- only on the participant's own device ----
@@ -254,7 +262,12 @@ public class Player_Net : Player
 
     private void SetCueBallPositionOnHost(Vector3 position)
     {
-        Log.Error($"Dropped a cue ball position from {playerName}: the cue ball in hand travels with its pose.");
-        _ = position;
+        // No step of the game sends it, but a device may: it counts only as the shooter's ball in hand.
+        if (pmNet == null || pmNet.CurrentPlayer?.playerId != playerId || !pmNet.AcceptCueBallInHand(position))
+        {
+            Log.Error($"Dropped a cue ball position from {playerName}: not during its ball in hand, or outside the area.");
+            return;
+        }
+        SetCueBallPosition(position);
     }
 }

@@ -3,6 +3,7 @@ using System.Globalization;
 using Pool.Engine;
 using Pool.Game.Cue;
 using Pool.Game.Match;
+using Pool.Game.Online;
 
 namespace Pool.Game.Net;
 
@@ -193,6 +194,9 @@ public class PoolManager_Net : PoolManager
 
     // ---- the referee ----
 
+    /// <summary>Host: the current turn has been given and its end not reported yet.</summary>
+    internal bool IsShotAwaited => shotAwaited;
+
     /// <summary>Host: whether a strike of this cue may be applied now; logs why not.</summary>
     internal bool AcceptStrike(CueController cue, System.Numerics.Vector3 force, System.Numerics.Vector3 angularVelocity)
     {
@@ -219,9 +223,10 @@ public class PoolManager_Net : PoolManager
     // The knob gives at most five times the cue's spin as roll and once as side (see the strike's figures).
     private static float MaxSpinRate(CueController cue) => 5f * cue.MaxSpin * 1.001f + 1e-3f;
 
-    private bool AcceptCueBallInHand(System.Numerics.Vector3 position)
+    /// <summary>Host: a cue ball in hand may stand here now (during the shooter's ball in hand, inside its area, before the strike).</summary>
+    internal bool AcceptCueBallInHand(System.Numerics.Vector3 position)
     {
-        if (!ballInHandGranted || strikeTaken || table == null)
+        if (!ballInHandGranted || strikeTaken || table == null || !float.IsFinite(position.X) || !float.IsFinite(position.Z))
             return false;
         var area = inHandBehindHeadString ? table.HeadStringAreaBounds : table.PlayingAreaBounds;
         return area.Size == default || PoolUtils.IsPointInBounds(area, position with { Y = area.Center.Y });
@@ -276,8 +281,19 @@ public class PoolManager_Net : PoolManager
         else
             panel?.otherPlayerUI?.MarkWinner(prize);
         if (isOnline && mine)
+        {
+            if (SceneManager.ActiveSceneName == TournamentSceneName)
+                PostValueOnLeaderboard(1, false);
             MatchProfile.AddCoins(prizePerWin);
+        }
         GameOver?.Invoke(winner);
+    }
+
+    /// <summary>Posts the tournament statistic; only a signed-in client sends anything, and nothing is retried.</summary>
+    public void PostValueOnLeaderboard(int score, bool refresh)
+    {
+        _ = refresh;
+        TournamentWins.Post(score);
     }
 
     public void ConcludeGameDrawLocal()

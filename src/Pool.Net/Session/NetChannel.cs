@@ -1,8 +1,9 @@
 namespace Pool.Net;
 
 /// <summary>
-/// The session's channels. Game and Layer deliver every message, in one order between them (the
-/// transport keeps it); Poses only the newest.
+/// The session's channels. A transport delivers Game and Layer reliably and in order, Poses only
+/// the newest. The session itself sends its layer messages inside the Game channel, behind a first
+/// byte, so that they keep one order with the game's messages on any transport.
 /// </summary>
 public enum NetChannel : byte
 {

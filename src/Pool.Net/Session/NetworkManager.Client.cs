@@ -11,7 +11,7 @@ public partial class NetworkManager
         IsClientConnected = true;
         writer.Reset();
         writer.WriteByte((byte)LayerMessage.Ready);
-        transport!.Send(id, NetChannel.Layer, writer.Span);
+        SendTo(id, NetChannel.Layer, writer.Span);
         OnClientConnect();
     }
 
@@ -21,13 +21,18 @@ public partial class NetworkManager
         OnClientDisconnect(cause, message);
     }
 
-    private void OnClientReceived(int id, NetChannel channel, ReadOnlySpan<byte> data)
+    private void OnClientReceived(int id, NetChannel channel, ReadOnlySpan<byte> datagram)
     {
         if (id != serverConnectionId)
             return;
+        if (!Unframe(channel, datagram, out var stream, out var data))
+        {
+            Log.Error("Dropped a message from the host that is framed for no stream.");
+            return;
+        }
         try
         {
-            switch (channel)
+            switch (stream)
             {
                 case NetChannel.Game:
                     ReceiveRpc(data);

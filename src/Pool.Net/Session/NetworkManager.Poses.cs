@@ -93,7 +93,7 @@ public partial class NetworkManager
         if (IsServer)
             SendToReady(channel, writer.Span);
         else
-            transport!.Send(serverConnectionId, channel, writer.Span);
+            SendTo(serverConnectionId, channel, writer.Span);
     }
 
     private void ReceivePoses(NetConnection? from, ReadOnlySpan<byte> data)

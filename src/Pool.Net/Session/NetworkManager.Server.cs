@@ -81,7 +81,7 @@ public partial class NetworkManager
         writer.WriteByte((byte)LayerMessage.Authority);
         writer.WritePacked(identity.NetId);
         writer.WriteBool(has);
-        transport!.Send(conn.Id, NetChannel.Layer, writer.Span);
+        SendTo(conn.Id, NetChannel.Layer, writer.Span);
     }
 
     /// <summary>Host: closes one client's connection, telling it why.</summary>
@@ -144,7 +144,7 @@ public partial class NetworkManager
         writer.WriteQuaternion(identity.Transform.Rotation);
         foreach (var b in identity.Behaviours)
             b.OnSerialize(writer, initialState: true);
-        transport!.Send(conn.Id, NetChannel.Layer, writer.Span);
+        SendTo(conn.Id, NetChannel.Layer, writer.Span);
     }
 
     // ---- transport events ----
@@ -165,13 +165,18 @@ public partial class NetworkManager
         OnServerDisconnect(conn, cause, message);
     }
 
-    private void OnServerReceived(int id, NetChannel channel, ReadOnlySpan<byte> data)
+    private void OnServerReceived(int id, NetChannel channel, ReadOnlySpan<byte> datagram)
     {
         if (!connections.TryGetValue(id, out var conn))
             return;
+        if (!Unframe(channel, datagram, out var stream, out var data))
+        {
+            Bad(conn, $"Dropped a message from {conn} that is framed for no stream.");
+            return;
+        }
         try
         {
-            switch (channel)
+            switch (stream)
             {
                 case NetChannel.Game:
                     ReceiveCommand(conn, data);
@@ -318,7 +323,7 @@ public partial class NetworkManager
             return;
         }
         if (IsClientConnected)
-            transport!.Send(serverConnectionId, NetChannel.Game, writer.Span);
+            SendTo(serverConnectionId, NetChannel.Game, writer.Span);
     }
 
     internal void SendRpc(NetworkBehaviour sender, NetMessageInfo info, Action<NetWriter>? writeArgs)

@@ -330,7 +330,42 @@ public partial class NetworkManager : Component
         foreach (var conn in connections.Values)
         {
             if (conn.IsReady && conn != except)
-                transport!.Send(conn.Id, channel, data);
+                SendTo(conn.Id, channel, data);
         }
+    }
+
+    private byte[] framed = new byte[256];
+
+    /// <summary>
+    /// The game's messages and the layer's own travel in one ordered stream (the transport's game
+    /// channel), told apart by a first byte: a remote call then never overtakes the creation of its
+    /// object, a field update or a rest pose sent before it, whatever the transport. Poses go apart.
+    /// </summary>
+    private void SendTo(int connectionId, NetChannel channel, ReadOnlySpan<byte> data)
+    {
+        if (channel == NetChannel.Poses)
+        {
+            transport!.Send(connectionId, NetChannel.Poses, data);
+            return;
+        }
+        if (framed.Length < data.Length + 1)
+            framed = new byte[Math.Max(framed.Length * 2, data.Length + 1)];
+        framed[0] = (byte)channel;
+        data.CopyTo(framed.AsSpan(1));
+        transport!.Send(connectionId, NetChannel.Game, framed.AsSpan(0, data.Length + 1));
+    }
+
+    /// <summary>Undoes <see cref="SendTo"/>'s framing: which stream a datagram belongs to, and its bytes. False for one no sender makes.</summary>
+    private static bool Unframe(NetChannel channel, ReadOnlySpan<byte> datagram, out NetChannel stream, out ReadOnlySpan<byte> data)
+    {
+        stream = channel;
+        data = datagram;
+        if (channel == NetChannel.Poses)
+            return true;
+        if (channel != NetChannel.Game || datagram.Length == 0 || datagram[0] > (byte)NetChannel.Layer)
+            return false;
+        stream = (NetChannel)datagram[0];
+        data = datagram[1..];
+        return true;
     }
 }

@@ -41,9 +41,8 @@ public class DisconnectTests
                 Assert.True(m.Pump(m.BothPlayersThere, 30), name);
                 break;
             case When.AfterBreak:
-                // Both devices past the break: the client's copy of the turn count may trail the host's.
-                Assert.True(m.Pump(() => NetMatch.On(m.Host, () => m.HostManager.TurnCount) >= 2
-                    && NetMatch.On(m.Client, () => m.ClientManager.TurnCount) >= 2, 60), name);
+                // Both devices know the break is done (the client hears of the turn count a little later).
+                Assert.True(m.Pump(() => NetMatch.On(m.Host, () => m.HostManager.TurnCount) >= 2 && NetMatch.On(m.Client, () => m.ClientManager.TurnCount) >= 2, 60), name);
                 break;
             case When.AfterConclusion:
                 Assert.True(m.Pump(() => NetMatch.On(m.Host, () => m.HostManager.TurnCount) >= 2, 60), name);
@@ -66,5 +65,24 @@ public class DisconnectTests
         if (concluded)
             Assert.Equal(winner, manager.GameResultWinner?.playerName);
         Assert.Equal(popups, session.DisconnectPopups - popupsBefore);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Pausing_the_app_leaves_a_game_that_has_begun_and_keeps_one_that_has_not(bool begun)
+    {
+        using var m = new NetMatch(seed: 4);
+        NetMatch.On(m.Client, () => GameObject.FindObjectOfType<NetMatchStarter>()!.endWithGame = false);
+        if (begun)
+            Assert.True(m.Pump(() => NetMatch.On(m.Client, () => m.ClientManager.TurnCount) >= 1, 30));
+        else
+            Assert.True(m.Pump(() => NetMatch.On(m.Client, () => m.ClientSession.IsClientConnected && m.ClientManager.TurnCount == 0), 30));
+
+        var session = m.ClientSession;
+        NetMatch.On(m.Client, () => { session.OnApplicationPause(); return 0; });
+
+        Assert.Equal(!begun, session.IsActive);
+        Assert.Equal(0, session.DisconnectPopups);
     }
 }

@@ -15,12 +15,12 @@ public sealed class NetMatch : IDisposable
 {
     private readonly IDisposable settings;
 
-    public NetMatch(bool computerPlays = true, int seed = 1)
+    public NetMatch(bool computerPlays = true, int seed = 1, string scene = NetMatchScene.SceneName)
     {
         settings = Settings.Use(SettingsStore.InMemory());
-        Host = Make(seed, new LaunchOptions { Headless = true, HostPort = 0, ComputerVsComputer = computerPlays });
+        Host = Make(seed, scene, new LaunchOptions { Headless = true, HostPort = 0, ComputerVsComputer = computerPlays });
         HostSession.MessageRun += (info, id, args) => HostLog.Add(new Message(info.Name, id, args.ToArray()));
-        Client = Make(seed + 1, new LaunchOptions
+        Client = Make(seed + 1, scene, new LaunchOptions
         {
             Headless = true,
             JoinHost = "127.0.0.1",
@@ -40,12 +40,12 @@ public sealed class NetMatch : IDisposable
     public PoolManager_Net HostManager => On(Host, () => (PoolManager_Net)PoolManager.Instance!);
     public PoolManager_Net ClientManager => On(Client, () => (PoolManager_Net)PoolManager.Instance!);
 
-    private static Runtime Make(int seed, LaunchOptions options)
+    private static Runtime Make(int seed, string scene, LaunchOptions options)
     {
         var runtime = new Runtime(seed: seed);
         GameContext.Of(runtime).Options = options;
         PoolGame.Register(runtime);
-        runtime.Scenes.LoadNow(NetMatchScene.SceneName);
+        runtime.Scenes.LoadNow(scene);
         runtime.Frame(1 / 60f);
         return runtime;
     }

@@ -73,7 +73,10 @@ public class RefereeTests
         // The host breaks: the client does not hold the cue ball.
         using var log = Log.Capture();
         m.ClientSendsPose(cueBall.netId, table.HeadSpot + new Vector3(0, 0, 0.5f));
-        Assert.True(m.Pump(() => log.Errors.Any(e => e.Contains("which does not drive it.", StringComparison.Ordinal)), 10));
+        uint clientPlayer = NetMatch.On(m.Client, () => m.ClientManager.GetLocalPlayer()!.netId);
+        m.ClientSends("CmdSetCueBallPosition", clientPlayer, w => w.WriteVector3(table.HeadSpot + new Vector3(0, 0, 0.5f)));
+        Assert.True(m.Pump(() => log.Errors.Any(e => e.Contains("which does not drive it.", StringComparison.Ordinal))
+            && log.Errors.Any(e => e.StartsWith("Dropped a cue ball position", StringComparison.Ordinal)), 10));
         Assert.Equal(start, NetMatch.On(m.Host, () => cueBall.Transform.Position));
 
         // Give the client the ball in hand behind the head string, as after the host's foul.
