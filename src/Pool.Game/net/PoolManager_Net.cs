@@ -255,12 +255,25 @@ public class PoolManager_Net : PoolManager
         bool mine = winner != null && winner.isLocalPlayer;
         var prize = isOnline ? "+ " + prizePerWin.ToString(CultureInfo.CurrentCulture) : "";
         if (mine)
+        {
             panel?.thisPlayerUI?.MarkWinner(prize);
+            if (SceneManager.ActiveSceneName == TournamentSceneName)
+                PostValueOnLeaderboard(1, false);
+        }
         else
+        {
             panel?.otherPlayerUI?.MarkWinner(prize);
+        }
         if (isOnline && mine)
             MatchProfile.AddCoins(prizePerWin);
         GameOver?.Invoke(winner);
+    }
+
+    /// <summary>A tournament win of this device's player counts on the board (signed in only; the same request as the single-device match).</summary>
+    public void PostValueOnLeaderboard(int score, bool refresh)
+    {
+        _ = refresh;
+        Online.TournamentWins.Post(score);
     }
 
     public void ConcludeGameDrawLocal()

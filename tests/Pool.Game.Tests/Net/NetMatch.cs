@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Pool.Engine;
 using Pool.Game.Match;
 using Pool.Game.Net;
+using Pool.Game.Online;
 using Pool.Game.Scenes;
 using Pool.Net;
 
@@ -15,9 +16,11 @@ public sealed class NetMatch : IDisposable
 {
     private readonly IDisposable settings;
 
-    public NetMatch(bool computerPlays = true, int seed = 1)
+    public NetMatch(bool computerPlays = true, int seed = 1, string scene = NetMatchScene.SceneName, Func<Runtime, IBackendClient>? backend = null)
     {
         settings = Settings.Use(SettingsStore.InMemory());
+        this.scene = scene;
+        this.backend = backend;
         Host = Make(seed, new LaunchOptions { Headless = true, HostPort = 0, ComputerVsComputer = computerPlays });
         HostSession.MessageRun += (info, id, args) => HostLog.Add(new Message(info.Name, id, args.ToArray()));
         Client = Make(seed + 1, new LaunchOptions
@@ -40,12 +43,17 @@ public sealed class NetMatch : IDisposable
     public PoolManager_Net HostManager => On(Host, () => (PoolManager_Net)PoolManager.Instance!);
     public PoolManager_Net ClientManager => On(Client, () => (PoolManager_Net)PoolManager.Instance!);
 
-    private static Runtime Make(int seed, LaunchOptions options)
+    private readonly string scene;
+    private readonly Func<Runtime, IBackendClient>? backend;
+
+    private Runtime Make(int seed, LaunchOptions options)
     {
         var runtime = new Runtime(seed: seed);
         GameContext.Of(runtime).Options = options;
+        if (backend != null)
+            GameContext.Of(runtime).Backend = backend(runtime);
         PoolGame.Register(runtime);
-        runtime.Scenes.LoadNow(NetMatchScene.SceneName);
+        runtime.Scenes.LoadNow(scene);
         runtime.Frame(1 / 60f);
         return runtime;
     }
