@@ -18,7 +18,7 @@ public sealed record LevelProfile(
     public static LevelProfile For(ComputerLevel level) => level switch
     {
         ComputerLevel.Beginner => new([0.3f], [0f], [0f], PlaysPosition: false, PlaysSafe: false, RobustnessChecks: 0,
-            AimError: 1.6f, SpeedError: 0.2f, ChooseAmongBest: 3),
+            AimError: 3.2f, SpeedError: 0.25f, ChooseAmongBest: 4),
         ComputerLevel.Strong => new([0.14f, 0.24f, 0.4f], [0f, 0.8f, -0.8f], [0f], PlaysPosition: true, PlaysSafe: true,
             RobustnessChecks: 0, AimError: 0.3f, SpeedError: 0.04f, ChooseAmongBest: 1),
         _ => new([0.1f, 0.16f, 0.24f, 0.34f, 0.5f], [0f, 0.8f, -0.8f], [0f, 0.6f, -0.6f], PlaysPosition: true, PlaysSafe: true,

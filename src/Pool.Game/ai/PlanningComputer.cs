@@ -24,8 +24,8 @@ public class PlanningComputer : Player_AI
 
     /// <summary>The plan of the last turn (for tests and the statistics).</summary>
     public ShotPlan? LastPlan { get; private set; }
-    /// <summary>Every plan's search time, for the statistics.</summary>
-    public List<double> ThinkSeconds { get; } = [];
+    /// <summary>Every plan of the game, for the statistics.</summary>
+    public List<ShotPlan> Plans { get; } = [];
 
     public override void TakeTurn()
     {
@@ -97,7 +97,7 @@ public class PlanningComputer : Player_AI
         bool isBreak = pm.CurrentTurn is { IsBreak: true };
         var plan = planner.Plan(table, ballType, opponent, isBreak, HasBallInHand ? handArea : null);
         LastPlan = plan;
-        ThinkSeconds.Add(plan.Seconds);
+        Plans.Add(plan);
         return plan;
     }
 

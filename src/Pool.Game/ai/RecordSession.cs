@@ -4,7 +4,7 @@ namespace Pool.Game.Ai;
 
 /// <summary>
 /// Lives across the games of a run and writes their records: to the file the command line named,
-/// and the last game always to the data folder's replays/last-game.json, so any game can be checked later.
+/// and, in the window, the last game to the data folder's replays/last-game.json, so any game can be checked later.
 /// </summary>
 public sealed class RecordSession : Component
 {
@@ -26,7 +26,8 @@ public sealed class RecordSession : Component
         DontDestroyOnLoad(go);
         session = go.AddComponent<RecordSession>();
         session.recordPath = options.Record;
-        session.dataFolder = options.DataDirectory;
+        // Headless runs (tests, benchmarks) keep the player's folder out of it.
+        session.dataFolder = options.Headless ? null : options.DataDirectory;
         return session;
     }
 

@@ -71,6 +71,7 @@ public static class LocalMatchScene
             MatchReplayer.Join(manager, options, cue);
         else
             RecordSession.Ensure(options).Attach(recorder);
+        ReplayOffer.Build(recorder, hud);
 
         if (options.ComputerVsComputer)
         {
