@@ -127,8 +127,12 @@ public sealed partial class Quillfen : SingletonBehavior<Quillfen>
             StartTask(AfterLoginSteps(true));
         }, error =>
         {
-            if (!Gone)
-                ShowMessage(0, "Email or Password isn't correct " + error.ErrorMessage);
+            if (Gone)
+                return;
+            ShowMessage(0, "Email or Password isn't correct " + error.ErrorMessage);
+            // A board shown on the stored flag would otherwise stay up with every button off.
+            if (!Backend.IsClientLoggedIn)
+                ShowBoard(false);
         });
     }
 

@@ -122,4 +122,17 @@ public class AccountFormTests
         game.Game.RunUntilShown("Login_Scene");
         Assert.NotNull(game.Account.LeaderboardUI);
     }
+
+    [Fact]
+    public void A_stored_login_the_server_refuses_brings_the_forms_back()
+    {
+        var backend = new FakeBackend();
+        var store = TournamentGame.Profile();
+        store.SetString(AccountPrefs.EMAIL_ACCOUNT, "gone@example.com");
+        store.SetInt(Prefs.k_loggedinstatus, 1);
+        using var game = new TournamentGame(backend, store).Open();
+        Assert.True(game.RunUntil(() => game.Shown(game.Account.LeaderboardUI)));
+        Assert.False(game.Shown(game.Account.tournamentUI));
+        Assert.All(game.Account.logoutItems, b => Assert.True(b.Interactable));
+    }
 }

@@ -55,3 +55,32 @@ public class TournamentWinTests
         TournamentWinFlow.Run(backend, () => backend.Posted.Count);
     }
 }
+
+public class NetworkTournamentWinTests
+{
+    [Fact]
+    public void Only_the_winners_device_posts_a_networked_tournament_win_and_only_once()
+    {
+        var backends = new Dictionary<Runtime, FakeBackend>();
+        using var m = new Pool.Game.Tests.Net.NetMatch(seed: 3, scene: "Tournament_Game_Net", backend: runtime =>
+        {
+            var fake = new FakeBackend();
+            fake.SignIn(fake.Add("p@example.com", "secret1"));
+            backends[runtime] = fake;
+            return fake;
+        });
+        Assert.True(m.Pump(() => m.BothPlayersThere() && Pool.Game.Tests.Net.NetMatch.On(m.Host, () => m.HostManager.CurrentTurn != null)), "the match never started");
+        // The host's referee ends the game with the client's player as the winner, twice over.
+        Pool.Game.Tests.Net.NetMatch.On(m.Host, () =>
+        {
+            var clientPlayer = m.HostManager.players.First(p => !p.isLocalPlayer);
+            m.HostManager.ConcludeGame(clientPlayer);
+            m.HostManager.ConcludeGame(clientPlayer);
+            return 0;
+        });
+        Assert.True(m.Pump(() => backends.Values.Sum(b => b.Posted.Count) >= 1), "the win was never posted");
+        m.Pump(() => false, 0.5);
+        Assert.Empty(backends[m.Host].Posted);
+        Assert.Equal([new StatisticUpdate("Leaderboard", 1)], backends[m.Client].Posted);
+    }
+}

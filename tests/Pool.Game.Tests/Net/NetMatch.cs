@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Pool.Engine;
 using Pool.Game.Match;
 using Pool.Game.Net;
+using Pool.Game.Online;
 using Pool.Game.Scenes;
 using Pool.Net;
 
@@ -15,12 +16,14 @@ public sealed class NetMatch : IDisposable
 {
     private readonly IDisposable settings;
 
-    public NetMatch(bool computerPlays = true, int seed = 1, string scene = NetMatchScene.SceneName)
+    public NetMatch(bool computerPlays = true, int seed = 1, string scene = NetMatchScene.SceneName, Func<Runtime, IBackendClient>? backend = null)
     {
         settings = Settings.Use(SettingsStore.InMemory());
-        Host = Make(seed, scene, new LaunchOptions { Headless = true, HostPort = 0, ComputerVsComputer = computerPlays });
+        this.scene = scene;
+        this.backend = backend;
+        Host = Make(seed, new LaunchOptions { Headless = true, HostPort = 0, ComputerVsComputer = computerPlays });
         HostSession.MessageRun += (info, id, args) => HostLog.Add(new Message(info.Name, id, args.ToArray()));
-        Client = Make(seed + 1, scene, new LaunchOptions
+        Client = Make(seed + 1, new LaunchOptions
         {
             Headless = true,
             JoinHost = "127.0.0.1",
@@ -40,10 +43,15 @@ public sealed class NetMatch : IDisposable
     public PoolManager_Net HostManager => On(Host, () => (PoolManager_Net)PoolManager.Instance!);
     public PoolManager_Net ClientManager => On(Client, () => (PoolManager_Net)PoolManager.Instance!);
 
-    private static Runtime Make(int seed, string scene, LaunchOptions options)
+    private readonly string scene;
+    private readonly Func<Runtime, IBackendClient>? backend;
+
+    private Runtime Make(int seed, LaunchOptions options)
     {
         var runtime = new Runtime(seed: seed);
         GameContext.Of(runtime).Options = options;
+        if (backend != null)
+            GameContext.Of(runtime).Backend = backend(runtime);
         PoolGame.Register(runtime);
         runtime.Scenes.LoadNow(scene);
         runtime.Frame(1 / 60f);
