@@ -22,7 +22,11 @@ public static class GamesBench
         var dir = Directory.CreateTempSubdirectory("pool-games-bench-");
         try
         {
-            int core = Environment.ProcessorCount - 1;
+            // The first core this benchmark may run on (taskset -c N for the benchmark picks it).
+            long mask = OperatingSystem.IsLinux() || OperatingSystem.IsWindows() ? (long)Process.GetCurrentProcess().ProcessorAffinity : 1;
+            int core = 0;
+            while (core < 63 && (mask & (1L << core)) == 0)
+                core++;
             // time(1) reports the child's processor time, which the process object no longer can once it has exited.
             bool timed = File.Exists("/usr/bin/time");
             var psi = new ProcessStartInfo(timed ? "/usr/bin/time" : "taskset") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -55,7 +59,7 @@ public static class GamesBench
     }
 
     /// <summary>The Release build of the executable beside this repository's benchmark.</summary>
-    private static string? FindPool()
+    internal static string? FindPool()
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
         {

@@ -1,4 +1,5 @@
 using Pool.Engine;
+using Pool.Game.Net;
 
 namespace Pool.Desktop;
 
@@ -16,12 +17,30 @@ internal static class HeadlessHost
             Log.Error($"Cannot save the screenshot {file}: the headless host draws nothing (run with a window, under Xvfb where there is no display).");
             session.ScreenshotFailed();
         });
+        var pace = new System.Diagnostics.Stopwatch();
+        long paced = 0;
         while (true)
         {
             session.BeforeFrame();
             runtime.Frame(FrameSeconds);
             if (session.IsOver(out int exitCode))
                 return exitCode;
+            // An online search waits for other people: its seconds are real ones, not fast-forwarded.
+            if (GameFinder.Instance is { IsSearching: true })
+            {
+                if (!pace.IsRunning)
+                {
+                    paced = 0;
+                    pace.Restart();
+                }
+                var due = TimeSpan.FromSeconds(++paced * (double)FrameSeconds) - pace.Elapsed;
+                if (due > TimeSpan.Zero)
+                    Thread.Sleep(due);
+            }
+            else
+            {
+                pace.Reset();
+            }
         }
     }
 }

@@ -60,6 +60,8 @@ public static class Launcher
 
         GameContext.Of(runtime).Options = options;
         Settings.OpenFor(runtime, options.DataDir);
+        // Painted pictures are kept beside the settings, so later starts read them.
+        Pool.Game.Content.PaintedArtCache.Folder = Path.Combine(SettingsPaths.DataFolder(options.DataDir), "cache", "art");
         var backend = DesktopBackend.Create(options, runtime);
         GameContext.Of(runtime).Backend = backend.Client;
         GameContext.Of(runtime).Server = backend.Server;

@@ -23,6 +23,7 @@ internal sealed class PoolWindow : XnaGame
     private readonly HashSet<Keys> keysDown = [];
     private bool resizing;
     private bool toggleFullScreen;
+    private readonly StartupReport? startupReport = StartupReport.FromEnvironment();
 
     public PoolWindow(GameSession session)
     {
@@ -79,7 +80,9 @@ internal sealed class PoolWindow : XnaGame
         SdlMouseWatch.Install();
         Pool.Engine.Platform.Clipboard = SdlClipboard.TryCreate() ?? Pool.Engine.Platform.Clipboard;
         EnsureFrameTarget();
+        startupReport?.WindowReady();
         session.Start(pendingShots.Add);
+        startupReport?.SceneLoaded();
     }
 
     protected override void Update(GameTime gameTime)
@@ -129,6 +132,7 @@ internal sealed class PoolWindow : XnaGame
             blit.End();
         }
         base.Draw(gameTime);
+        startupReport?.FrameShown(session.Runtime);
     }
 
     // Key events, unlike the state read once a frame, also catch a press shorter than a frame.

@@ -54,6 +54,8 @@ public sealed class LaunchOptions
     /// <summary>A match record to write (headless computer runs) or to play back and check.</summary>
     public string? Record { get; set; }
     public string? Replay { get; set; }
+    /// <summary>Search for an online opponent (with --scene Game_Net), as the menu's online button does.</summary>
+    public bool Online { get; set; }
     public bool ShowHelp { get; set; }
 
     /// <summary><see cref="DataDir"/> when given, otherwise the user's data folder for the game.</summary>
@@ -84,6 +86,7 @@ public sealed class LaunchOptions
         ("--levels", "L1[,L2]", "computer levels by seat: beginner, classic, strong, master", (o, v) => o.Levels = ParseLevels(v)),
         ("--record", "FILE", "write every shot of the games played to FILE", (o, v) => o.Record = v),
         ("--replay", "FILE", "play back the recorded games of FILE and check each shot ends as recorded", (o, v) => o.Replay = v),
+        ("--online", null, "with --scene Game_Net: search for an online opponent through the game server", (o, _) => o.Online = true),
         ("--help", null, "show this help", (o, _) => o.ShowHelp = true),
     ];
 

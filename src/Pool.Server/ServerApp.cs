@@ -161,6 +161,8 @@ public static class ServerApp
         if (storage.Provider == "sqlite")
             Directory.CreateDirectory(DataDirectory(app.Configuration));
         await app.Services.GetRequiredService<IBackendStore>().MigrateAsync(ct);
+        // Connects to Redis, when one is set, before the first request rather than during it.
+        _ = app.Services.GetRequiredService<IRankIndex>();
     }
 
     /// <summary><c>Redis:Configuration</c> (StackExchange.Redis's form, e.g. "127.0.0.1:6379"); none: no Redis.</summary>
@@ -170,12 +172,21 @@ public static class ServerApp
     private static IConnectionMultiplexer ConnectRedis(string configuration, ILogger log)
     {
         var options = ConfigurationOptions.Parse(configuration);
-        // A Redis that is away is no reason not to serve: places are then counted in the database.
-        options.AbortOnConnectFail = false;
-        var redis = ConnectionMultiplexer.Connect(options);
-        if (!redis.IsConnected)
-            log.LogWarning("Redis at {Endpoints} is not reachable yet; places are counted in the database until it is", string.Join(", ", options.EndPoints));
-        return redis;
+        try
+        {
+            // Connected before the first request when Redis is there...
+            options.AbortOnConnectFail = true;
+            return ConnectionMultiplexer.Connect(options);
+        }
+        catch (StackExchange.Redis.RedisConnectionException e)
+        {
+            // ...and no reason not to serve when it is away: places are then counted in the database
+            // while the connection keeps being tried.
+            log.LogWarning("Redis at {Endpoints} is not reachable ({Message}); places are counted in the database until it is",
+                string.Join(", ", options.EndPoints), e.Message);
+            options.AbortOnConnectFail = false;
+            return ConnectionMultiplexer.Connect(options);
+        }
     }
 
     private static async Task<IResult> Health(IBackendStore store, CancellationToken ct)

@@ -37,6 +37,13 @@ public static class LoadRun
                     Password = Password,
                 }, null) != null));
         }
+        var around = new GetLeaderboardAroundPlayerRequest { StatisticName = "Leaderboard", MaxResultsCount = 1 };
+        if (redis != null)
+        {
+            // The first place asked starts the copy of the board into Redis; time everything once it is there.
+            await driver.CallAsync(BackendOperations.GetLeaderboardAroundPlayer, around, tickets[0]);
+            await WaitForRedisCopyAsync(redis, progress);
+        }
         var win = new UpdatePlayerStatisticsRequest { Statistics = [new StatisticUpdate("Leaderboard", 1)] };
         results.Add(await driver.RunAsync("post win", o.Requests, async i =>
             await driver.CallAsync(BackendOperations.UpdatePlayerStatistics, win, tickets[i % tickets.Length]) != null));
@@ -49,13 +56,6 @@ public static class LoadRun
         };
         results.Add(await driver.RunAsync("board top 10", o.Requests, async i =>
             await driver.CallAsync(BackendOperations.GetLeaderboard, board, tickets[i % tickets.Length]) != null));
-        var around = new GetLeaderboardAroundPlayerRequest { StatisticName = "Leaderboard", MaxResultsCount = 1 };
-        if (redis != null)
-        {
-            // The first place asked starts the copy of the board into Redis; time the reads once it is there.
-            await driver.CallAsync(BackendOperations.GetLeaderboardAroundPlayer, around, tickets[0]);
-            await WaitForRedisCopyAsync(redis, progress);
-        }
         results.Add(await driver.RunAsync("own place", o.Requests, async i =>
             await driver.CallAsync(BackendOperations.GetLeaderboardAroundPlayer, around, tickets[i % tickets.Length]) != null));
         return results;

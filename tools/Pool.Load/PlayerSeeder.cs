@@ -40,7 +40,7 @@ public static class PlayerSeeder
             await tx.CommitAsync();
             // Fresh statistics for the planner, and (on PostgreSQL) a visibility map so counts read the index alone,
             // as they would on a database that autovacuum keeps.
-            await db.ExecuteAsync(cluster.Provider == "postgres" ? "VACUUM ANALYZE" : "ANALYZE", commandTimeout: 600);
+            await db.ExecuteAsync(cluster.Provider == "postgres" ? "VACUUM ANALYZE" : "ANALYZE", commandTimeout: 600, commandType: System.Data.CommandType.Text);
         }
         var store = cluster.Service<IBackendStore>();
         var tickets = new string[Math.Min(sessions, count)];

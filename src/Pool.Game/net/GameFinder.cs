@@ -27,10 +27,18 @@ public sealed class GameFinder : SingletonBehavior<GameFinder>
     /// <summary>The 2-second wait between a found stand-in and its game, if one is pending.</summary>
     public TaskHandle? startMatchCo;
 
+    private int searchNumber;
+
     /// <summary>True while the computer match stands in for a failed online search.</summary>
     public bool IsBackupMatch { get; set; }
     public string BackupPlayerName { get; set; } = "";
     public string BackupPlayerAvatarId { get; set; } = "";
+
+    /// <summary>A search is under way: its backup timer runs.</summary>
+    public bool IsSearching => backupMatchCo != null;
+
+    /// <summary>Raised when the search gives up and the stand-in opponent is shown.</summary>
+    public event Action? BackupFound;
 
     protected override void Awake()
     {
@@ -50,7 +58,12 @@ public sealed class GameFinder : SingletonBehavior<GameFinder>
             return;
         if (networkManager.matchMaker == null)
             networkManager.StartMatchMaker();
-        networkManager.matchMaker?.ListMatches(0, PageSize, "", false, 0, 0, OnMatchList);
+        int search = ++searchNumber;
+        networkManager.matchMaker?.ListMatches(0, PageSize, "", false, 0, 0, (ok, info, matches) =>
+        {
+            if (search == searchNumber)
+                OnMatchList(ok, info, matches);
+        });
         if (backupMatchCo != null)
             StopTask(backupMatchCo);
         float timeout = Rng.Range(MinBackupSeconds, MaxBackupSeconds);
@@ -63,10 +76,25 @@ public sealed class GameFinder : SingletonBehavior<GameFinder>
         var client = networkManager?.matchMaker;
         if (!success || client == null)
             return;
+        int search = searchNumber;
         if (matches.Count > 0)
-            client.JoinMatch(matches[^1].NetworkId, "", "", "", 0, 0, OnMatchJoined);
+        {
+            client.JoinMatch(matches[^1].NetworkId, "", "", "", 0, 0, (ok, info, match) =>
+            {
+                if (search == searchNumber)
+                    OnMatchJoined(ok, info, match);
+            });
+        }
         else
-            client.CreateMatch("", 2, true, "", "", "", 0, 0, OnMatchCreate);
+        {
+            client.CreateMatch("", 2, true, "", "", "", 0, 0, (ok, info, match) =>
+            {
+                if (search == searchNumber)
+                    OnMatchCreate(ok, info, match);
+                else if (match is { IsHost: true })
+                    client.DestroyMatch(match.NetworkId, match.HostKey); // nobody must find a match nobody hosts
+            });
+        }
     }
 
     public void OnMatchCreate(bool success, string extendedInfo, MatchInfo? matchInfo) =>
@@ -81,11 +109,18 @@ public sealed class GameFinder : SingletonBehavior<GameFinder>
     /// </summary>
     public void StopBackupMatchCo()
     {
+        EndSearch();
         StopTask(backupMatchCo);
         backupMatchCo = null;
         StopTask(startMatchCo);
         startMatchCo = null;
     }
+
+    /// <summary>
+    /// Answers still on their way belong to a search that is over (the player went back, or the
+    /// stand-in took over): they must not start a session on whatever screen is shown by then.
+    /// </summary>
+    private void EndSearch() => searchNumber++;
 
     public IEnumerator BackupMatchCo(float timeout) => BackupCo(timeout, tournament: false);
 
@@ -103,6 +138,7 @@ public sealed class GameFinder : SingletonBehavior<GameFinder>
         var manager = PoolManager.Instance;
         if (manager == null || manager.PlayersCount > 1)
             yield break;
+        EndSearch();
         networkManager?.CleanAndStopHost();
         var card = (manager.preGameUI as PreGameUI)?.otherPlayerUI;
         card?.StopFindAnim();
@@ -114,6 +150,7 @@ public sealed class GameFinder : SingletonBehavior<GameFinder>
         card?.SetName(BackupPlayerName);
         card?.SetAvatar(PlayerInfo.Instance?.GetAvatar(BackupPlayerAvatarId)?.AvatarSprite);
         startMatchCo = StartTask(StartBackupCo(StartDelaySeconds, tournament));
+        BackupFound?.Invoke();
     }
 
     private IEnumerator StartBackupCo(float delay, bool tournament)

@@ -27,6 +27,8 @@ public sealed class NetMatchStarter : Component
     private bool finished;
     private uint? hostCheck;
     private bool awaitingFinalCheck;
+    private bool searching;
+    private bool hostingSaid;
 
     protected override void Awake()
     {
@@ -43,16 +45,20 @@ public sealed class NetMatchStarter : Component
         var options = LaunchOptions.Current;
         if (options.ProbeUrl != null)
             session.internetProbeUrl = options.ProbeUrl;
-        fromCommandLine = options.HostPort != null || options.JoinHost != null;
+        fromCommandLine = options.HostPort != null || options.JoinHost != null || options.Online;
         if (!fromCommandLine || session.IsActive)
             return;
-        PoolManager_Net.isOnline = false;
+        PoolManager_Net.isOnline = options.Online;
         session.StateCheckReceived += OnHostCheck;
         session.ClientDisconnected += (_, why) => Fail($"The connection to the host was lost{(why.Length > 0 ? ": " + why : ".")}");
         session.ServerDisconnected += (_, _, why) => Fail($"The other player's connection was lost{(why.Length > 0 ? ": " + why : ".")}");
         if (manager != null)
             manager.GameOver += OnGameOver;
-        if (options.HostPort is { } port)
+        if (options.Online)
+        {
+            searching = true;
+        }
+        else if (options.HostPort is { } port)
         {
             session.networkPort = port;
             session.StartHost();
@@ -66,8 +72,23 @@ public sealed class NetMatchStarter : Component
         }
     }
 
+    // The online search starts once every long-lived manager exists, as after the menu's online button.
+    protected override void Start()
+    {
+        if (!searching || GameFinder.Instance is not { } finder)
+            return;
+        finder.BackupFound += () => Fail("No opponent was found online.");
+        finder.StartMatchMaking();
+        Console.WriteLine("online: searching");
+    }
+
     protected override void Update()
     {
+        if (searching && !hostingSaid && CustomNetworkManager.Instance is { IsServer: true, matchInfo: not null })
+        {
+            hostingSaid = true;
+            Console.WriteLine("online: hosting a match, waiting for an opponent");
+        }
         if (!fromCommandLine || !endWithGame || finished || manager == null)
             return;
         if (manager.TurnCount != lastTurnCount)
@@ -95,7 +116,8 @@ public sealed class NetMatchStarter : Component
 
     private void OnGameOver(Player? winner)
     {
-        if (manager == null)
+        // An online game that lost its host after the end concludes once more on this device; the first result stands.
+        if (manager == null || finished || awaitingFinalCheck)
             return;
         manager.GameResultWinner = winner;
         var session = CustomNetworkManager.Instance;

@@ -49,6 +49,8 @@ public class PoolManager_Net : PoolManager
     /// <summary>The winner once the game ended on this device (none for a draw).</summary>
     public Player? GameResultWinner { get; set; }
 
+    private bool started, tableSetUp;
+
     private GameUI? Hud => gameUI as GameUI;
     private static CustomNetworkManager? Session => CustomNetworkManager.Instance;
 
@@ -61,13 +63,28 @@ public class PoolManager_Net : PoolManager
     protected override void Start()
     {
         Hud?.SetPrize(isOnline ? prizePerWin : 0f);
+        started = true;
         if (isServer && Session is { IsServer: true })
-        {
-            CreateBalls();
-            RackBalls();
-            if (CueBall?.GetComponent<NetworkTransform>() is { } pose)
-                pose.AcceptRemotePose = (position, _) => AcceptCueBallInHand(position);
-        }
+            SetUpTable();
+    }
+
+    // An online search hosts only once the match-maker answers, after the screen has started.
+    public override void OnStartServer()
+    {
+        base.OnStartServer();
+        if (started && Session is { IsServer: true })
+            SetUpTable();
+    }
+
+    private void SetUpTable()
+    {
+        if (tableSetUp)
+            return;
+        tableSetUp = true;
+        CreateBalls();
+        RackBalls();
+        if (CueBall?.GetComponent<NetworkTransform>() is { } pose)
+            pose.AcceptRemotePose = (position, _) => AcceptCueBallInHand(position);
     }
 
     public override void CreateBalls()

@@ -142,6 +142,11 @@ public sealed class HttpBackendClient : IBackendClient, IDisposable
         {
             return NoAnswer<TResult>(operation, address, e.Message);
         }
+        catch (Exception e) when (address == null)
+        {
+            // Finding or starting the server failed in a way of its own: still an answer for the caller.
+            return NoAnswer<TResult>(operation, null, e.Message);
+        }
     }
 
     private (TResult?, BackendError?, string?) NoAnswer<TResult>(string operation, Uri? address, string reason)

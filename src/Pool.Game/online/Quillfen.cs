@@ -67,6 +67,7 @@ public sealed partial class Quillfen : SingletonBehavior<Quillfen>
             "Password doesn't match",
             "Proceeding Now !",
         ];
+        SetUpSharing();
     }
 
     protected override void Start()

@@ -85,6 +85,8 @@ public sealed class tournamentUIManager : Component
         if (IsDestroyed)
             return;
         ShowLeaderboard();
+        if (EditProfileUI.fbProfilePic is { } shared)
+            SetProfilePicture(shared);
         userNameUpdate();
         TotalWinsUpdate();
     }

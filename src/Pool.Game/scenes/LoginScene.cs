@@ -49,7 +49,11 @@ public static class LoginScene
         });
         var share = AccountForms.StyledButton(card.GameObject, "ShareBtn", "Share", ButtonStyle.Secondary, new Vector2(300, 96), 34);
         share.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(-170, 80), new Vector2(300, 96), new Vector2(0.5f, 0));
-        share.OnClick.AddListener(account.playBtnSound);
+        share.OnClick.AddListener(() =>
+        {
+            account.playBtnSound();
+            account.ShareOnFacebook();
+        });
         var logout = AccountForms.StyledButton(card.GameObject, "LogoutBtn", "Log Out", ButtonStyle.Danger, new Vector2(300, 96), 34);
         logout.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(170, 80), new Vector2(300, 96), new Vector2(0.5f, 0));
         logout.OnClick.AddListener(() =>

@@ -95,8 +95,17 @@ public static class TournamentScene
             account.playBtnSound();
             account.ShowLeaderboard();
         });
-        var share = Wide(main.GameObject, "ShareBtn", "Share", ButtonStyle.Secondary, new Vector2(230, 180), new Vector2(420, 100), 36, account.playBtnSound);
-        var logout = Wide(main.GameObject, "LogoutBtn", "Log Out", ButtonStyle.Danger, new Vector2(0, 50), new Vector2(420, 96), 34, () =>
+        var share = Wide(main.GameObject, "ShareBtn", "Share", ButtonStyle.Secondary, new Vector2(230, 180), new Vector2(420, 100), 36, () =>
+        {
+            account.playBtnSound();
+            account.ShareOnFacebook();
+        });
+        Wide(main.GameObject, "InviteBtn", "Invite Friends", ButtonStyle.Secondary, new Vector2(-230, 50), new Vector2(420, 96), 34, () =>
+        {
+            account.playBtnSound();
+            account.InviteFriends();
+        });
+        var logout = Wide(main.GameObject, "LogoutBtn", "Log Out", ButtonStyle.Danger, new Vector2(230, 50), new Vector2(420, 96), 34, () =>
         {
             account.playBtnSound();
             account.Logout_FB_PlayFab();

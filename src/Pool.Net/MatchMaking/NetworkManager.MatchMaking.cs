@@ -87,6 +87,8 @@ public partial class NetworkManager
         if (IsActive)
         {
             Log.Info("A session is already running; the match found is left alone.");
+            if (host)
+                matchMaker?.DestroyMatch(info.NetworkId, info.HostKey);
             return false;
         }
         matchInfo = info;

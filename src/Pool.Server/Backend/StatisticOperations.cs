@@ -33,7 +33,7 @@ public sealed class StatisticOperations(IBackendStore store, StatisticPeriods pe
         var sums = await store.AddToStatisticsAsync(c.PlayerId, deltas, time.GetUtcNow().ToUnixTimeMilliseconds(), c.Ct)
             ?? throw Overflow();
         for (int i = 0; i < deltas.Count; i++)
-            await ranks.RecordAsync(deltas[i].Item1, deltas[i].Item2, c.PlayerId, sums[i], c.Ct);
+            await ranks.RecordAsync(deltas[i].Item1, deltas[i].Item2, c.PlayerId, sums[i], deltas[i].Item3 < 0, c.Ct);
         return new { };
     }
 

@@ -35,6 +35,8 @@ public static class MatchMakingEndpoints
 
     private static byte[] TokenKey(MatchMakingOptions options)
     {
+        if (options.TokenKey.Length == 0 && options.Relays.Count > 0)
+            throw new InvalidOperationException("MatchMaking:Relays lists relays of their own: they need the shared MatchMaking:TokenKey.");
         if (options.TokenKey.Length == 0)
             return RandomNumberGenerator.GetBytes(32);
         try

@@ -42,13 +42,14 @@ public sealed class RedisRankIndex(IConnectionMultiplexer redis, IBackendStore s
         }
     }
 
-    public async Task RecordAsync(string name, long version, string playerId, long value, CancellationToken ct)
+    public async Task RecordAsync(string name, long version, string playerId, long value, bool lowered, CancellationToken ct)
     {
         try
         {
-            // Only ever towards a higher value: an older copy arriving late (a rebuild page, a slower
-            // request) cannot undo a newer one.
-            await redis.GetDatabase().SortedSetAddAsync(BoardKey(name, version), playerId, -value, SortedSetWhen.LessThan);
+            // Wins only add up, so only ever towards a higher value: an older copy arriving late (a
+            // rebuild page, a slower request) cannot undo a newer one. A post that took wins away is
+            // written as it is.
+            await redis.GetDatabase().SortedSetAddAsync(BoardKey(name, version), playerId, -value, lowered ? SortedSetWhen.Always : SortedSetWhen.LessThan);
         }
         catch (Exception e) when (e is RedisException or TimeoutException)
         {

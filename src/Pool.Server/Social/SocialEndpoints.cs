@@ -27,6 +27,8 @@ public static partial class SocialEndpoints
         g.MapPost("/me/feed", Share).DisableAntiforgery();
         g.MapPost("/me/apprequests", Invite).DisableAntiforgery();
         g.MapGet("/debug_token", DebugToken);
+        g.MapGet("/profile", () => Html(SocialPages.Profile("")));
+        g.MapPost("/profile", ProfileUpload).DisableAntiforgery();
     }
 
     private sealed record Flow(string ClientId, string RedirectUri, string State, string Challenge, IReadOnlyList<string> Scopes);
@@ -232,6 +234,29 @@ public static partial class SocialEndpoints
         {
             return Graph(e);
         }
+    }
+
+    /// <summary>The profile page's form: the account's e-mail and password, and the new picture.</summary>
+    private static async Task<IResult> ProfileUpload(HttpContext http, SocialNetwork social)
+    {
+        if (!http.Request.HasFormContentType)
+            return Html(SocialPages.Profile("Send the form from the page."), 400);
+        var form = await http.Request.ReadFormAsync(http.RequestAborted);
+        var user = social.SignIn(form["email"].ToString(), form["password"].ToString());
+        if (user == null)
+            return Html(SocialPages.Profile("The e-mail address or the password is not right."), 400);
+        var file = form.Files.GetFile("picture");
+        if (file == null || file.Length == 0 || file.Length > social.Options.MaxPictureBytes)
+            return Html(SocialPages.Profile($"Choose a PNG or JPEG picture of up to {social.Options.MaxPictureBytes / 1024} KB."), 400);
+        using var buffer = new MemoryStream();
+        await file.CopyToAsync(buffer, http.RequestAborted);
+        var bytes = buffer.ToArray();
+        string? type = bytes is [0x89, 0x50, 0x4E, 0x47, ..] ? "image/png" : bytes is [0xFF, 0xD8, 0xFF, ..] ? "image/jpeg" : null;
+        if (type == null)
+            return Html(SocialPages.Profile("Only PNG and JPEG pictures are taken."), 400);
+        user.Picture = bytes;
+        user.PictureType = type;
+        return Html(SocialPages.Profile("Your new picture is saved."));
     }
 
     private static IResult DebugToken(HttpContext http, SocialNetwork social)

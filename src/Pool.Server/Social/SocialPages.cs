@@ -40,6 +40,19 @@ public static class SocialPages
             """;
     }
 
+    /// <summary>The profile page: a new picture for the account whose e-mail and password are given.</summary>
+    public static string Profile(string notice) => $$"""
+        <!doctype html><html lang="en"><head><meta charset="utf-8"><title>Your profile</title><style>{{Style}}</style></head>
+        <body><main><h1>Your profile picture</h1><p>Choose a new picture for your account.</p>
+        {{(notice.Length == 0 ? "" : $"<p class=\"err\">{WebUtility.HtmlEncode(notice)}</p>")}}
+        <form method="post" action="profile" enctype="multipart/form-data">
+        <label for="email">E-mail</label><input id="email" name="email" type="email" autocomplete="username" required>
+        <label for="password">Password</label><input id="password" name="password" type="password" autocomplete="current-password" required>
+        <label for="picture">Picture (PNG or JPEG)</label><input id="picture" name="picture" type="file" accept="image/png,image/jpeg" required>
+        <div class="row"><button class="go">Save picture</button></div>
+        </form></main></body></html>
+        """;
+
     public static string Problem(string message) => $$"""
         <!doctype html><html lang="en"><head><meta charset="utf-8"><title>Sign-in problem</title><style>{{Style}}</style></head>
         <body><main><h1>This sign-in cannot go on</h1><p class="err">{{WebUtility.HtmlEncode(message)}}</p></main></body></html>

@@ -222,4 +222,36 @@ public class EngineBodyTests
         Assert.Equal(whatIf.GetPosition(c).ToFloat(), cue.Transform.Position);
         Assert.Equal(["Rail"], railHits);
     }
+
+    private sealed class Remover : Component
+    {
+        public GameObject? Victim { get; set; }
+
+        protected override void OnCollisionEnter(Collision collision)
+        {
+            if (Victim is { IsDestroyed: false } v)
+                GameObject.DestroyImmediate(v);
+        }
+    }
+
+    // Both balls of a contact are told of it, in turn; when the first one's callback destroys the
+    // other, the destroyed one hears nothing more.
+    [Fact]
+    public void A_contact_is_not_sent_to_an_object_destroyed_earlier_in_the_dispatch()
+    {
+        var scene = new PhysicsScene();
+        var a = scene.Ball("a", 0, 0);
+        var b = scene.Ball("b", 2, 0);
+        var third = scene.Ball("third", 2, 3);
+        a.GameObject.AddComponent<Remover>().Victim = b.GameObject;
+        b.GameObject.AddComponent<Remover>().Victim = a.GameObject;
+        var logA = Log(a);
+        var logB = Log(b);
+        a.Velocity = new Vector3(10, 0, 0);
+        scene.Run(0.5f);
+        // Exactly one of the two heard of the contact; the other was gone by its turn.
+        Assert.Equal(1, logA.Contacts.Count + logB.Contacts.Count);
+        Assert.True(a.GameObject.IsDestroyed != b.GameObject.IsDestroyed);
+        Assert.False(third.GameObject.IsDestroyed);
+    }
 }

@@ -37,13 +37,28 @@ public sealed class RealServer : IDisposable
     public Uri Address { get; }
     /// <summary>Each request the game's clients sent: the operation and the session ticket it carried.</summary>
     public ConcurrentQueue<(string Operation, string? Ticket)> Sent { get; } = new();
+    /// <summary>The bodies of the requests, by operation.</summary>
+    public ConcurrentQueue<(string Operation, string Body)> Bodies { get; } = new();
 
     public int Count(string operation) => Sent.Count(s => s.Operation == operation);
 
-    /// <summary>A client of the game for this server, answering on that game's main thread.</summary>
-    public IBackendClient ClientFor(Runtime runtime) =>
-        new HttpBackendClient(new FixedBackendServer(Address), runtime.MainThread, BackendSettings.Default with { ServerUrl = Address },
+    public Pool.Server.Social.SocialNetwork Social => app.Services.GetRequiredService<Pool.Server.Social.SocialNetwork>();
+
+    /// <summary>The browser the social sign-in opens; none leaves the page unanswered.</summary>
+    public TestBrowser? Browser { get; set; }
+
+    /// <summary>
+    /// A client of the game for this server, answering on that game's main thread; the game's social
+    /// network is this server's stand-in, its sign-in page answered by <see cref="Browser"/>.
+    /// </summary>
+    public IBackendClient ClientFor(Runtime runtime)
+    {
+        var social = FB.Of(runtime).Settings;
+        social.Service = _ => Task.FromResult(new Uri(Address, "social/"));
+        social.OpenBrowser = page => Browser?.Open(page);
+        return new HttpBackendClient(new FixedBackendServer(Address), runtime.MainThread, BackendSettings.Default with { ServerUrl = Address },
             new Recorder(this) { InnerHandler = new SocketsHttpHandler() });
+    }
 
     /// <summary>Calls an operation directly, as another program would.</summary>
     public async Task<(int Status, JsonElement Body)> CallAsync(string operation, object body, string? ticket = null)
@@ -92,12 +107,17 @@ public sealed class RealServer : IDisposable
 
     private sealed class Recorder(RealServer server) : DelegatingHandler
     {
-        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken ct)
+        protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken ct)
         {
             string operation = request.RequestUri!.AbsolutePath.Split('/')[^1];
             string? ticket = request.Headers.TryGetValues(BackendHeaders.Authorization, out var v) ? v.First() : null;
             server.Sent.Enqueue((operation, ticket));
-            return base.SendAsync(request, ct);
+            if (request.Content is { } content)
+            {
+                await content.LoadIntoBufferAsync(ct);
+                server.Bodies.Enqueue((operation, await content.ReadAsStringAsync(ct)));
+            }
+            return await base.SendAsync(request, ct);
         }
     }
 }

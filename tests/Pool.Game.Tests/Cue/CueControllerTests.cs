@@ -1,7 +1,6 @@
 using System.Numerics;
 using Pool.Engine;
 using Pool.Game.Cue;
-using Pool.Game.Match;
 using Pool.Game.Profile;
 
 namespace Pool.Game.Tests.Cue;
@@ -221,26 +220,18 @@ public class CueControllerTests
     [Fact]
     public void A_stored_cue_the_catalogue_does_not_know_plays_as_the_starter_cue_and_is_logged_once()
     {
-        var stored = MatchProfile.SelectedCueId;
-        MatchProfile.SelectedCueId = () => "cue_from_a_later_version";
         using var log = Log.Capture();
-        try
-        {
-            using var m = new Pool.Game.Tests.Ai.LocalMatch(againstAI: false);
-            Assert.True(m.RunUntil(() => m.Manager.CurrentTurn != null, 5f));
-            int turns = m.Manager.TurnCount;
-            m.Seconds(2f);
-            // Two seconds on, the first turn still runs: the shot clock is the starter cue's.
-            Assert.Equal(turns, m.Manager.TurnCount);
-            var starter = Catalogues.Cues.GetCue(CatalogueIds.DefaultCue)!;
-            var cue = (CueController)m.P1.CueController!;
-            Assert.Equal(starter.timePerMove, cue.MaxTimePerMove);
-            Assert.Equal(starter.maxStrength, cue.MaxStrength);
-            Assert.Single(log.Errors, e => e.Contains("cue_from_a_later_version", StringComparison.Ordinal));
-        }
-        finally
-        {
-            MatchProfile.SelectedCueId = stored;
-        }
+        using var m = new Pool.Game.Tests.Ai.LocalMatch(againstAI: false,
+            beforeFirstFrame: g => g.Context.Profile.SelectedCueId = () => "cue_from_a_later_version");
+        Assert.True(m.RunUntil(() => m.Manager.CurrentTurn != null, 5f));
+        int turns = m.Manager.TurnCount;
+        m.Seconds(2f);
+        // Two seconds on, the first turn still runs: the shot clock is the starter cue's.
+        Assert.Equal(turns, m.Manager.TurnCount);
+        var starter = Catalogues.Cues.GetCue(CatalogueIds.DefaultCue)!;
+        var cue = (CueController)m.P1.CueController!;
+        Assert.Equal(starter.timePerMove, cue.MaxTimePerMove);
+        Assert.Equal(starter.maxStrength, cue.MaxStrength);
+        Assert.Single(log.Errors, e => e.Contains("cue_from_a_later_version", StringComparison.Ordinal));
     }
 }

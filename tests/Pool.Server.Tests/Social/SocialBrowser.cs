@@ -77,5 +77,18 @@ public sealed class SocialBrowser(TestServer server)
 
     public async Task<byte[]> BytesAsync(Uri url) => await http.GetByteArrayAsync(url);
 
+    /// <summary>Sends the profile page's form with a picture file.</summary>
+    public async Task<HttpStatusCode> UploadAsync(string email, string password, byte[] picture)
+    {
+        using var form = new MultipartFormDataContent
+        {
+            { new StringContent(email), "email" },
+            { new StringContent(password), "password" },
+            { new ByteArrayContent(picture), "picture", "me.png" },
+        };
+        using var answer = await http.PostAsync("/social/profile", form);
+        return answer.StatusCode;
+    }
+
     private static string Base64Url(byte[] b) => Convert.ToBase64String(b).TrimEnd('=').Replace('+', '-').Replace('/', '_');
 }

@@ -158,4 +158,37 @@ public class SocialFlowTests
         Assert.True(body.GetProperty("data").GetProperty("is_valid").GetBoolean());
         Assert.Equal("pool-desktop", body.GetProperty("data").GetProperty("app_id").GetString());
     }
+
+    [Theory]
+    [InlineData(true, 200)]
+    [InlineData(false, 401)]
+    public async Task A_backend_on_another_server_checks_the_token_with_debug_token(bool genuine, int status)
+    {
+        await using var social = await TestServer.StartAsync("sqlite", null, "--Social:AppSecret=shared-secret");
+        await using var backend = await TestServer.StartAsync("sqlite", null,
+            $"--Social:ServiceUrl={new Uri(social.Address, "social")}", "--Social:AppSecret=shared-secret", "--Social:Enabled=false");
+        string access = await new SocialBrowser(social).TokenAsync(NewEmail());
+        var a = await backend.CallAsync(BackendOperations.LoginWithFacebook,
+            new { TitleId = TestServer.Title, AccessToken = genuine ? access : access + "x", CreateAccount = true });
+        Assert.Equal(status, (int)a.Status);
+    }
+
+    [Theory]
+    [InlineData("secret1", true, HttpStatusCode.OK)]
+    [InlineData("wrong!!", true, HttpStatusCode.BadRequest)]
+    [InlineData("secret1", false, HttpStatusCode.BadRequest)]
+    public async Task The_profile_page_takes_a_new_picture_that_the_graph_then_serves(string password, bool image, HttpStatusCode status)
+    {
+        await using var server = await TestServer.StartAsync("sqlite");
+        var browser = new SocialBrowser(server);
+        string email = NewEmail();
+        string access = await browser.TokenAsync(email);
+        byte[] picture = image ? GeneratedPicture.Png("someone else", 32) : "<script>alert(1)</script>"u8.ToArray();
+
+        Assert.Equal(status, await browser.UploadAsync(email, password, picture));
+
+        var (_, me, _) = await browser.GetAsync("/social/me?fields=picture", access);
+        var served = await browser.BytesAsync(new Uri(me.GetProperty("picture").GetProperty("data").GetProperty("url").GetString()!));
+        Assert.Equal(status == HttpStatusCode.OK, served.SequenceEqual(picture));
+    }
 }
