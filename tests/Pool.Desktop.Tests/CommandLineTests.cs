@@ -20,6 +20,7 @@ public class CommandLineTests
     [InlineData("--headless --screenshot a.png --at-frame 3", "--screenshot needs the window")]
     [InlineData("--screenshot a.png --at-frame 30 --frames 20", "--at-frame 30 comes after the last frame (--frames 20)")]
     [InlineData("--scene Nowhere", "unknown scene 'Nowhere' (scenes: Boot")]
+    [InlineData("--levels strong,wizard", "--levels: 'wizard' is not a level")]
     public void A_bad_command_line_says_what_is_wrong_shows_the_usage_and_exits_2(string commandLine, string message)
     {
         var (code, stdout, stderr) = Run(commandLine.Split(' '));
@@ -58,7 +59,8 @@ public class CommandLineTests
     {
         var o = LaunchOptions.Parse(
             ["--headless", "--data-dir", "/tmp/p d", "--scene", "Boot", "--seed=-7", "--frames", "12", "--script", "s.txt",
-             "--width", "800", "--height", "600", "--fullscreen", "--games", "5", "--computer-vs-computer"], out var error);
+             "--width", "800", "--height", "600", "--fullscreen", "--games", "5", "--computer-vs-computer",
+             "--levels", "Master, beginner", "--record", "r.json"], out var error);
 
         Assert.NotNull(o);
         Assert.Equal("", error);
@@ -73,7 +75,11 @@ public class CommandLineTests
         Assert.True(o.Fullscreen);
         Assert.Equal(5, o.Games);
         Assert.True(o.ComputerVsComputer);
+        Assert.Equal([Pool.Game.Ai.ComputerLevel.Master, Pool.Game.Ai.ComputerLevel.Beginner], o.Levels);
+        Assert.Equal("r.json", o.Record);
         Assert.False(o.ShowHelp);
+        // A replay plays the match scene unless told otherwise.
+        Assert.Equal("Game_Local", LaunchOptions.Parse(["--replay", "r.json"], out _)!.Scene);
     }
 
     [Fact]
