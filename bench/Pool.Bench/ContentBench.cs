@@ -17,8 +17,19 @@ public static class ContentBench
 {
     private const double Frame60 = 1e9 / 60.0;
 
+    private const string CacheChild = "POOL_CONTENT_BENCH_CACHE";
+
     public static void Run()
     {
+        if (Environment.GetEnvironmentVariable(CacheChild) is { Length: > 0 } folder)
+        {
+            // A fresh process with the painted-art cache in a folder: cold start-up content as a player's second start sees it.
+            PaintedArtCache.Folder = folder;
+            var (w, c) = Timed(() => ContentLibrary.Preload());
+            Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"cached {w:F1} {c:F1}"));
+            return;
+        }
+        CachedStarts();
         Console.WriteLine($"processors available: {Environment.ProcessorCount}, load average {LoadAverage()}");
         // Cold: the first call in this process, just-in-time compilation included, as a player's start-up sees it.
         var (wall, cpu) = Timed(() => ContentLibrary.Preload());
@@ -39,6 +50,35 @@ public static class ContentBench
         BallsPerFrame();
         if (Environment.GetEnvironmentVariable("CONTENT_BENCH_PARTS") == "1")
             Parts();
+    }
+
+    /// <summary>Two fresh processes over one cache folder: the first paints and keeps, the second reads.</summary>
+    private static void CachedStarts()
+    {
+        var self = Environment.ProcessPath;
+        if (self == null)
+            return;
+        var dir = Directory.CreateTempSubdirectory("pool-content-bench-");
+        try
+        {
+            foreach (var what in new[] { "first start (paints, fills the cache)", "later start (reads the cache)" })
+            {
+                var psi = new ProcessStartInfo(self) { RedirectStandardOutput = true, UseShellExecute = false };
+                if (Path.GetFileNameWithoutExtension(self) == "dotnet")
+                    psi.ArgumentList.Add(typeof(ContentBench).Assembly.Location);
+                psi.ArgumentList.Add("content");
+                psi.Environment[CacheChild] = dir.FullName;
+                using var child = Process.Start(psi)!;
+                var line = child.StandardOutput.ReadToEnd().Split('\n').First(l => l.StartsWith("cached ", StringComparison.Ordinal)).Split(' ');
+                child.WaitForExit();
+                double wall = double.Parse(line[1], System.Globalization.CultureInfo.InvariantCulture);
+                Console.WriteLine($"start-up content, cold in a fresh process, {what}: {wall:F1} ms wall = {wall / 1000:P1} of a 1 s budget (goal under 15 %), {line[2]} ms of processor time");
+            }
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
     }
 
     /// <summary>Each painter on its own, one thread, to see where the time goes.</summary>

@@ -110,10 +110,26 @@ public sealed class PoolSceneManager : SingletonBehavior<PoolSceneManager>
         StartTask(LoadSceneCo(sceneName, callback));
     }
 
-    private IEnumerator LoadSceneCo(string sceneName, Action? callback)
+    /// <summary>
+    /// Opens the first screen after the boot splash: the screen starts covered, so the splash is not
+    /// faded out first (start-up takes a fade less), and the new screen fades in as every screen does.
+    /// </summary>
+    public void OpenFirstScreen(string sceneName)
+    {
+        fader?.SetActive(true);
+        StartTask(LoadSceneCo(sceneName, null, covered: true));
+    }
+
+    private IEnumerator LoadSceneCo(string sceneName, Action? callback, bool covered = false)
     {
         Time.TimeScale = 0f;
-        if (fadeInClip != null)
+        if (fadeInClip != null && covered)
+        {
+            anim?.Play(fadeInClip);
+            anim?.Sample(fadeInClip.Length);
+            anim?.Stop();
+        }
+        else if (fadeInClip != null)
         {
             anim?.Play(fadeInClip);
             yield return Wait.RealSeconds(fadeInClip.Length);

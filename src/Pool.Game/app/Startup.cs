@@ -31,11 +31,11 @@ public sealed class Startup : Component
         }
         if (info.IsInfoSetup)
         {
-            scenes.GoToMainMenu();
+            scenes.OpenFirstScreen(scenes.mainMenuSceneName);
             yield break;
         }
         CreateDefaultProfile(info);
-        scenes.GoToEditProfile();
+        scenes.OpenFirstScreen(scenes.editProfileSceneName);
     }
 
     /// <summary>A new player: a numbered name, the starting coins, and the default cue and table owned and selected.</summary>
