@@ -7,7 +7,11 @@ namespace Pool.Bench;
 
 /// <summary>
 /// What the generated content costs: painting and synthesising everything a game needs at start-up
-/// (against a one-second budget), and repainting sixteen rolling balls (against a 60 Hz frame).
+/// (against a one-second budget), and repainting sixteen rolling balls (against a 60 Hz frame). The
+/// painters run in parallel, so each start-up figure is given twice: wall time (what a player waits)
+/// and processor time summed over all threads (what it costs a machine); cold is the first run in
+/// the process as a player's start sees it, warm the same painters again once compiled. The goal
+/// (under 15 % of a second) is checked against the cold wall time.
 /// </summary>
 public static class ContentBench
 {
@@ -15,27 +19,22 @@ public static class ContentBench
 
     public static void Run()
     {
+        Console.WriteLine($"processors available: {Environment.ProcessorCount}, load average {LoadAverage()}");
         // Cold: the first call in this process, just-in-time compilation included, as a player's start-up sees it.
-        var sw = Stopwatch.StartNew();
-        ContentLibrary.Preload();
-        sw.Stop();
-        Console.WriteLine($"start-up content, cold (first run in the process): {sw.Elapsed.TotalMilliseconds:F1} ms = {sw.Elapsed.TotalSeconds:P1} of a 1 s budget");
-        sw.Restart();
-        ContentLibrary.Preload(everything: true);
-        sw.Stop();
-        Console.WriteLine($"the other four tables and all thumbnails on top, cold: {sw.Elapsed.TotalMilliseconds:F1} ms");
+        var (wall, cpu) = Timed(() => ContentLibrary.Preload());
+        Console.WriteLine($"start-up content, cold: {wall:F1} ms wall = {wall / 1000:P1} of a 1 s budget (goal under 15 %), {cpu:F0} ms of processor time");
+        (wall, cpu) = Timed(() => ContentLibrary.Preload(everything: true));
+        Console.WriteLine($"the other four tables and all thumbnails on top, cold: {wall:F1} ms wall, {cpu:F0} ms of processor time");
 
         // Warm: the same painters again with fresh results (nothing taken from the caches), best of five.
-        double startup = Best(5, () => PaintFresh(false));
-        double everything = Best(5, () => PaintFresh(true));
-        double serial = Best(3, () => PaintFresh(false, parallel: false));
-        Console.WriteLine($"start-up content, warm, on one core: {serial:F1} ms of processor time");
-        Console.WriteLine($"start-up content, warm: {startup:F1} ms = {startup / 1000:P1} of a 1 s budget (goal under 15 %)");
-        Console.WriteLine($"every picture and sound, warm: {everything:F1} ms = {everything / 1000:P1} of a 1 s budget");
-        var cpu = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
-        double table = Best(5, () => TableArt.Paint("table_red", TableArt.MatchPixelsPerUnit));
-        double tableCpu = (System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds / 5;
-        Console.WriteLine($"one match table (64 px per unit, {TableArt.PictureWidth * 64:F0} px wide): {table:F1} ms, {tableCpu:F0} ms of processor time");
+        var startup = Best(5, () => PaintFresh(false));
+        var everything = Best(5, () => PaintFresh(true));
+        var serial = Best(3, () => PaintFresh(false, parallel: false));
+        Console.WriteLine($"start-up content, warm: {startup.Wall:F1} ms wall = {startup.Wall / 1000:P1} of a 1 s budget, {startup.Cpu:F0} ms of processor time");
+        Console.WriteLine($"start-up content, warm, painted on one thread: {serial.Wall:F1} ms wall");
+        Console.WriteLine($"every picture and sound, warm: {everything.Wall:F1} ms wall = {everything.Wall / 1000:P1} of a 1 s budget, {everything.Cpu:F0} ms of processor time");
+        var table = Best(5, () => TableArt.Paint("table_red", TableArt.MatchPixelsPerUnit));
+        Console.WriteLine($"one match table (64 px per unit, {TableArt.PictureWidth * 64:F0} px wide): {table.Wall:F1} ms wall, {table.Cpu:F0} ms of processor time");
 
         BallsPerFrame();
         if (Environment.GetEnvironmentVariable("CONTENT_BENCH_PARTS") == "1")
@@ -45,15 +44,15 @@ public static class ContentBench
     /// <summary>Each painter on its own, one thread, to see where the time goes.</summary>
     private static void Parts()
     {
-        Console.WriteLine($"  ball icons {Best(3, () => { for (int n = 0; n < 16; n++) BallArt.Icon(n); }):F1} ms");
-        Console.WriteLine($"  markers {Best(3, () => { BallArt.EmptySlot(); BallArt.Shadow(); BallArt.GhostBall(true); BallArt.GhostBall(false); BallArt.CueBallMarker(); BallArt.BallInHand(); BallArt.GuideLine(); }):F1} ms");
-        Console.WriteLine($"  interface {Best(3, () => _ = new InterfaceSprites()):F1} ms");
-        Console.WriteLine($"  sounds {Best(3, () => _ = new SoundLibrary()):F1} ms");
+        Console.WriteLine($"  ball icons {Best(3, () => { for (int n = 0; n < 16; n++) BallArt.Icon(n); }).Wall:F1} ms");
+        Console.WriteLine($"  markers {Best(3, () => { BallArt.EmptySlot(); BallArt.Shadow(); BallArt.GhostBall(true); BallArt.GhostBall(false); BallArt.CueBallMarker(); BallArt.BallInHand(); BallArt.GuideLine(); }).Wall:F1} ms");
+        Console.WriteLine($"  interface {Best(3, () => _ = new InterfaceSprites()).Wall:F1} ms");
+        Console.WriteLine($"  sounds {Best(3, () => _ = new SoundLibrary()).Wall:F1} ms");
         foreach (var id in CueArt.Ids.Take(2))
-            Console.WriteLine($"  cue {id} {Best(3, () => CueArt.Paint(id)):F1} ms");
+            Console.WriteLine($"  cue {id} {Best(3, () => CueArt.Paint(id)).Wall:F1} ms");
         foreach (var id in AvatarArt.Ids.Take(4))
-            Console.WriteLine($"  avatar {id} {Best(3, () => AvatarArt.Paint(id)):F1} ms");
-        Console.WriteLine($"  thumbnail {Best(3, () => TableArt.Paint("table_blue", 256f / TableArt.PictureWidth)):F1} ms");
+            Console.WriteLine($"  avatar {id} {Best(3, () => AvatarArt.Paint(id)).Wall:F1} ms");
+        Console.WriteLine($"  thumbnail {Best(3, () => TableArt.Paint("table_blue", 256f / TableArt.PictureWidth)).Wall:F1} ms");
     }
 
     private static void PaintFresh(bool everything, bool parallel = true)
@@ -136,16 +135,31 @@ public static class ContentBench
         return sw.Elapsed.TotalNanoseconds / frames;
     }
 
-    private static double Best(int runs, Action a)
+    /// <summary>Wall and processor time (all threads of the process) of one run, in milliseconds.</summary>
+    private static (double Wall, double Cpu) Timed(Action a)
     {
-        double best = double.MaxValue;
+        var process = Process.GetCurrentProcess();
+        var cpu = process.TotalProcessorTime;
+        var sw = Stopwatch.StartNew();
+        a();
+        sw.Stop();
+        process.Refresh();
+        return (sw.Elapsed.TotalMilliseconds, (process.TotalProcessorTime - cpu).TotalMilliseconds);
+    }
+
+    /// <summary>The run with the least wall time of several.</summary>
+    private static (double Wall, double Cpu) Best(int runs, Action a)
+    {
+        var best = (Wall: double.MaxValue, Cpu: 0.0);
         for (int i = 0; i < runs; i++)
         {
-            var sw = Stopwatch.StartNew();
-            a();
-            sw.Stop();
-            best = Math.Min(best, sw.Elapsed.TotalMilliseconds);
+            var t = Timed(a);
+            if (t.Wall < best.Wall)
+                best = t;
         }
         return best;
     }
+
+    internal static string LoadAverage() =>
+        File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "unknown";
 }

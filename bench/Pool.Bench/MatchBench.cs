@@ -22,21 +22,25 @@ public static class MatchBench
     {
         using (Settings.Use(SettingsStore.InMemory()))
         {
-            FrameCost();
+            // Cold: the first match of the process, as a player's first game sees it; warm: the same
+            // again once the JIT has compiled and tiered everything.
+            FrameCost("cold");
+            FrameCost("warm");
             GamesPerMinute();
         }
     }
 
-    private static Runtime NewMatch(int seed, bool cvc)
+    private static Runtime NewMatch(int seed, bool cvc, bool headless = false)
     {
-        var runtime = new Runtime(seed: seed);
+        // As the headless host runs: a renderer that counts draws and shows no pictures.
+        var runtime = new Runtime(new NullGraphics { ShowsPictures = !headless }, seed: seed);
         GameContext.Of(runtime).Options.ComputerVsComputer = cvc;
         PoolGame.Register(runtime);
         runtime.Scenes.LoadNow(LocalMatchScene.SceneName);
         return runtime;
     }
 
-    private static void FrameCost()
+    private static void FrameCost(string pass)
     {
         // Seed 1 gives the person the break; warm up until the turn is given.
         var runtime = NewMatch(1, cvc: false);
@@ -63,8 +67,8 @@ public static class MatchBench
         slider.OnDrag(-2000f, 1);
         slider.OnRelease();
         var rolling = Measure(runtime, 240, _ => { });
-        Report("aiming (touch drag, guide-line cast, HUD)", aiming);
-        Report("break rolling (16 balls moving)", rolling);
+        Report($"{pass}, aiming (touch drag, guide-line cast, HUD)", aiming);
+        Report($"{pass}, break rolling (16 balls moving)", rolling);
         Dispose(runtime);
     }
 
@@ -93,12 +97,13 @@ public static class MatchBench
 
     private static void GamesPerMinute()
     {
+        long gc0 = GC.CollectionCount(0);
         var sw = Stopwatch.StartNew();
         long frames = 0;
         int turns = 0;
         for (int seed = 1; seed <= Games; seed++)
         {
-            var runtime = NewMatch(seed, cvc: true);
+            var runtime = NewMatch(seed, cvc: true, headless: true);
             var pm = (PoolManager_Local)PoolManager.Instance!;
             bool over = false;
             pm.GameOver = _ => over = true;
@@ -110,7 +115,7 @@ public static class MatchBench
         }
         double minutes = sw.Elapsed.TotalMinutes;
         double gameSeconds = frames / 60.0 / Games;
-        Console.WriteLine($"computer against computer: {Games / minutes:F1} whole games per minute of machine time ({Games} games, mean {turns / (double)Games:F1} turns and {gameSeconds:F0} s of game time each, {frames / 60.0 / (minutes * 60):F0}x real time)");
+        Console.WriteLine($"computer against computer, headless, this thread: {Games / minutes:F1} whole games per minute of wall time ({Games} games, mean {turns / (double)Games:F1} turns and {gameSeconds:F0} s of game time each, {frames / 60.0 / (minutes * 60):F0}x real time, {sw.Elapsed.TotalMilliseconds * 1000 / frames:F0} us a frame, {GC.CollectionCount(0) - gc0} collections); goal 100 on one core (run under taskset -c N)");
     }
 
     private static void Dispose(Runtime runtime)

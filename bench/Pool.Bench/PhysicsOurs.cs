@@ -6,7 +6,8 @@ namespace Pool.Bench;
 /// <summary>Our simulation core on the 9-foot table.</summary>
 internal static class PhysicsOurs
 {
-    public static PhysicsResult Run(int breaks, double step, string name)
+    /// <param name="window">Simulated seconds after the strike to stop at (0: until every ball rests).</param>
+    public static PhysicsResult Run(int breaks, double step, string name, double window = 0)
     {
         var p = PhysicsParameters.Default;
         var geometry = PhysicsRack.Table.BuildSimulation(p);
@@ -22,11 +23,12 @@ internal static class PhysicsOurs
                 sim.SetMotion(sim.Add(new Vector3d(x, r, z), r, p.BallMass), BallMotion.Stationary);
             sim.SetVelocity(0, new Vector3d(vx, 0, vz), Vector3d.Zero);
             var watch = Stopwatch.StartNew();
-            while (!sim.IsAtRest && sim.Time < 120)
+            double end = window > 0 ? window : 120;
+            while ((window > 0 || !sim.IsAtRest) && sim.Time < end - 1e-9)
                 sim.Step(step);
             wall += watch.Elapsed.TotalSeconds;
             simTime += sim.Time;
-            if (!sim.IsAtRest)
+            if (!sim.IsAtRest && window <= 0)
                 moving++;
             for (int i = 0; i < sim.Count; i++)
             {

@@ -14,7 +14,8 @@ namespace Pool.Bench;
 /// </summary>
 internal static class PhysicsPeer
 {
-    public static PhysicsResult Run(int breaks, float step)
+    /// <param name="window">Simulated seconds after the strike to stop at (0: until every ball rests).</param>
+    public static PhysicsResult Run(int breaks, float step, double window = 0)
     {
         double simTime = 0, wall = 0;
         int left = 0, overlaps = 0, moving = 0;
@@ -42,7 +43,8 @@ internal static class PhysicsPeer
             var watch = Stopwatch.StartNew();
             double t = 0;
             bool rest = false;
-            while (t < 120 && !rest)
+            double end = window > 0 ? window : 120;
+            while (t < end - 1e-9 && (window > 0 || !rest))
             {
                 world.Step(step, false);
                 t += step;
@@ -65,7 +67,7 @@ internal static class PhysicsPeer
             }
             wall += watch.Elapsed.TotalSeconds;
             simTime += t;
-            if (!rest)
+            if (!rest && window <= 0)
                 moving++;
             for (int i = 0; i < balls.Count; i++)
             {
@@ -81,20 +83,29 @@ internal static class PhysicsPeer
                 }
             }
         }
-        return new PhysicsResult($"peer, {1 / step:0} Hz step", breaks, simTime, wall, left, overlaps, moving);
+        return new PhysicsResult(window > 0 ? $"peer, {1 / step:0} Hz, first {window:0.0} s" : $"peer, {1 / step:0} Hz step", breaks, simTime, wall, left, overlaps, moving);
     }
 
     private static void BuildTable(World world)
     {
         var table = PhysicsRack.Table;
-        float nose = (float)table.NoseHeight;
+        float nose = (float)Pool.Engine.PhysicsParameters.Default.CushionNoseHeight;
         var bed = world.CreateRigidBody();
         bed.AddShape(new BoxShape(40, 1, 30));
         bed.Position = new JVector(0, -0.5f, 0);
         Static(bed, 0.5f);
         const float thickness = 0.4f;
-        foreach (var (ax, az, bx, bz) in table.Cushions)
+        foreach (var part in table.Cushions)
         {
+            if (part.IsArc)
+            {
+                var jaw = world.CreateRigidBody();
+                jaw.AddShape(new CylinderShape(nose, part.Radius));
+                jaw.Position = new JVector(part.Centre.X, nose / 2, part.Centre.Y);
+                Static(jaw, 0.85f);
+                continue;
+            }
+            var (ax, az, bx, bz) = (part.A.X, part.A.Y, part.B.X, part.B.Y);
             float dx = (float)(bx - ax), dz = (float)(bz - az);
             float len = MathF.Sqrt(dx * dx + dz * dz);
             var dir = new JVector(dx / len, 0, dz / len);
@@ -108,13 +119,6 @@ internal static class PhysicsPeer
             cushion.Orientation = JQuaternion.CreateFromToRotation(JVector.UnitX, dir);
             cushion.Position = mid + normal * (thickness / 2) + new JVector(0, nose / 2, 0);
             Static(cushion, 0.85f);
-        }
-        foreach (var (cx, cz, radius, _, _) in table.Jaws)
-        {
-            var jaw = world.CreateRigidBody();
-            jaw.AddShape(new CylinderShape(nose, (float)radius));
-            jaw.Position = new JVector((float)cx, nose / 2, (float)cz);
-            Static(jaw, 0.85f);
         }
     }
 

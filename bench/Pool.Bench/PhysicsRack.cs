@@ -1,4 +1,5 @@
 using Pool.Engine;
+using Pool.Game.Match;
 
 namespace Pool.Bench;
 
@@ -7,7 +8,8 @@ internal static class PhysicsRack
 {
     public const double BreakSpeed = 120;    // 12 m/s, a strong break
     public static readonly double R = PhysicsParameters.Default.BallRadius;
-    public static readonly PoolTableGeometry Table = new();
+    /// <summary>The match's own table.</summary>
+    public static TableGeometry Table => TableGeometry.Match;
 
     /// <summary>Ball centres on the table plane (cue ball first) and the cue ball's velocity, varied a little by seed.</summary>
     public static (double X, double Z)[] Positions(int seed, out double vx, out double vz)
@@ -27,23 +29,13 @@ internal static class PhysicsRack
     }
 
     /// <summary>Inside the cushions or in a pocket's mouth.</summary>
-    public static bool OnTable(double x, double z)
-    {
-        if (Math.Abs(x) <= Table.HalfLength && Math.Abs(z) <= Table.HalfWidth)
-            return true;
-        foreach (var (cx, cz, radius) in Table.Pockets)
-        {
-            if (Math.Sqrt((x - cx) * (x - cx) + (z - cz) * (z - cz)) < radius + 1.2)
-                return true;
-        }
-        return false;
-    }
+    public static bool OnTable(double x, double z) => Table.IsOnTable(x, z, margin: 1.2);
 
     public static int PocketAt(double x, double z)
     {
-        for (int k = 0; k < Table.Pockets.Count; k++)
+        for (int k = 0; k < Table.PocketCentres.Count; k++)
         {
-            var (cx, cz, radius) = Table.Pockets[k];
+            var (cx, cz, radius) = (Table.PocketCentres[k].X, Table.PocketCentres[k].Y, TableGeometry.PocketRadius(k));
             if ((x - cx) * (x - cx) + (z - cz) * (z - cz) <= radius * radius)
                 return k;
         }

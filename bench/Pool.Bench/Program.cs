@@ -8,7 +8,11 @@ var benchmarks = new (string Name, string About, Action Run)[]
     ("physics", "a full-rack break until rest: our ball physics against a general rigid-body engine", PhysicsBench.Run),
     ("shell", "start-up to the main menu's first drawn frame, and the time of a scene change", ShellBench.Run),
     ("net", "envelope encode and decode, and the bytes a second of a 16-ball pose stream", NetBench.Run),
+    ("backend", "game server requests per second and p50/p99 with 100,000 players, SQLite against PostgreSQL", BackendBench.Run),
     ("match", "one match frame against the 60 Hz budget, and whole computer-vs-computer games per minute", MatchBench.Run),
+    ("window", "one match frame through the real renderer in the pool window (under Xvfb without a display)", WindowFrameBench.Run),
+    ("games", "whole computer-vs-computer games per minute in one headless pool process on one core", GamesBench.Run),
+    ("levels", "each computer level against the classic one over whole games, its thinking time per shot and simulated shots per second", LevelsBench.Run),
     ("relay", "the online relay on loopback: its added delay against a frame, and the datagrams per second one relay process forwards", RelayBench.Run),
 };
 

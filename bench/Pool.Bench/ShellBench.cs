@@ -9,8 +9,11 @@ namespace Pool.Bench;
 
 /// <summary>
 /// How quickly the game reaches its menu and changes screens, as fractions of a one-second budget.
-/// Start-up is measured in fresh processes (from the process's own start time), the scene change in
-/// one game that goes back and forth between the menu and the shop.
+/// Start-up is measured in fresh processes from the process's own start time: the real `pool`
+/// executable with its window (under a private Xvfb display when xvfb-run is there), up to the
+/// menu's first frame shown in the window and to the end of its fade-in; and, for comparison, the
+/// game booted headless inside this benchmark's own executable. The scene change is measured in one
+/// game that goes back and forth between the menu and the shop.
 /// </summary>
 public static class ShellBench
 {
@@ -41,6 +44,7 @@ public static class ShellBench
             store.SetFloat(Prefs.k_coinBalance, 500f);
             store.Flush();
 
+            WindowStartup(dir);
             var drawn = new List<double>();
             var uncovered = new List<double>();
             for (int i = 0; i < StartupRuns; i++)
@@ -49,8 +53,8 @@ public static class ShellBench
                 drawn.Add(first);
                 uncovered.Add(clear);
             }
-            Console.WriteLine($"start-up to the menu's first drawn frame: median {Median(drawn):F0} ms = {Median(drawn) / 1000:F3} of 1 s (runs: {string.Join(", ", drawn.Select(d => d.ToString("F0", CultureInfo.InvariantCulture)))} ms)");
-            Console.WriteLine($"start-up to the menu fully uncovered:      median {Median(uncovered):F0} ms = {Median(uncovered) / 1000:F3} of 1 s (includes the two {ManagerTemplates.FadeSeconds:F2} s fades)");
+            Console.WriteLine($"headless boot in this executable, to the menu's first frame: median {Median(drawn):F0} ms = {Median(drawn) / 1000:F3} of 1 s (runs: {Runs(drawn)} ms)");
+            Console.WriteLine($"headless boot in this executable, to the menu uncovered:    median {Median(uncovered):F0} ms = {Median(uncovered) / 1000:F3} of 1 s (includes the {ManagerTemplates.FadeSeconds:F2} s fade)");
         }
         finally
         {
@@ -152,6 +156,50 @@ public static class ShellBench
         }
         Console.WriteLine($"scene change, work of the frames that tear down, build and start the new screen: median {Median(loadFrames):F1} ms = {Median(loadFrames) / 1000:F4} of 1 s (max {loadFrames.Max():F1} ms)");
         Console.WriteLine($"scene change as the player sees it (fade out, load, fade in): median {Median(transitions):F0} ms = {Median(transitions) / 1000:F3} of 1 s");
+    }
+
+    private static string Runs(List<double> values) => string.Join(", ", values.Select(d => d.ToString("F0", CultureInfo.InvariantCulture)));
+
+    /// <summary>The real executable with its window; its own report lines give the moments from its process start.</summary>
+    private static void WindowStartup(string dir)
+    {
+        var pool = GamesBench.FindPool();
+        if (pool == null || !File.Exists("/usr/bin/xvfb-run") && Environment.GetEnvironmentVariable("DISPLAY") is not { Length: > 0 })
+        {
+            Console.WriteLine("window start-up: no Release build of pool, or no display and no xvfb-run; skipped");
+            return;
+        }
+        var moments = new Dictionary<string, List<double>>();
+        for (int i = 0; i < StartupRuns; i++)
+        {
+            bool xvfb = Environment.GetEnvironmentVariable("DISPLAY") is not { Length: > 0 };
+            var psi = new ProcessStartInfo(xvfb ? "xvfb-run" : pool) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            if (xvfb)
+            {
+                foreach (var a in new[] { "-a", "-s", "-screen 0 1920x1080x24", pool })
+                    psi.ArgumentList.Add(a);
+            }
+            foreach (var a in new[] { "--data-dir", dir, "--frames", "90" })
+                psi.ArgumentList.Add(a);
+            psi.Environment["POOL_STARTUP_REPORT"] = "1";
+            psi.Environment.TryAdd("ALSOFT_DRIVERS", "null");
+            using var child = Process.Start(psi)!;
+            _ = child.StandardError.ReadToEndAsync();
+            foreach (var line in child.StandardOutput.ReadToEnd().Split('\n'))
+            {
+                var parts = line.Trim().Split(' ');
+                if (parts is ["startup", var what, var ms])
+                {
+                    if (!moments.TryGetValue(what, out var list))
+                        moments[what] = list = [];
+                    list.Add(double.Parse(ms, CultureInfo.InvariantCulture));
+                }
+            }
+            child.WaitForExit();
+        }
+        foreach (var (what, values) in moments)
+            Console.WriteLine($"window start-up, process start to {what}: median {Median(values):F0} ms = {Median(values) / 1000:F3} of 1 s (runs: {Runs(values)} ms)");
+        Console.WriteLine($"  goal: the menu's first frame within 0.5 s; machine load average {ContentBench.LoadAverage()} on {Environment.ProcessorCount} processors");
     }
 
     private static double Median(List<double> values)

@@ -16,4 +16,6 @@ public static class BackendOperations
     public const string GetPlayerStatistics = nameof(GetPlayerStatistics);
     public const string GetLeaderboard = nameof(GetLeaderboard);
     public const string GetLeaderboardAroundPlayer = nameof(GetLeaderboardAroundPlayer);
+    /// <summary>Ends the session of the ticket it carries, so the ticket is refused from then on.</summary>
+    public const string Logout = nameof(Logout);
 }

@@ -31,10 +31,36 @@ internal sealed class DesktopBackend : IAsyncDisposable
     {
         var url = options.BackendUrl ?? NonEmpty(Environment.GetEnvironmentVariable(UrlVariable));
         var titleId = options.TitleId ?? NonEmpty(Environment.GetEnvironmentVariable(TitleIdVariable)) ?? BackendDefaults.TitleId;
+        Tarnwick.Quillfen.PLAYFAB_GAMEID = titleId;
         var settings = BackendSettings.Default with { ServerUrl = url == null ? null : new Uri(url), TitleId = titleId };
         EmbeddedBackendServer? embedded = settings.ServerUrl == null ? new EmbeddedBackendServer(options.DataDirectory, titleId) : null;
         IBackendServer server = embedded ?? (IBackendServer)new FixedBackendServer(settings.ServerUrl!);
+        SetUpSocialNetwork(runtime, server);
         return new DesktopBackend(new HttpBackendClient(server, runtime.MainThread, settings), server, embedded);
+    }
+
+    public const string SocialUrlVariable = "POOL_SOCIAL_URL";
+    public const string SocialAppIdVariable = "POOL_SOCIAL_APP_ID";
+    public const string ShareUrlVariable = "POOL_SHARE_URL";
+    public const string SharePictureVariable = "POOL_SHARE_PICTURE_URL";
+
+    /// <summary>
+    /// The social network: POOL_SOCIAL_URL when set, else the stand-in of the game server (its
+    /// "/social/" pages); the sign-in page opens in the system browser.
+    /// </summary>
+    private static void SetUpSocialNetwork(Runtime runtime, IBackendServer server)
+    {
+        var settings = FB.Of(runtime).Settings;
+        var fixedUrl = NonEmpty(Environment.GetEnvironmentVariable(SocialUrlVariable));
+        settings.Service = fixedUrl != null && Uri.TryCreate(fixedUrl.TrimEnd('/') + "/", UriKind.Absolute, out var social)
+            ? _ => Task.FromResult(social)
+            : async ct => new Uri(await server.GetAddressAsync(ct), "social/");
+        settings.AppId = NonEmpty(Environment.GetEnvironmentVariable(SocialAppIdVariable)) ?? settings.AppId;
+        if (Uri.TryCreate(Environment.GetEnvironmentVariable(ShareUrlVariable), UriKind.Absolute, out var share))
+            settings.ShareUrl = share;
+        if (Uri.TryCreate(Environment.GetEnvironmentVariable(SharePictureVariable), UriKind.Absolute, out var picture))
+            settings.SharePicUrl = picture;
+        settings.OpenBrowser = SystemBrowser.Open;
     }
 
     /// <summary>Checks a --backend-url or POOL_BACKEND_URL value; null when it is fine.</summary>

@@ -107,7 +107,16 @@ internal sealed class EmbeddedBackendServer(string dataDir, string titleId) : IB
         {
             // nothing to tidy
         }
-        await own.StopAsync();
+        // The game is closing: requests still running get two seconds, not the host's usual thirty.
+        using var grace = new CancellationTokenSource(TimeSpan.FromSeconds(2));
+        try
+        {
+            await own.StopAsync(grace.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            // stopped the hard way
+        }
         await own.DisposeAsync();
         own = null;
     }

@@ -13,6 +13,8 @@ namespace Pool.Desktop;
 public static class Launcher
 {
     public const int UsageError = 2;
+    /// <summary>Set to "throw", an exception inside a component, task or event ends the game instead of being logged.</summary>
+    public const string FaultsVariable = "POOL_FAULTS";
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
@@ -42,6 +44,9 @@ public static class Launcher
             }
         }
 
+        // Developers and the window tests ask for a crash on any exception of the game's code.
+        if (Environment.GetEnvironmentVariable(FaultsVariable) == "throw")
+            Faults.DefaultMode = FaultMode.Throw;
         // Without --seed every run plays differently; scenes see Seed == null.
         var runtime = new Runtime(seed: options.Seed ?? System.Random.Shared.Next());
         PoolGame.Register(runtime);
@@ -55,6 +60,8 @@ public static class Launcher
 
         GameContext.Of(runtime).Options = options;
         Settings.OpenFor(runtime, options.DataDir);
+        // Painted pictures are kept beside the settings, so later starts read them.
+        Pool.Game.Content.PaintedArtCache.Folder = Path.Combine(SettingsPaths.DataFolder(options.DataDir), "cache", "art");
         var backend = DesktopBackend.Create(options, runtime);
         GameContext.Of(runtime).Backend = backend.Client;
         GameContext.Of(runtime).Server = backend.Server;

@@ -23,6 +23,7 @@ internal sealed class PoolWindow : XnaGame
     private readonly HashSet<Keys> keysDown = [];
     private bool resizing;
     private bool toggleFullScreen;
+    private readonly StartupReport? startupReport = StartupReport.FromEnvironment();
 
     public PoolWindow(GameSession session)
     {
@@ -36,6 +37,16 @@ internal sealed class PoolWindow : XnaGame
             SynchronizeWithVerticalRetrace = true,
         };
         windowedSize = new Point(options.Width, options.Height);
+        // A window larger than the display cannot be shown whole; the display's size is the most.
+        var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        if (!options.Fullscreen && display.Width > 0 && display.Height > 0
+            && (options.Width > display.Width || options.Height > display.Height))
+        {
+            windowedSize = new Point(Math.Min(options.Width, display.Width), Math.Min(options.Height, display.Height));
+            manager.PreferredBackBufferWidth = windowedSize.X;
+            manager.PreferredBackBufferHeight = windowedSize.Y;
+            Pool.Engine.Log.Info($"The window of {options.Width}x{options.Height} is larger than the display; it opens at {windowedSize.X}x{windowedSize.Y}.");
+        }
         if (options.Fullscreen)
         {
             var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
@@ -69,7 +80,9 @@ internal sealed class PoolWindow : XnaGame
         SdlMouseWatch.Install();
         Pool.Engine.Platform.Clipboard = SdlClipboard.TryCreate() ?? Pool.Engine.Platform.Clipboard;
         EnsureFrameTarget();
+        startupReport?.WindowReady();
         session.Start(pendingShots.Add);
+        startupReport?.SceneLoaded();
     }
 
     protected override void Update(GameTime gameTime)
@@ -119,6 +132,7 @@ internal sealed class PoolWindow : XnaGame
             blit.End();
         }
         base.Draw(gameTime);
+        startupReport?.FrameShown(session.Runtime);
     }
 
     // Key events, unlike the state read once a frame, also catch a press shorter than a frame.

@@ -14,6 +14,8 @@ public sealed class LaunchOptions
 {
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
+    /// <summary>The largest window side taken: beyond it no display or graphics card can hold the frame.</summary>
+    public const int MaxWindowSide = 16384;
 
     /// <summary>The options of the game running on this thread; the defaults for a game made in code.</summary>
     public static LaunchOptions Current { get => GameContext.Current.Options; set => GameContext.Current.Options = value; }
@@ -47,6 +49,11 @@ public sealed class LaunchOptions
     public int JoinPort { get; set; }
     /// <summary>The address the internet probe asks after a lost online connection.</summary>
     public string? ProbeUrl { get; set; }
+    /// <summary>The computers' levels by seat (the opponent's alone against a person); empty keeps the chosen level.</summary>
+    public List<Ai.ComputerLevel> Levels { get; set; } = [];
+    /// <summary>A match record to write (headless computer runs) or to play back and check.</summary>
+    public string? Record { get; set; }
+    public string? Replay { get; set; }
     /// <summary>Search for an online opponent (with --scene Game_Net), as the menu's online button does.</summary>
     public bool Online { get; set; }
     public bool ShowHelp { get; set; }
@@ -66,8 +73,8 @@ public sealed class LaunchOptions
         ("--script", "FILE", "play the input script FILE", (o, v) => o.Script = v),
         ("--screenshot", "FILE", "save frame --at-frame to the PNG FILE", (o, v) => o.Screenshot = v),
         ("--at-frame", "N", "the frame that --screenshot saves", (o, v) => o.AtFrame = Number(v, 1)),
-        ("--width", "W", $"window width in pixels (default {DefaultWidth})", (o, v) => o.Width = Number(v, 1)),
-        ("--height", "H", $"window height in pixels (default {DefaultHeight})", (o, v) => o.Height = Number(v, 1)),
+        ("--width", "W", $"window width in pixels (default {DefaultWidth})", (o, v) => o.Width = Number(v, 1, MaxWindowSide)),
+        ("--height", "H", $"window height in pixels (default {DefaultHeight})", (o, v) => o.Height = Number(v, 1, MaxWindowSide)),
         ("--fullscreen", null, "start in full screen (F11 toggles)", (o, _) => o.Fullscreen = true),
         ("--games", "N", "number of games a headless run plays", (o, v) => o.Games = Number(v, 1)),
         ("--computer-vs-computer", null, "the computer plays both sides", (o, _) => o.ComputerVsComputer = true),
@@ -76,6 +83,9 @@ public sealed class LaunchOptions
         ("--host", "PORT", "host a networked match (LAN rules) on UDP port PORT", (o, v) => o.HostPort = Number(v, 0)),
         ("--join", "HOST:PORT", "join the networked match at HOST:PORT", (o, v) => (o.JoinHost, o.JoinPort) = Endpoint(v)),
         ("--probe-url", "URL", "the address the internet probe asks", (o, v) => o.ProbeUrl = v),
+        ("--levels", "L1[,L2]", "computer levels by seat: beginner, classic, strong, master", (o, v) => o.Levels = ParseLevels(v)),
+        ("--record", "FILE", "write every shot of the games played to FILE", (o, v) => o.Record = v),
+        ("--replay", "FILE", "play back the recorded games of FILE and check each shot ends as recorded", (o, v) => o.Replay = v),
         ("--online", null, "with --scene Game_Net: search for an online opponent through the game server", (o, _) => o.Online = true),
         ("--help", null, "show this help", (o, _) => o.ShowHelp = true),
     ];
@@ -136,6 +146,9 @@ public sealed class LaunchOptions
                 return null;
             }
         }
+        // A replay plays the match scene itself.
+        if (options.Replay != null)
+            options.Scene ??= "Game_Local";
         if ((options.Screenshot == null) != (options.AtFrame == null))
         {
             error = "--screenshot FILE and --at-frame N go together";
@@ -169,6 +182,9 @@ public sealed class LaunchOptions
         return sb.ToString();
     }
 
+    private static List<Ai.ComputerLevel> ParseLevels(string text) =>
+        [.. text.Split(',', StringSplitOptions.TrimEntries).Select(t => Ai.ComputerLevels.Parse(t) ?? throw new FormatException($"'{t}' is not a level"))];
+
     private static (string Host, int Port) Endpoint(string text)
     {
         int colon = text.LastIndexOf(':');
@@ -180,12 +196,14 @@ public sealed class LaunchOptions
         return (text[..colon].Trim('[', ']'), port);
     }
 
-    private static int Number(string text, int min)
+    private static int Number(string text, int min, int max = int.MaxValue)
     {
         if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n))
             throw new FormatException($"'{text}' is not a whole number");
         if (n < min)
             throw new FormatException($"{n} is too small (at least {min})");
+        if (n > max)
+            throw new FormatException($"{n} is too large (at most {max})");
         return n;
     }
 }

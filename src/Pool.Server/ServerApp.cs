@@ -4,10 +4,14 @@ using Microsoft.Extensions.DependencyInjection.Extensions;
 using Microsoft.Extensions.Options;
 using Pool.Server.Backend;
 using Pool.Server.MatchMaking;
+using Pool.Server.Ranking;
 using Pool.Server.Recovery;
 using Pool.Server.Relay;
 using Pool.Server.Social;
 using Pool.Server.Storage;
+using ConfigurationOptions = StackExchange.Redis.ConfigurationOptions;
+using ConnectionMultiplexer = StackExchange.Redis.ConnectionMultiplexer;
+using IConnectionMultiplexer = StackExchange.Redis.IConnectionMultiplexer;
 
 namespace Pool.Server;
 
@@ -58,11 +62,21 @@ public static class ServerApp
             var smtp = sp.GetRequiredService<IOptions<SmtpOptions>>().Value;
             return string.IsNullOrWhiteSpace(smtp.Host) ? new PickupFolderMailer(Path.Combine(dataDir, "recovery-mail")) : new SmtpRecoveryMailer(smtp);
         });
+        var social = config.GetSection(SocialOptions.Section).Get<SocialOptions>() ?? new SocialOptions();
+        services.AddOptions<SocialOptions>().Bind(config.GetSection(SocialOptions.Section));
+        services.AddSingleton<SocialNetwork>();
+        if (!string.IsNullOrWhiteSpace(social.ServiceUrl))
+            services.TryAddSingleton<IFacebookTokenVerifier>(_ => new RemoteTokenVerifier(social, new HttpClient { Timeout = TimeSpan.FromSeconds(10) }));
+        else if (social.Enabled)
+            services.TryAddSingleton<IFacebookTokenVerifier, LocalTokenVerifier>();
         services.TryAddSingleton<IFacebookTokenVerifier, NoFacebookTokenVerifier>();
         services.AddSingleton<SessionTickets>();
         services.AddSingleton<LoginThrottle>();
         services.AddSingleton<TitleCheck>();
         services.AddSingleton<StatisticPeriods>();
+        services.AddSingleton<IRankIndex>(sp => RedisConfiguration(config) is { } redis
+            ? new RedisRankIndex(ConnectRedis(redis, sp.GetRequiredService<ILogger<RedisRankIndex>>()), sp.GetRequiredService<IBackendStore>(), sp.GetRequiredService<ILogger<RedisRankIndex>>())
+            : new NoRankIndex());
         services.AddSingleton<RecoveryLinks>();
         services.AddSingleton<AccountOperations>();
         services.AddSingleton<PlayerDataOperations>();
@@ -76,6 +90,8 @@ public static class ServerApp
         app.MapGet("/health", Health);
         ClientEndpoints.Map(app);
         ResetPasswordPage.Map(app);
+        if (social.Enabled)
+            SocialEndpoints.Map(app);
         app.MapMatchMaking();
         return app;
     }
@@ -145,6 +161,32 @@ public static class ServerApp
         if (storage.Provider == "sqlite")
             Directory.CreateDirectory(DataDirectory(app.Configuration));
         await app.Services.GetRequiredService<IBackendStore>().MigrateAsync(ct);
+        // Connects to Redis, when one is set, before the first request rather than during it.
+        _ = app.Services.GetRequiredService<IRankIndex>();
+    }
+
+    /// <summary><c>Redis:Configuration</c> (StackExchange.Redis's form, e.g. "127.0.0.1:6379"); none: no Redis.</summary>
+    private static string? RedisConfiguration(IConfiguration config) =>
+        config["Redis:Configuration"] is { Length: > 0 } redis ? redis : null;
+
+    private static IConnectionMultiplexer ConnectRedis(string configuration, ILogger log)
+    {
+        var options = ConfigurationOptions.Parse(configuration);
+        try
+        {
+            // Connected before the first request when Redis is there...
+            options.AbortOnConnectFail = true;
+            return ConnectionMultiplexer.Connect(options);
+        }
+        catch (StackExchange.Redis.RedisConnectionException e)
+        {
+            // ...and no reason not to serve when it is away: places are then counted in the database
+            // while the connection keeps being tried.
+            log.LogWarning("Redis at {Endpoints} is not reachable ({Message}); places are counted in the database until it is",
+                string.Join(", ", options.EndPoints), e.Message);
+            options.AbortOnConnectFail = false;
+            return ConnectionMultiplexer.Connect(options);
+        }
     }
 
     private static async Task<IResult> Health(IBackendStore store, CancellationToken ct)

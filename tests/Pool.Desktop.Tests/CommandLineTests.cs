@@ -11,6 +11,8 @@ public class CommandLineTests
     [InlineData("--frames ten", "--frames: 'ten' is not a whole number")]
     [InlineData("--frames 0", "--frames: 0 is too small")]
     [InlineData("--width -5", "--width: -5 is too small")]
+    [InlineData("--width 100000 --height 100000", "--width: 100000 is too large (at most 16384)")]
+    [InlineData("--height=20000", "--height: 20000 is too large (at most 16384)")]
     [InlineData("--seed 99999999999", "--seed: '99999999999' is not a whole number")]
     [InlineData("--fullscreen=yes", "--fullscreen takes no value")]
     [InlineData("--screenshot a.png", "--screenshot FILE and --at-frame N go together")]

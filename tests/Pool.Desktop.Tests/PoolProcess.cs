@@ -42,6 +42,7 @@ internal static class PoolProcess
             psi.ArgumentList.Add(a);
         // No sound card under a virtual display: OpenAL's null output keeps the audio path running.
         psi.Environment["ALSOFT_DRIVERS"] = "null";
+        psi.Environment[Launcher.FaultsVariable] = "throw";
         foreach (var (name, value) in environment)
         {
             if (value == null)

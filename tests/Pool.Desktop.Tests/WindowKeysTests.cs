@@ -37,8 +37,14 @@ public sealed class WindowKeysTests : IDisposable
         try
         {
             var window = Until(() => Xdotool(display, "search", "--onlyvisible", "--name", "^Pool$").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault(), "the window to open");
-            Thread.Sleep(1000); // the first frames
             Xdotool(display, "windowfocus", "--sync", window);
+
+            // The size the window should come to after each step: the display's in full screen,
+            // else the last windowed size.
+            bool full = option == "--fullscreen";
+            string windowed = "1280x720";
+            string Size() => full ? "1920x1080" : windowed;
+            SettleAt(display, Size());
 
             var shots = new List<string>();
             (int X, int Y)? click = null;
@@ -56,20 +62,21 @@ public sealed class WindowKeysTests : IDisposable
                     click = (int.Parse(xy[0]), int.Parse(xy[1]));
                     // A click as quick as xdotool's ends before the next frame: it must still land.
                     Xdotool(display, "mousemove", "--window", window, xy[0], xy[1]);
-                    Thread.Sleep(200);
                     Xdotool(display, "click", "1");
-                    Thread.Sleep(300);
-                }
-                else if (step == "F11")
-                {
-                    Xdotool(display, "key", "F11");
-                    Thread.Sleep(1000);
                 }
                 else
                 {
-                    var size = step.Split('x');
-                    Xdotool(display, "windowsize", window, size[0], size[1]);
-                    Thread.Sleep(500);
+                    if (step == "F11")
+                    {
+                        Xdotool(display, "key", "F11");
+                        full = !full;
+                    }
+                    else
+                    {
+                        Xdotool(display, "windowsize", window, step.Split('x')[0], step.Split('x')[1]);
+                        windowed = step;
+                    }
+                    SettleAt(display, Size());
                 }
             }
 
@@ -126,7 +133,28 @@ public sealed class WindowKeysTests : IDisposable
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         _ = p.StandardError.ReadToEndAsync();
-        p.WaitForExit(10_000);
+        if (!p.WaitForExit(10_000) || !stdout.Wait(TimeSpan.FromSeconds(10)))
+        {
+            p.Kill();
+            throw new TimeoutException($"xdotool {string.Join(' ', args)} did not finish in 10 s");
+        }
         return stdout.Result.Trim();
+    }
+
+    // Waits until the game draws at the given size: probe pictures (taken, measured and thrown
+    // away) until one has it. The window system's own idea of the size lags in full screen.
+    private void SettleAt(VirtualDisplay display, string size)
+    {
+        var folder = Path.Combine(dir.FullName, "screenshots");
+        Until(() =>
+        {
+            int had = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.png").Length : 0;
+            Xdotool(display, "key", "F12");
+            var probe = Until(() => Directory.Exists(folder) && Directory.GetFiles(folder, "*.png").Length > had
+                ? Directory.GetFiles(folder, "*.png").Order(StringComparer.Ordinal).Last() : null, "a probe picture");
+            var image = ImageResult.FromMemory(File.ReadAllBytes(probe), ColorComponents.RedGreenBlueAlpha);
+            File.Delete(probe);
+            return $"{image.Width}x{image.Height}" == size ? size : null;
+        }, $"the game to draw at {size}");
     }
 }

@@ -24,7 +24,7 @@ public class FuzzTests
         using var log = Log.Capture();
 
         var listener = new EventBasedNetListener();
-        var fuzzer = new NetManager(listener) { ChannelsCount = 3, IPv6Enabled = false, AutoRecycle = true };
+        var fuzzer = new NetManager(listener) { ChannelsCount = 2, IPv6Enabled = false, AutoRecycle = true };
         fuzzer.Start();
         var peer = fuzzer.Connect(new IPEndPoint(IPAddress.Loopback, pair.Host.LocalPort), Handshake.Write(NetworkManager.DefaultProtocolVersion, NetMessages.ClassNames));
         Assert.True(pair.Pump(() =>
@@ -43,9 +43,17 @@ public class FuzzTests
             {
                 var bytes = Mutate(rng, seeds[rng.Next(seeds.Length)]);
                 if (rng.Next(10) == 0)
+                {
                     junk.Send(bytes, bytes.Length, hostEnd);
+                }
                 else
-                    peer.Send(bytes, (byte)rng.Next(3), rng.Next(8) == 0 ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Unreliable);
+                {
+                    // As the transport frames them: the pose channel as it is, the ordered one behind a channel byte.
+                    byte channel = (byte)rng.Next(2);
+                    if (channel == 0 && rng.Next(8) != 0)
+                        bytes = [(byte)rng.Next(3), .. bytes];
+                    peer.Send(bytes, channel, rng.Next(8) == 0 ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Unreliable);
+                }
             }
             fuzzer.PollEvents();
             pair.HostGame.Frame(1f / 60f);

@@ -51,6 +51,23 @@ public partial class AccountSecurityTests
     }
 
     [Fact]
+    public async Task With_a_mail_server_set_the_recovery_message_goes_to_it()
+    {
+        using var smtp = new LoopbackSmtpServer();
+        await using var server = await TestServer.StartAsync("sqlite", null,
+            "--Smtp:Host=127.0.0.1", $"--Smtp:Port={smtp.Port}", "--Smtp:UseTls=false", "--Smtp:From=pool@example.com");
+        await server.RegisterAsync("mailed@example.com");
+
+        var sent = await server.CallAsync(BackendOperations.SendAccountRecoveryEmail, new SendAccountRecoveryEmailRequest { TitleId = TestServer.Title, Email = "mailed@example.com" });
+
+        Assert.Equal(HttpStatusCode.OK, sent.Status);
+        var text = await smtp.Message.WaitAsync(TimeSpan.FromSeconds(20));
+        Assert.Contains("mailed@example.com", text);
+        Assert.Matches(LinkPattern(), text);
+        Assert.False(Directory.Exists(Path.Combine(server.DataDir, "recovery-mail")));
+    }
+
+    [Fact]
     public async Task A_recovery_link_expires()
     {
         await using var server = await TestServer.StartAsync("sqlite");

@@ -80,6 +80,28 @@ public class GameClientTests
         Assert.Contains(log.Errors, line => line.Contains(address.ToString(), StringComparison.Ordinal));
     }
 
+    private sealed class BrokenServer : IBackendServer
+    {
+        public Task<Uri> GetAddressAsync(CancellationToken ct) => throw new NotSupportedException("no server can start here");
+
+        public void Unreachable(Uri address) { }
+    }
+
+    [Fact]
+    public void A_server_that_cannot_start_is_an_error_and_a_log_line()
+    {
+        var runtime = new Runtime();
+        using var client = new HttpBackendClient(new BrokenServer(), runtime.MainThread, BackendSettings.Default);
+        using var log = Log.Capture();
+        BackendError? error = null;
+
+        client.GetPlayerStatistics(new GetPlayerStatisticsRequest(), _ => Assert.Fail("an answer from nowhere"), e => error = e);
+        FramesUntil(runtime, () => error != null);
+
+        Assert.Equal(BackendErrorCode.ConnectionError, error!.ErrorCode);
+        Assert.Contains(log.Errors, line => line.Contains("no server can start here", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_server_that_never_answers_times_out()
     {

@@ -75,6 +75,9 @@ public class StatisticTests
         var around = new GetLeaderboardAroundPlayerRequest { StatisticName = "Leaderboard", MaxResultsCount = 1 };
         var third = (await server.CallAsync(BackendOperations.GetLeaderboardAroundPlayer, around, players[0].Ticket)).Data.GetProperty("Leaderboard")[0];
         Assert.Equal((2, players[0].Id), (third.GetProperty("Position").GetInt32(), third.GetProperty("PlayFabId").GetString()));
+        var wider = new GetLeaderboardAroundPlayerRequest { StatisticName = "Leaderboard", MaxResultsCount = 3 };
+        var near = (await server.CallAsync(BackendOperations.GetLeaderboardAroundPlayer, wider, players[0].Ticket)).Data.GetProperty("Leaderboard");
+        Assert.Equal([(1, 5), (2, 3)], near.EnumerateArray().Select(e => (e.GetProperty("Position").GetInt32(), e.GetProperty("StatValue").GetInt32())));
         var last = (await server.CallAsync(BackendOperations.GetLeaderboardAroundPlayer, around, newcomer.Ticket)).Data.GetProperty("Leaderboard")[0];
         Assert.Equal((3, 0), (last.GetProperty("Position").GetInt32(), last.GetProperty("StatValue").GetInt32()));
     }

@@ -1,3 +1,5 @@
+using Pool.Load;
+
 namespace Pool.Server.Tests;
 
 /// <summary>
@@ -8,7 +10,7 @@ public sealed class StorageTheoryAttribute : TheoryAttribute
 {
     public StorageTheoryAttribute()
     {
-        if (PostgresDatabase.SkipReason is { } reason)
+        if (ScratchPostgres.SkipReason is { } reason)
             Skip = reason;
     }
 }

@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Json;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.Extensions.DependencyInjection;
+using Pool.Load;
 using Pool.Server.Backend;
 
 namespace Pool.Server.Tests;
@@ -16,14 +17,14 @@ public sealed class TestServer : IAsyncDisposable
     public const string Title = "TESTTITLE";
 
     private readonly WebApplication app;
-    private readonly PostgresDatabase? postgres;
+    private readonly ScratchPostgres? postgres;
 
     public ManualClock Clock { get; }
     public string DataDir { get; }
     public Uri Address { get; }
     public HttpClient Http { get; }
 
-    private TestServer(WebApplication app, PostgresDatabase? postgres, ManualClock clock, string dataDir)
+    private TestServer(WebApplication app, ScratchPostgres? postgres, ManualClock clock, string dataDir)
     {
         this.app = app;
         this.postgres = postgres;
@@ -36,7 +37,7 @@ public sealed class TestServer : IAsyncDisposable
     public static async Task<TestServer> StartAsync(string provider, DateTimeOffset? now = null, params string[] settings)
     {
         var dataDir = Directory.CreateTempSubdirectory("pool-server-test-").FullName;
-        var postgres = provider == "postgres" ? new PostgresDatabase() : null;
+        var postgres = provider == "postgres" ? new ScratchPostgres() : null;
         var clock = new ManualClock(now ?? new DateTimeOffset(2026, 3, 4, 12, 0, 0, TimeSpan.Zero));
         string[] args =
         [

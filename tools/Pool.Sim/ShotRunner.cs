@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Pool.Engine;
+using Pool.Game.Match;
 
 namespace Pool.Sim;
 
@@ -15,7 +16,7 @@ public static class ShotRunner
         SimGeometry geometry;
         if (input.NineFoot)
         {
-            geometry = new PoolTableGeometry(noseHeight: p.CushionNoseHeight).BuildSimulation(p);
+            geometry = TableGeometry.Match.BuildSimulation(p);
         }
         else
         {

@@ -22,6 +22,19 @@ public abstract class Component
     private bool enabled = true;
 
     public GameObject GameObject => gameObject ?? throw new InvalidOperationException("The component is not attached.");
+
+    /// <summary>
+    /// Sets a field that an interface canvas draws from; a real change tells the canvases to draw
+    /// afresh (setting the same value again, as layouts and buttons do every frame, costs nothing).
+    /// </summary>
+    protected internal void SetUi<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value))
+            return;
+        field = value;
+        if (gameObject != null)
+            gameObject.Runtime.UiVersion++;
+    }
     public Transform Transform => GameObject.Transform;
     public Runtime Runtime => GameObject.Runtime;
     public string Name => GameObject.Name;
@@ -36,6 +49,8 @@ public abstract class Component
             if (enabled == value)
                 return;
             enabled = value;
+            if (Transform.IsUi)
+                Runtime.UiVersion++;
             Runtime.OnComponentEnabledChanged(this);
         }
     }

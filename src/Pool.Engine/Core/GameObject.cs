@@ -75,10 +75,19 @@ public sealed class GameObject
             throw new InvalidOperationException($"'{Name}' has been destroyed.");
         component.Bind(this);
         components.Add(component);
+        if (component is UI.RectTransform)
+            Transform.IsUi = true;
+        if (Transform.IsUi)
+            Runtime.UiVersion++;
         Runtime.OnComponentAdded(component);
     }
 
-    internal void RemoveComponent(Component component) => components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        components.Remove(component);
+        if (Transform.IsUi)
+            Runtime.UiVersion++;
+    }
 
     public T? GetComponent<T>() where T : class
     {
@@ -96,8 +105,7 @@ public sealed class GameObject
         return component != null;
     }
 
-    public IEnumerable<T> GetComponents<T>() where T : class =>
-        components.Where(c => !c.IsDestroyed).OfType<T>();
+    public ComponentsOf<T> GetComponents<T>() where T : class => new(components);
 
     /// <summary>The first component of that type on this object or its descendants, depth-first.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class

@@ -52,10 +52,10 @@ internal sealed class HookList(HookKind kind)
                     default: c.InvokeFixedUpdate(); break;
                 }
             }
-            catch (Exception e)
+            catch (Exception e) when (Faults.IsNew(e))
             {
                 // A failing hook is logged and the game goes on.
-                Log.Error($"{c}: {e}");
+                Faults.Report(e, c.ToString());
             }
         }
         if (holes > 0)

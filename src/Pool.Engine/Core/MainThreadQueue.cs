@@ -23,7 +23,8 @@ public sealed class MainThreadQueue
 
     /// <summary>
     /// Runs what was queued before this call; work posted while draining waits for the next frame,
-    /// so a handler that posts again cannot stall the frame. A failing item is reported and the rest run.
+    /// so a handler that posts again cannot stall the frame. A failing item is reported and the rest run
+    /// (unless the report throws, in a game that runs with <see cref="FaultMode.Throw"/>).
     /// </summary>
     internal void Drain(Action<Exception> onError)
     {
@@ -33,7 +34,7 @@ public sealed class MainThreadQueue
             {
                 work();
             }
-            catch (Exception e)
+            catch (Exception e) when (Faults.IsNew(e))
             {
                 onError(e);
             }

@@ -51,6 +51,11 @@ public sealed class Runtime
     public PhysicsWorld Physics { get; }
     /// <summary>Work that other threads hand back to this game; drained once per frame after input.</summary>
     public MainThreadQueue MainThread { get; } = new();
+    /// <summary>
+    /// What an exception of the game's code does: logged and the game goes on, or (tests) thrown out of
+    /// the frame. Starts as <see cref="Faults.DefaultMode"/>.
+    /// </summary>
+    public FaultMode FaultMode { get; set; } = Faults.DefaultMode;
     /// <summary>At most this many physics steps per frame; a slow frame drops the rest of its time.</summary>
     public int MaxPhysicsStepsPerFrame { get; set; } = 8;
 
@@ -65,6 +70,14 @@ public sealed class Runtime
     public event Action? EarlyUpdate;
     /// <summary>Work run once at the end of the frame, after drawing (hosts' screenshots, for example).</summary>
     public event Action? FrameEnded;
+
+    /// <summary>
+    /// Bumped whenever anything an interface canvas draws may have changed (an element's look or
+    /// rectangle; an interface object switched on or off; a component added to one, enabled or
+    /// destroyed; objects of the scene without a rectangle change nothing here), so that
+    /// a canvas can draw again what it drew last frame without walking its tree.
+    /// </summary>
+    internal int UiVersion;
 
     public int ObjectCount => objects.Count;
     public IReadOnlyList<GameObject> Objects => objects;
@@ -128,7 +141,7 @@ public sealed class Runtime
         Clock.Time += Clock.DeltaTime;
 
         Input.Commit();
-        MainThread.Drain(e => Log.Error(e.ToString()));
+        MainThread.Drain(e => Faults.Report(e));
 
         StepPhysics(Clock.DeltaTime);
 
@@ -185,9 +198,9 @@ public sealed class Runtime
         {
             EarlyUpdate?.Invoke();
         }
-        catch (Exception e)
+        catch (Exception e) when (Faults.IsNew(e))
         {
-            Log.Error(e.ToString());
+            Faults.Report(e);
         }
     }
 
@@ -208,10 +221,40 @@ public sealed class Runtime
         }
     }
 
+    // Reused every frame, so that drawing makes no garbage.
+    private readonly List<Camera> drawCameras = [];
+    private readonly List<Renderer> drawRenderers = [];
+    private readonly List<IOverlay> drawOverlays = [];
+
+    private static readonly Comparison<Renderer> RendererOrder = (a, b) =>
+    {
+        int bySort = a.SortingOrder.CompareTo(b.SortingOrder);
+        return bySort != 0 ? bySort : a.GameObject.Id.CompareTo(b.GameObject.Id);
+    };
+
+    /// <summary>An insertion sort: stable, as the order of equal keys matters, and quick on the nearly sorted lists of one frame after another.</summary>
+    private static void StableSort<T>(List<T> list, Comparison<T> order)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            var item = list[i];
+            int j = i - 1;
+            while (j >= 0 && order(list[j], item) > 0)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = item;
+        }
+    }
+
     private void Render()
     {
         var g = Graphics;
-        foreach (var camera in Cameras.OrderBy(c => c.Depth).ToArray())
+        drawCameras.Clear();
+        drawCameras.AddRange(Cameras);
+        StableSort(drawCameras, static (a, b) => a.Depth.CompareTo(b.Depth));
+        foreach (var camera in drawCameras)
         {
             var area = camera.PixelArea;
             if (area.Width <= 0 || area.Height <= 0)
@@ -220,13 +263,30 @@ public sealed class Runtime
             if (camera.ClearFlags == CameraClearFlags.SolidColor)
                 g.Clear(area, camera.BackgroundColor);
             int mask = camera.CullingMask;
-            var visible = Renderers.Where(r => (mask & (1 << r.GameObject.Layer)) != 0)
-                .OrderBy(r => r.SortingOrder).ThenBy(r => r.GameObject.Id);
-            foreach (var r in visible.ToArray())
-                Guard(r, () => r.Draw(g, camera));
+            drawRenderers.Clear();
+            foreach (var r in Renderers)
+            {
+                if ((mask & (1 << r.GameObject.Layer)) != 0)
+                    drawRenderers.Add(r);
+            }
+            StableSort(drawRenderers, RendererOrder);
+            foreach (var r in drawRenderers)
+            {
+                try
+                {
+                    r.Draw(g, camera);
+                }
+                catch (Exception e)
+                {
+                    Log.Error($"{r}: {e}");
+                }
+            }
         }
         g.SetClip(null);
-        foreach (var overlay in Overlays.OrderBy(o => o.OverlayOrder).ToArray())
+        drawOverlays.Clear();
+        drawOverlays.AddRange(Overlays);
+        StableSort(drawOverlays, static (a, b) => a.OverlayOrder.CompareTo(b.OverlayOrder));
+        foreach (var overlay in drawOverlays)
             overlay.DrawOverlay(g);
     }
 
@@ -276,6 +336,8 @@ public sealed class Runtime
             if (c.IsDestroyed || c.IsAwake || !c.GameObject.ActiveInHierarchy)
                 continue;
             c.IsAwake = true;
+            if (c.Transform.IsUi)
+                UiVersion++;
             Guard(c, c.InvokeAwake);
             woken.Add(c);
         }
@@ -288,6 +350,8 @@ public sealed class Runtime
         if (c.IsAwake || c.IsDestroyed)
             return;
         c.IsAwake = true;
+        if (c.Transform.IsUi)
+            UiVersion++;
         Guard(c, c.InvokeAwake);
         AfterAwake(c);
     }
@@ -338,6 +402,8 @@ public sealed class Runtime
     {
         var list = new List<GameObject>();
         Collect(root, list);
+        if (list.Exists(o => o.Transform.IsUi))
+            UiVersion++;
         if (active)
         {
             foreach (var o in list)
@@ -405,6 +471,8 @@ public sealed class Runtime
                 DestroyComponentNow(c, removeFromObject: false);
             obj.IsDestroyed = true;
             obj.IsDestroying = true;
+            if (obj.Transform.IsUi)
+                UiVersion++;
         }
         var gone = list.ToHashSet();
         objects.RemoveAll(gone.Contains);
@@ -421,6 +489,8 @@ public sealed class Runtime
             Guard(c, c.InvokeOnDestroy);
         }
         c.IsDestroyed = true;
+        if (c.Transform.IsUi)
+            UiVersion++;
         Tasks.StopAll(c);
         if (removeFromObject)
             c.GameObject.RemoveComponent(c);
@@ -476,16 +546,16 @@ public sealed class Runtime
 
     internal GameObject? FindByTag(string tag) => objects.FirstOrDefault(o => !o.IsDestroying && o.ActiveInHierarchy && o.Tag == tag);
 
-    /// <summary>A failing hook is logged and the game goes on, as a player would want.</summary>
+    /// <summary>A failing hook is logged and the game goes on, as a player would want (see <see cref="FaultMode"/>).</summary>
     private static void Guard(Component c, Action hook)
     {
         try
         {
             hook();
         }
-        catch (Exception e)
+        catch (Exception e) when (Faults.IsNew(e))
         {
-            Log.Error($"{c}: {e}");
+            Faults.Report(e, c.ToString());
         }
     }
 }

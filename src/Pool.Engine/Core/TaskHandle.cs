@@ -16,7 +16,10 @@ public sealed class TaskHandle
 
     internal readonly Stack<IEnumerator> Stack = new();
     internal WaitKind Kind;
-    internal double ResumeAt;
+    /// <summary>Seconds still to wait, counted down frame by frame (never read off the growing clock).</summary>
+    internal double Remaining;
+    /// <summary>The frame that last counted the wait down (or began it).</summary>
+    internal int CountedFrame;
     internal Func<bool>? Condition;
     internal TaskHandle? Awaited;
     internal int PhysicsStepsSeen;

@@ -14,7 +14,26 @@ public sealed class TaskScheduler
     private List<TaskHandle> spare = [];
     private int physicsSteps;
 
-    internal TaskScheduler(Runtime runtime) => this.runtime = runtime;
+    // Made once: a lambda that reads the scheduler would otherwise be a new object every frame.
+    private readonly Func<TaskHandle, bool> physicsDue, otherDue;
+
+    internal TaskScheduler(Runtime runtime)
+    {
+        this.runtime = runtime;
+        physicsDue = t => physicsSteps > t.PhysicsStepsSeen;
+        otherDue = t =>
+        {
+            var clock = this.runtime.Clock;
+            return t.Kind switch
+            {
+                WaitKind.GameSeconds => CountDown(t, clock.FrameCount, clock.DeltaTime),
+                WaitKind.RealSeconds => CountDown(t, clock.FrameCount, clock.UnscaledDeltaTime),
+                WaitKind.Until => t.Condition!(),
+                WaitKind.Task => t.Awaited!.IsDone,
+                _ => true,
+            };
+        };
+    }
 
     /// <summary>Tasks that have not finished or been stopped.</summary>
     public int Count { get; private set; }
@@ -64,21 +83,27 @@ public sealed class TaskScheduler
     internal void OnPhysicsStep() => physicsSteps++;
 
     /// <summary>Resumes the physics-step waits after a step.</summary>
-    internal void ResumePhysicsStep() => Drain(ref physicsWaits, t => physicsSteps > t.PhysicsStepsSeen);
+    internal void ResumePhysicsStep() => Drain(ref physicsWaits, physicsDue);
 
     /// <summary>Resumes frame, seconds, condition and task waits (after Update).</summary>
     internal void ResumeFrame()
     {
         Drain(ref frameWaits, null);
-        var clock = runtime.Clock;
-        Drain(ref otherWaits, t => t.Kind switch
+        Drain(ref otherWaits, otherDue);
+    }
+
+    /// <summary>
+    /// Takes each later frame's time off the wait. Counting down the wait's own seconds, rather than
+    /// comparing with a clock that grows all game, makes a wait end on the same frame at any hour.
+    /// </summary>
+    private static bool CountDown(TaskHandle t, int frame, double delta)
+    {
+        if (frame != t.CountedFrame)
         {
-            WaitKind.GameSeconds => clock.Time >= t.ResumeAt,
-            WaitKind.RealSeconds => clock.UnscaledTime >= t.ResumeAt,
-            WaitKind.Until => t.Condition!(),
-            WaitKind.Task => t.Awaited!.IsDone,
-            _ => true,
-        });
+            t.CountedFrame = frame;
+            t.Remaining -= delta;
+        }
+        return t.Remaining <= 0;
     }
 
     internal void ResumeEndOfFrame() => Drain(ref endOfFrameWaits, null);
@@ -103,10 +128,10 @@ public sealed class TaskScheduler
             {
                 due = isDue == null || isDue(t);
             }
-            catch (Exception e)
+            catch (Exception e) when (Faults.IsNew(e))
             {
-                Log.Error($"Task of {t.Owner} failed: {e}");
                 Stop(t);
+                Faults.Report(e, $"Task of {t.Owner} failed");
                 continue;
             }
             if (due)
@@ -127,10 +152,10 @@ public sealed class TaskScheduler
             {
                 moved = routine.MoveNext();
             }
-            catch (Exception e)
+            catch (Exception e) when (Faults.IsNew(e))
             {
-                Log.Error($"Task of {t.Owner} failed: {e}");
                 Stop(t);
+                Faults.Report(e, $"Task of {t.Owner} failed");
                 return;
             }
             if (t.IsDone)
@@ -185,7 +210,8 @@ public sealed class TaskScheduler
                 return true;
             case SecondsWait s:
                 t.Kind = s.RealTime ? WaitKind.RealSeconds : WaitKind.GameSeconds;
-                t.ResumeAt = (s.RealTime ? clock.UnscaledTime : clock.Time) + s.Duration;
+                t.Remaining = s.Duration;
+                t.CountedFrame = clock.FrameCount;
                 return true;
             case UntilWait u:
                 if (u.Condition())

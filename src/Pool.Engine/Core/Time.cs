@@ -11,7 +11,10 @@ public static class Time
     /// <summary>Scaled seconds of this frame (or of the physics step while one runs).</summary>
     public static float DeltaTime => C.InFixedStep ? C.FixedDeltaTime * C.TimeScale : C.DeltaTime;
     public static float UnscaledDeltaTime => C.UnscaledDeltaTime;
-    /// <summary>Scaled seconds since the game started.</summary>
+    /// <summary>
+    /// Scaled seconds since the game started, as a float for display and animation; code that compares
+    /// times across a long run reads the clock's double (<see cref="Clock.Time"/>).
+    /// </summary>
     public static float TimeSinceStart => (float)C.Time;
     public static float UnscaledTime => (float)C.UnscaledTime;
     public static float TimeScale { get => C.TimeScale; set => C.TimeScale = Math.Max(0f, value); }

@@ -24,9 +24,19 @@ public sealed class Transform
     /// <summary>Bumped on every change, so that caches (physics, renderers) notice moves made by code.</summary>
     public int Version { get; private set; }
 
-    public Vector3 LocalPosition { get => localPosition; set { localPosition = value; Version++; } }
-    public Quaternion LocalRotation { get => localRotation; set { localRotation = Quaternion.Normalize(value); Version++; } }
-    public Vector3 LocalScale { get => localScale; set { localScale = value; Version++; } }
+    public Vector3 LocalPosition { get => localPosition; set { localPosition = value; Changed(); } }
+    public Quaternion LocalRotation { get => localRotation; set { localRotation = Quaternion.Normalize(value); Changed(); } }
+    public Vector3 LocalScale { get => localScale; set { localScale = value; Changed(); } }
+
+    /// <summary>The object is an interface element: its moves change what the canvases draw.</summary>
+    internal bool IsUi { get; set; }
+
+    private void Changed()
+    {
+        Version++;
+        if (IsUi)
+            GameObject.Runtime.UiVersion++;
+    }
 
     public Vector3 Position
     {
@@ -101,7 +111,9 @@ public sealed class Transform
             LocalScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
         }
         GameObject.OnParentChanged();
-        Version++;
+        Changed();
+        if (IsUi)
+            GameObject.Runtime.UiVersion++;
     }
 
     /// <summary>The child with that name, searched depth-first, or none.</summary>

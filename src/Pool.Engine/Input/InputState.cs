@@ -101,6 +101,8 @@ public sealed class InputState
         }
         KeysHeld.Clear();
         KeysHeld.UnionWith(held);
+        // A key tapped within the frame was held for part of it: a quick Ctrl+A is still a shortcut.
+        KeysHeld.UnionWith(pressedThisFrame);
         heldBefore.Clear();
         heldBefore.UnionWith(held);
         held.Clear();

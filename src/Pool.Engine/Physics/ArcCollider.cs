@@ -38,12 +38,16 @@ public sealed class ArcCollider : Collider
         get
         {
             var right = Transform.Right;
-            double yaw = Math.Atan2(right.Z, right.X);
-            double sweep = (endAngle - startAngle) % 360.0;
-            if (sweep <= 0)
-                sweep += 360.0;
-            return (startAngle * Math.PI / 180.0 + yaw, sweep * Math.PI / 180.0);
+            return Angles(startAngle, endAngle, Math.Atan2(right.Z, right.X));
         }
+    }
+
+    private static (double Start, double Sweep) Angles(float startAngle, float endAngle, double yaw)
+    {
+        double sweep = (endAngle - startAngle) % 360.0;
+        if (sweep <= 0)
+            sweep += 360.0;
+        return (startAngle * Math.PI / 180.0 + yaw, sweep * Math.PI / 180.0);
     }
 
     public override Bounds Bounds
@@ -56,8 +60,10 @@ public sealed class ArcCollider : Collider
         }
     }
 
-    private Vector3 PointAt(double angle) =>
-        WorldCenter + new Vector3((float)Math.Cos(angle) * WorldRadius, 0, (float)Math.Sin(angle) * WorldRadius);
+    private Vector3 PointAt(double angle) => PointAt(WorldCenter, WorldRadius, angle);
+
+    private static Vector3 PointAt(Vector3 centre, float radius, double angle) =>
+        centre + new Vector3((float)Math.Cos(angle) * radius, 0, (float)Math.Sin(angle) * radius);
 
     internal override Vector3 ClosestPoint(Vector3 p, out bool inside)
     {
@@ -79,13 +85,24 @@ public sealed class ArcCollider : Collider
     {
         if (IsTrigger)
             return;
-        var c = WorldCenter;
-        var (start, sweep) = WorldAngles;
+        var right = Transform.Right;
         var (e, mu) = Response(parameters);
-        geometry.AddArc(c.X, c.Z, WorldRadius, start, sweep, c.Y, e, mu, layerBit, owner);
-        var s = PointAt(start);
-        var f = PointAt(start + sweep);
-        geometry.AddPoint(s.X, s.Z, 0, c.Y, c.Y, e, mu, layerBit, owner);
-        geometry.AddPoint(f.X, f.Z, 0, c.Y, c.Y, e, mu, layerBit, owner);
+        AddNose(geometry, WorldCenter, WorldRadius, startAngle, endAngle, e, mu, layerBit, owner, Math.Atan2(right.Z, right.X));
+    }
+
+    /// <summary>
+    /// The shapes an arc's nose gives the simulation (the arc and its two ends), for code that lays out
+    /// the same jaw without a scene object: the world centre (the nose at its y), angles in degrees as
+    /// <see cref="StartAngle"/> and <see cref="EndAngle"/>, turned by <paramref name="yaw"/> radians.
+    /// </summary>
+    public static void AddNose(SimGeometry geometry, Vector3 centre, float radius, float startAngle, float endAngle,
+        double restitution, double friction, uint layerBit = 1, int owner = -1, double yaw = 0)
+    {
+        var (start, sweep) = Angles(startAngle, endAngle, yaw);
+        geometry.AddArc(centre.X, centre.Z, radius, start, sweep, centre.Y, restitution, friction, layerBit, owner);
+        var s = PointAt(centre, radius, start);
+        var f = PointAt(centre, radius, start + sweep);
+        geometry.AddPoint(s.X, s.Z, 0, centre.Y, centre.Y, restitution, friction, layerBit, owner);
+        geometry.AddPoint(f.X, f.Z, 0, centre.Y, centre.Y, restitution, friction, layerBit, owner);
     }
 }

@@ -15,6 +15,10 @@ public sealed partial class BallSimulation
     private int stamp;
     private bool hasPending;
     private double quietUntil = double.NegativeInfinity;
+    // Inside a step, times count from the step's start, and the times kept between steps (the pending
+    // impact, the quiet spell, the next changes of motion) are moved back by each step's length. So a
+    // shot plays out the same at any hour of the game: no result depends on how large Time has grown.
+    private double origin;
 
     private struct Hit
     {
@@ -33,12 +37,13 @@ public sealed partial class BallSimulation
     {
         if (!(dt > 0))
             return;
+        origin = time;
         double done = 0;
         int events = 0;
         bool contacts = true;
         while (dt - done > 1e-12)
         {
-            double now = Time + done;
+            double now = done;
             double window = dt - done;
             bool moving = PrepareWindow(now, ref window, out bool transition, out double horizon);
             if (moving && contacts && !hasPending && now + window > quietUntil)
@@ -50,7 +55,7 @@ public sealed partial class BallSimulation
                 done += tau;
                 var hit = pending;
                 Invalidate();
-                Resolve(hit, Time + done);
+                Resolve(hit, done);
                 if (++events >= Parameters.MaxEventsPerStep)
                 {
                     contacts = false;
@@ -62,13 +67,23 @@ public sealed partial class BallSimulation
             done += window;
             if (transition)
             {
-                ApplyTransitions(Time + done);
+                ApplyTransitions(done);
                 Invalidate();
             }
         }
         time += dt;
-        CheckExits(Time);
-        StepFree(dt, Time);
+        MoveKeptTimes(-dt);
+        CheckExits(dt);
+        StepFree(dt, dt);
+    }
+
+    private void MoveKeptTimes(double by)
+    {
+        pending.T += by;
+        quietUntil += by;
+        firstChange += by;
+        for (int i = 0; i < Count; i++)
+            tNext[i] += by;
     }
 
     /// <summary>
@@ -531,7 +546,7 @@ public sealed partial class BallSimulation
         if (!RecordEvents)
             return;
         var afterB = kind == SimEventKind.BallBall ? Snapshot(b) : default;
-        Events.Add(new SimEvent(time, kind, a, b, point, normal, speed, Snapshot(a), afterB));
+        Events.Add(new SimEvent(origin + time, kind, a, b, point, normal, speed, Snapshot(a), afterB));
     }
 
     private bool Contains(in SimElement e, double x, double y, double z)

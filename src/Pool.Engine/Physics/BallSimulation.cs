@@ -208,10 +208,14 @@ public sealed partial class BallSimulation
     /// <summary>Steps until every ball rests or maxTime passes; returns the simulated time taken.</summary>
     public double RunUntilRest(double maxTime, double step = 1.0 / 120.0)
     {
-        double start = Time;
-        while (!IsAtRest && Time - start < maxTime)
+        // Counted from zero, not read off Time, so the number of steps never depends on the hour.
+        double taken = 0;
+        while (!IsAtRest && taken < maxTime)
+        {
             Step(step);
-        return Time - start;
+            taken += step;
+        }
+        return taken;
     }
 
     /// <summary>A full copy (geometry shared).</summary>

@@ -375,9 +375,9 @@ public sealed class PhysicsWorld
                 else
                     target.SendTriggerEnter(volume!);
             }
-            catch (Exception ex)
+            catch (Exception ex) when (Faults.IsNew(ex))
             {
-                Log.Error($"{target.Name}: {ex}");
+                Faults.Report(ex, target.Name);
             }
         }
         pending.Clear();

@@ -101,8 +101,17 @@ public sealed class SegmentCollider : Collider
             return;
         var (wa, wb) = WorldNose;
         var (e, mu) = Response(parameters);
-        geometry.AddLine(wa.X, wa.Z, wb.X, wb.Z, wa.Y, e, mu, layerBit, owner);
-        geometry.AddPoint(wa.X, wa.Z, 0, wa.Y, wa.Y, e, mu, layerBit, owner);
-        geometry.AddPoint(wb.X, wb.Z, 0, wb.Y, wb.Y, e, mu, layerBit, owner);
+        AddNose(geometry, wa, wb, e, mu, layerBit, owner);
+    }
+
+    /// <summary>
+    /// The shapes a segment's nose gives the simulation (the line and its two ends), for code that lays
+    /// out the same cushion without a scene object; world points, the nose at their y.
+    /// </summary>
+    public static void AddNose(SimGeometry geometry, Vector3 a, Vector3 b, double restitution, double friction, uint layerBit = 1, int owner = -1)
+    {
+        geometry.AddLine(a.X, a.Z, b.X, b.Z, a.Y, restitution, friction, layerBit, owner);
+        geometry.AddPoint(a.X, a.Z, 0, a.Y, a.Y, restitution, friction, layerBit, owner);
+        geometry.AddPoint(b.X, b.Z, 0, b.Y, b.Y, restitution, friction, layerBit, owner);
     }
 }

@@ -11,6 +11,13 @@ public interface IGraphics
     int Width { get; }
     int Height { get; }
 
+    /// <summary>
+    /// Whether anyone sees the pixels of what is drawn. A renderer that only counts its draws (a
+    /// headless run) says no, and pictures that are painted afresh as things move (rolling balls)
+    /// are then not repainted.
+    /// </summary>
+    bool ShowsPictures => true;
+
     /// <summary>Fills a pixel rectangle with a colour (a camera's clear).</summary>
     void Clear(RectInt area, Color color);
 

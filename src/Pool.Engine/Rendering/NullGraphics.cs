@@ -7,6 +7,8 @@ public sealed class NullGraphics(int width = 1920, int height = 1080) : IGraphic
 {
     public int Width { get; set; } = width;
     public int Height { get; set; } = height;
+    /// <summary>False in a headless run, where no one looks at the pictures; tests that read them keep it true.</summary>
+    public bool ShowsPictures { get; set; } = true;
     public int Clears { get; private set; }
     public int Quads { get; private set; }
     public int Triangles { get; private set; }

@@ -37,6 +37,13 @@ public static class Credentials
         return file;
     }
 
+    /// <summary>
+    /// Makes <paramref name="store"/> the protected store of a data folder for the rest of the
+    /// process: tests keep their made-up passwords out of the machine's real keyring this way.
+    /// </summary>
+    public static void UseForFolder(string dataFolder, ICredentialStore store) =>
+        ByFolder[Path.GetFullPath(dataFolder)] = store;
+
     public static bool Save(string name, string secret) => Current.Save(name, secret);
 
     public static string? Load(string name) => Current.Load(name);

@@ -45,6 +45,12 @@ public sealed class SettingsStore
     /// <summary>The main file was damaged and the values came from the backup.</summary>
     public bool RecoveredFromBackup { get; private set; }
 
+    /// <summary>The file and its backup were both unusable: the values start empty.</summary>
+    public bool StartedEmptyAfterDamage => LoadProblem.Length > 0 && !RecoveredFromBackup;
+
+    /// <summary>The last save was refused by the disk (a read-only or missing folder, a full disk).</summary>
+    public bool LastSaveFailed { get; private set; }
+
     /// <summary>Opens (or starts) the settings file at <paramref name="path"/>. Never throws on a bad file.</summary>
     public static SettingsStore Open(string path, Action<string>? reportError = null)
     {
@@ -148,11 +154,13 @@ public sealed class SettingsStore
                 AtomicFile.Write(Path, bytes, fileIsGood ? BackupPath : null, ownerOnly: true);
                 fileIsGood = true;
                 savedVersion = Version;
+                LastSaveFailed = false;
                 return true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 reportError($"Could not save the settings to '{Path}': {e.Message}");
+                LastSaveFailed = true;
                 return false;
             }
         }
@@ -195,7 +203,9 @@ public sealed class SettingsStore
         {
             LoadProblem = main.Problem;
             var why = backup.Exists ? $"the backup cannot be used either ({backup.Problem})" : "there is no backup";
-            reportError($"The settings file '{Path}' could not be used ({main.Problem}) and {why}; starting with empty settings. The damaged file will be kept as '{DamagedPath}'.");
+            reportError($"The settings file '{Path}' could not be used ({main.Problem}) and {why}; starting with empty settings. The damaged file is kept as '{DamagedPath}'.");
+            // Kept now, so the player can be told where it is before anything is written.
+            MoveDamagedAside();
         }
     }
 

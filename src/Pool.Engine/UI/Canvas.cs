@@ -28,6 +28,10 @@ namespace Pool.Engine.UI;
 public sealed class Canvas : Component, IOverlay
 {
     private readonly List<UiNode> nodes = [];
+    private readonly DrawList drawn = new();
+    private UiPainter? painter;
+    private long nodesVersion = -1;
+    private bool replayable;
 
     /// <summary>Canvases with a higher order draw later and take touches first.</summary>
     public int SortOrder { get; set; }
@@ -54,9 +58,15 @@ public sealed class Canvas : Component, IOverlay
     {
         if (!IsActiveAndEnabled)
             return;
-        UpdateLayout();
-        var painter = new UiPainter(g, Runtime.Screen);
-        foreach (var node in Collect())
+        var list = Arranged();
+        if (drawn.Shows(g, nodesVersion))
+        {
+            drawn.Replay(g);
+            return;
+        }
+        drawn.Begin(g);
+        painter ??= new UiPainter(drawn, Runtime.Screen);
+        foreach (var node in list)
         {
             painter.Alpha = node.Alpha;
             painter.SetClip(node.Clip);
@@ -69,12 +79,31 @@ public sealed class Canvas : Component, IOverlay
             {
                 node.Graphic.Draw(painter);
             }
-            catch (Exception e)
+            catch (Exception e) when (Faults.IsNew(e))
             {
-                Log.Error($"{node.Graphic}: {e}");
+                Faults.Report(e, node.Graphic.ToString());
             }
         }
         painter.EndCanvas();
+        // Drawing must not have changed anything (a text's first layout may); if it did, draw afresh next frame.
+        drawn.End(replayable && Runtime.UiVersion == nodesVersion ? nodesVersion : -1);
+    }
+
+    /// <summary>
+    /// Lays the canvas out and lists its graphics, unless nothing on it (nor anywhere in the
+    /// interface) has changed since the last time: then the last list stands.
+    /// </summary>
+    private List<UiNode> Arranged()
+    {
+        if (nodesVersion == Runtime.UiVersion)
+            return nodes;
+        UpdateLayout();
+        Collect();
+        replayable = true;
+        foreach (var n in nodes)
+            replayable &= n.Graphic.DrawsFromItsState;
+        nodesVersion = Runtime.UiVersion;
+        return nodes;
     }
 
     /// <summary>Applies size fitters and layout groups, parents before children.</summary>
@@ -94,8 +123,10 @@ public sealed class Canvas : Component, IOverlay
             if (group is Component { IsActiveAndEnabled: true })
                 group.ApplyLayout();
         }
-        foreach (var child in obj.Transform.Children)
-            Arrange(child.GameObject);
+        // By index: a foreach over the read-only list would box its enumerator for every element.
+        var t = obj.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+            Arrange(t.GetChild(i).GameObject);
     }
 
     /// <summary>The canvas's graphics in drawing order (bottom first).</summary>
@@ -129,15 +160,15 @@ public sealed class Canvas : Component, IOverlay
             var r = rt.CanvasRect;
             clip = clip is { } c ? c.Intersect(r) : r;
         }
-        foreach (var child in obj.Transform.Children)
-            Walk(child.GameObject, clip, alpha, blocks, into);
+        var t = obj.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+            Walk(t.GetChild(i).GameObject, clip, alpha, blocks, into);
     }
 
     /// <summary>The top-most graphic that takes touches at a canvas point, or none.</summary>
     internal Graphic? Raycast(Vector2 canvasPoint)
     {
-        UpdateLayout();
-        var list = Collect();
+        var list = Arranged();
         for (int i = list.Count - 1; i >= 0; i--)
         {
             var n = list[i];

@@ -17,6 +17,12 @@ public sealed class EventSystem : SingletonBehavior<EventSystem>
     private readonly Dictionary<int, PointerEventData> pointers = [];
     private readonly Dictionary<int, bool> overThisFrame = [];
     private int overFrame = -1;
+    // Reused every frame, so that a frame without touches makes no garbage.
+    private readonly List<Canvas> canvases = [];
+    private readonly List<Touch> touches = [];
+    private readonly HashSet<int> seen = [];
+    private readonly List<int> vanished = [];
+    private (Vector2 Mouse, int UiVersion, int Width, int Height)? hoverKey;
     private Runtime? subscribed;
 
     /// <summary>The event system of the game running on this thread.</summary>
@@ -96,10 +102,11 @@ public sealed class EventSystem : SingletonBehavior<EventSystem>
         if (overThisFrame.TryGetValue(fingerId, out bool over))
             return over;
         Vector2? position = null;
-        foreach (var t in Input.Touches)
+        var touchList = Input.Touches;
+        for (int i = 0; i < touchList.Count; i++)
         {
-            if (t.FingerId == fingerId)
-                position = t.Position;
+            if (touchList[i].FingerId == fingerId)
+                position = touchList[i].Position;
         }
         if (position == null && fingerId == 0)
             position = Input.MousePosition;
@@ -111,7 +118,24 @@ public sealed class EventSystem : SingletonBehavior<EventSystem>
     /// <summary>The top-most element that takes touches at a screen point, or none.</summary>
     public GameObject? Raycast(Vector2 screenPoint)
     {
-        var canvases = Runtime.Overlays.OfType<Canvas>().Where(c => c.IsActiveAndEnabled).OrderByDescending(c => c.SortOrder).ToArray();
+        canvases.Clear();
+        foreach (var overlay in Runtime.Overlays)
+        {
+            if (overlay is Canvas { IsActiveAndEnabled: true } c)
+                canvases.Add(c);
+        }
+        // Highest order first; canvases of equal order keep their list order.
+        for (int i = 1; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            int j = i - 1;
+            while (j >= 0 && canvases[j].SortOrder < c.SortOrder)
+            {
+                canvases[j + 1] = canvases[j];
+                j--;
+            }
+            canvases[j + 1] = c;
+        }
         var canvasPoint = UiSpace.ScreenToCanvas(Runtime.Screen, screenPoint);
         foreach (var canvas in canvases)
         {
@@ -128,9 +152,17 @@ public sealed class EventSystem : SingletonBehavior<EventSystem>
             overThisFrame.Clear();
             overFrame = Time.FrameCount;
         }
-        Hovered = Raycast(Input.MousePosition);
-        var seen = new HashSet<int>();
-        foreach (var touch in Input.Touches.ToArray())
+        // The element under a still mouse only changes with the interface.
+        var key = (Input.MousePosition, Runtime.UiVersion, Runtime.Screen.Width, Runtime.Screen.Height);
+        if (hoverKey != key || Hovered is { IsDestroyed: true })
+        {
+            Hovered = Raycast(Input.MousePosition);
+            hoverKey = (key.MousePosition, Runtime.UiVersion, key.Width, key.Height);
+        }
+        seen.Clear();
+        touches.Clear();
+        touches.AddRange(Input.Touches);
+        foreach (var touch in touches)
         {
             seen.Add(touch.FingerId);
             switch (touch.Phase)
@@ -151,7 +183,13 @@ public sealed class EventSystem : SingletonBehavior<EventSystem>
             }
         }
         // A finger that vanished without a release ends as cancelled.
-        foreach (var id in pointers.Keys.Where(id => !seen.Contains(id)).ToArray())
+        vanished.Clear();
+        foreach (var id in pointers.Keys)
+        {
+            if (!seen.Contains(id))
+                vanished.Add(id);
+        }
+        foreach (var id in vanished)
         {
             var data = pointers[id];
             Release(new Touch(id, data.Position, Vector2.Zero, TouchPhase.Canceled), click: false);
@@ -190,7 +228,7 @@ public sealed class EventSystem : SingletonBehavior<EventSystem>
         data.PointerPress = (down as Component)?.GameObject ?? data.ClickTarget;
         data.PointerDrag = ((Find<IDragHandler>(hit) as Component) ?? (Find<IBeginDragHandler>(hit) as Component))?.GameObject;
         if (down != null)
-            Send<IPointerDownHandler>(data.PointerPress, h => h.OnPointerDown(data));
+            Send<IPointerDownHandler>(data.PointerPress, data, static (h, d) => h.OnPointerDown(d));
     }
 
     private void Move(Touch touch)
@@ -212,12 +250,12 @@ public sealed class EventSystem : SingletonBehavior<EventSystem>
                 // The drag belongs to something else (a list under a button): the button lets go.
                 var pressed = data.PointerPress;
                 data.PointerPress = null;
-                Send<IPointerUpHandler>(pressed, h => h.OnPointerUp(data));
+                Send<IPointerUpHandler>(pressed, data, static (h, d) => h.OnPointerUp(d));
             }
-            Send<IBeginDragHandler>(data.PointerDrag, h => h.OnBeginDrag(data));
+            Send<IBeginDragHandler>(data.PointerDrag, data, static (h, d) => h.OnBeginDrag(d));
         }
         if (touch.Phase == TouchPhase.Moved)
-            Send<IDragHandler>(data.PointerDrag, h => h.OnDrag(data));
+            Send<IDragHandler>(data.PointerDrag, data, static (h, d) => h.OnDrag(d));
     }
 
     private void Release(Touch touch, bool click)
@@ -227,16 +265,16 @@ public sealed class EventSystem : SingletonBehavior<EventSystem>
         data.Position = touch.Position;
         data.Delta = touch.DeltaPosition;
         if (data.PointerPress != null)
-            Send<IPointerUpHandler>(data.PointerPress, h => h.OnPointerUp(data));
+            Send<IPointerUpHandler>(data.PointerPress, data, static (h, d) => h.OnPointerUp(d));
         if (click && data.EligibleForClick && data.ClickTarget != null && Alive(data.ClickTarget))
         {
             var over = Raycast(touch.Position);
             var target = over == null ? null : (Find<IPointerClickHandler>(over) as Component)?.GameObject;
             if (target == data.ClickTarget)
-                Send<IPointerClickHandler>(target, h => h.OnPointerClick(data));
+                Send<IPointerClickHandler>(target, data, static (h, d) => h.OnPointerClick(d));
         }
         if (data.Dragging && data.PointerDrag != null)
-            Send<IEndDragHandler>(data.PointerDrag, h => h.OnEndDrag(data));
+            Send<IEndDragHandler>(data.PointerDrag, data, static (h, d) => h.OnEndDrag(d));
         data.PointerPress = null;
         data.Dragging = false;
     }
@@ -257,23 +295,42 @@ public sealed class EventSystem : SingletonBehavior<EventSystem>
         return null;
     }
 
-    private static void Send<T>(GameObject? obj, Action<T> deliver) where T : class
+    /// <summary>
+    /// Delivers an event to the handlers on an object. The handlers are copied first (one may add or
+    /// remove components) into a pooled array, and the event comes as state rather than captured, so
+    /// that a drag delivered every frame makes no garbage.
+    /// </summary>
+    private static void Send<T>(GameObject? obj, PointerEventData data, Action<T, PointerEventData> deliver) where T : class
     {
         if (obj == null || !Alive(obj))
             return;
-        foreach (var c in obj.Components.ToArray())
+        var components = obj.Components;
+        int count = components.Count;
+        var copy = System.Buffers.ArrayPool<Component>.Shared.Rent(count);
+        try
         {
-            if (c is T handler && c.IsActiveAndEnabled)
+            for (int i = 0; i < count; i++)
+                copy[i] = components[i];
+            for (int i = 0; i < count; i++)
             {
-                try
+                var c = copy[i];
+                if (c is T handler && c.IsActiveAndEnabled)
                 {
-                    deliver(handler);
-                }
-                catch (Exception e)
-                {
-                    Log.Error($"{c}: {e}");
+                    try
+                    {
+                        deliver(handler, data);
+                    }
+                    catch (Exception e) when (Faults.IsNew(e))
+                    {
+                        Faults.Report(e, c.ToString());
+                    }
                 }
             }
+        }
+        finally
+        {
+            Array.Clear(copy, 0, count);
+            System.Buffers.ArrayPool<Component>.Shared.Return(copy);
         }
     }
 }

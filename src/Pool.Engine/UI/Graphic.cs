@@ -11,11 +11,14 @@ public abstract class Graphic : Component
 {
     private RectTransform? rect;
 
-    public Color Color { get; set; } = Color.White;
+    private Color colorField = Color.White;
+    public Color Color { get => colorField; set => SetUi(ref colorField, value); }
+    private bool raycastTarget = true;
     /// <summary>Touches stop at this element (and go to the handlers on it or above it).</summary>
-    public bool RaycastTarget { get; set; } = true;
+    public bool RaycastTarget { get => raycastTarget; set => SetUi(ref raycastTarget, value); }
+    private Color stateTint = Color.White;
     /// <summary>A second tint kept apart from <see cref="Color"/>; buttons show their pressed and disabled looks with it.</summary>
-    public Color StateTint { get; set; } = Color.White;
+    public Color StateTint { get => stateTint; set => SetUi(ref stateTint, value); }
 
     public RectTransform RectTransform
     {
@@ -36,6 +39,12 @@ public abstract class Graphic : Component
         get => Color.A;
         set => Color = Color.WithAlpha(Math.Clamp(value, 0f, 1f));
     }
+
+    /// <summary>
+    /// Its drawing follows from its properties and rectangle alone (no clock, no outside state), so
+    /// its canvas may draw it again from the last frame while none of them changed.
+    /// </summary>
+    protected internal virtual bool DrawsFromItsState => false;
 
     /// <summary>Draws the element through the painter of its canvas.</summary>
     public abstract void Draw(UiPainter painter);

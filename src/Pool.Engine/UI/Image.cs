@@ -9,30 +9,44 @@ namespace Pool.Engine.UI;
 public sealed class Image : Graphic
 {
     private float fillAmount = 1f;
+    // Kept between frames: a clock that runs down redraws its fill every frame.
+    private readonly List<Vector2> radialPoints = [];
+    private Vertex2D[] radialVertices = [];
 
-    public Sprite? Sprite { get; set; }
+    private Sprite? spriteField;
+    public Sprite? Sprite { get => spriteField; set => SetUi(ref spriteField, value); }
+    private Sprite? overrideSprite;
     /// <summary>Shown instead of <see cref="Sprite"/> while set (a button's pressed or disabled picture).</summary>
-    public Sprite? OverrideSprite { get; set; }
-    public ImageType Type { get; set; }
+    public Sprite? OverrideSprite { get => overrideSprite; set => SetUi(ref overrideSprite, value); }
+    private ImageType typeField;
+    public ImageType Type { get => typeField; set => SetUi(ref typeField, value); }
+    private bool preserveAspect;
     /// <summary>Simple images: fit the picture inside the rectangle without distorting it.</summary>
-    public bool PreserveAspect { get; set; }
-    public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
-    public FillOrigin FillOrigin { get; set; } = FillOrigin.Left;
+    public bool PreserveAspect { get => preserveAspect; set => SetUi(ref preserveAspect, value); }
+    private FillMethod fillMethod = FillMethod.Horizontal;
+    public FillMethod FillMethod { get => fillMethod; set => SetUi(ref fillMethod, value); }
+    private FillOrigin fillOrigin = FillOrigin.Left;
+    public FillOrigin FillOrigin { get => fillOrigin; set => SetUi(ref fillOrigin, value); }
+    private bool fillClockwise = true;
     /// <summary>Radial fills: sweep clockwise on screen (else counter-clockwise).</summary>
-    public bool FillClockwise { get; set; } = true;
+    public bool FillClockwise { get => fillClockwise; set => SetUi(ref fillClockwise, value); }
+    private int quarterTurns;
     /// <summary>Simple images: the picture turned clockwise by this many quarter turns (a tall cue shown lying down).</summary>
-    public int QuarterTurns { get; set; }
+    public int QuarterTurns { get => quarterTurns; set => SetUi(ref quarterTurns, value); }
+    private float borderScale = 1f;
     /// <summary>Sliced images: canvas units per border pixel of the sprite.</summary>
-    public float BorderScale { get; set; } = 1f;
+    public float BorderScale { get => borderScale; set => SetUi(ref borderScale, value); }
 
     /// <summary>Fraction shown by a filled image, 0 to 1.</summary>
     public float FillAmount
     {
         get => fillAmount;
-        set => fillAmount = MathUtil.Clamp01(value);
+        set => SetUi(ref fillAmount, MathUtil.Clamp01(value));
     }
 
     public Sprite? ActiveSprite => OverrideSprite ?? Sprite;
+
+    protected internal override bool DrawsFromItsState => true;
 
     /// <summary>Sizes the rectangle to the sprite's pixels (one canvas unit per pixel).</summary>
     public void SetNativeSize()
@@ -92,10 +106,10 @@ public sealed class Image : Graphic
         left *= fx; right *= fx; bottom *= fy; top *= fy;
 
         // Columns and rows on the canvas (x left to right, y bottom to top) and in the texture (y top down).
-        float[] cx = [rect.X, rect.X + left, rect.XMax - right, rect.XMax];
-        float[] cy = [rect.Y, rect.Y + bottom, rect.YMax - top, rect.YMax];
-        int[] tx = [region.X, region.X + (int)b.X, region.Right - (int)b.Z, region.Right];
-        int[] ty = [region.Bottom, region.Bottom - (int)b.Y, region.Y + (int)b.W, region.Y];
+        ReadOnlySpan<float> cx = [rect.X, rect.X + left, rect.XMax - right, rect.XMax];
+        ReadOnlySpan<float> cy = [rect.Y, rect.Y + bottom, rect.YMax - top, rect.YMax];
+        ReadOnlySpan<int> tx = [region.X, region.X + (int)b.X, region.Right - (int)b.Z, region.Right];
+        ReadOnlySpan<int> ty = [region.Bottom, region.Bottom - (int)b.Y, region.Y + (int)b.W, region.Y];
         for (int row = 0; row < 3; row++)
         {
             for (int col = 0; col < 3; col++)
@@ -164,9 +178,13 @@ public sealed class Image : Graphic
         };
         // Angles in degrees, counter-clockwise with y up; clockwise on screen runs them down.
         float sweep = 360f * amount * (FillClockwise ? -1f : 1f);
-        var points = RadialFill.Outline(start, sweep);
+        var points = radialPoints;
+        RadialFill.Outline(start, sweep, points);
         var px = painter.ToPixels(rect);
-        var verts = new Vertex2D[(points.Count - 1) * 3];
+        int count = (points.Count - 1) * 3;
+        if (radialVertices.Length < count)
+            radialVertices = new Vertex2D[count];
+        var verts = radialVertices.AsSpan(0, count);
         var centre = Vertex(px, region, texture, Vector2.Zero, color);
         for (int i = 0; i + 1 < points.Count; i++)
         {

@@ -8,11 +8,20 @@ internal static class RadialFill
     /// <summary>Border points from the start angle through the sweep (degrees), corners passed included.</summary>
     public static List<Vector2> Outline(float startDeg, float sweepDeg)
     {
-        var points = new List<Vector2> { OnSquare(startDeg) };
+        var points = new List<Vector2>();
+        Outline(startDeg, sweepDeg, points);
+        return points;
+    }
+
+    /// <summary>The same into a list of the caller's, so that a fill drawn every frame makes no garbage.</summary>
+    public static void Outline(float startDeg, float sweepDeg, List<Vector2> points)
+    {
+        points.Clear();
+        points.Add(OnSquare(startDeg));
         float end = startDeg + sweepDeg;
         float dir = MathF.Sign(sweepDeg);
         if (dir == 0f)
-            return points;
+            return;
         // Corners sit at 45 + 90k degrees; add each one strictly inside the sweep, in order.
         float k = dir > 0 ? MathF.Floor((startDeg - 45f) / 90f) + 1f : MathF.Ceiling((startDeg - 45f) / 90f) - 1f;
         for (; ; k += dir)
@@ -24,7 +33,6 @@ internal static class RadialFill
                 points.Add(OnSquare(corner));
         }
         points.Add(OnSquare(end));
-        return points;
     }
 
     private static Vector2 OnSquare(float deg)

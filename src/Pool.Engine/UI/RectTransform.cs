@@ -11,12 +11,17 @@ namespace Pool.Engine.UI;
 /// </summary>
 public sealed class RectTransform : Component
 {
-    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
-    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
-    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
-    public Vector2 AnchoredPosition { get; set; }
+    private Vector2 anchorMin = new(0.5f, 0.5f);
+    public Vector2 AnchorMin { get => anchorMin; set => SetUi(ref anchorMin, value); }
+    private Vector2 anchorMax = new(0.5f, 0.5f);
+    public Vector2 AnchorMax { get => anchorMax; set => SetUi(ref anchorMax, value); }
+    private Vector2 pivotField = new(0.5f, 0.5f);
+    public Vector2 Pivot { get => pivotField; set => SetUi(ref pivotField, value); }
+    private Vector2 anchoredPosition;
+    public Vector2 AnchoredPosition { get => anchoredPosition; set => SetUi(ref anchoredPosition, value); }
+    private Vector2 sizeDelta = new(100f, 100f);
     /// <summary>Size beyond the distance between the anchors (the whole size when both anchors coincide).</summary>
-    public Vector2 SizeDelta { get; set; } = new(100f, 100f);
+    public Vector2 SizeDelta { get => sizeDelta; set => SetUi(ref sizeDelta, value); }
 
     /// <summary>The parent element's rectangle, or none at the top of a canvas.</summary>
     public RectTransform? ParentRect => Transform.Parent?.GameObject.GetComponent<RectTransform>();

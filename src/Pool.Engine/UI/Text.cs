@@ -14,22 +14,31 @@ public sealed class Text : Graphic
 
     public Text() => RaycastTarget = false;
 
-    public string Value { get; set; } = "";
-    public Font Font { get => font ??= Font.Default; set => font = value; }
+    private string valueField = "";
+    public string Value { get => valueField; set => SetUi(ref valueField, value); }
+    public Font Font { get => font ??= Font.Default; set => SetUi(ref font, value); }
     /// <summary>Shows the text in the bold cut of the game's font.</summary>
     public bool Bold
     {
         get => font == Font.DefaultBold;
-        set => font = value ? Font.DefaultBold : Font.Default;
+        set => SetUi(ref font, value ? Font.DefaultBold : Font.Default);
     }
-    public float FontSize { get; set; } = 32f;
-    public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
+    private float fontSize = 32f;
+    public float FontSize { get => fontSize; set => SetUi(ref fontSize, value); }
+    private TextAnchor alignment = TextAnchor.UpperLeft;
+    public TextAnchor Alignment { get => alignment; set => SetUi(ref alignment, value); }
+    private bool wrap = true;
     /// <summary>Break lines at the rectangle's width; otherwise lines run over it.</summary>
-    public bool Wrap { get; set; } = true;
+    public bool Wrap { get => wrap; set => SetUi(ref wrap, value); }
+    private bool bestFit;
     /// <summary>Shrink the text (down to <see cref="MinSize"/>) until it fits the rectangle.</summary>
-    public bool BestFit { get; set; }
-    public float MinSize { get; set; } = 10f;
-    public float LineSpacing { get; set; } = 1f;
+    public bool BestFit { get => bestFit; set => SetUi(ref bestFit, value); }
+    private float minSize = 10f;
+    public float MinSize { get => minSize; set => SetUi(ref minSize, value); }
+    private float lineSpacing = 1f;
+    public float LineSpacing { get => lineSpacing; set => SetUi(ref lineSpacing, value); }
+
+    protected internal override bool DrawsFromItsState => true;
 
     /// <summary>The size best fit chose at the last layout (the font size without best fit).</summary>
     public float ShownSize { get; private set; }
@@ -113,14 +122,14 @@ public sealed class Text : Graphic
             1 => px.Y + (px.Height - blockHeight) / 2f,
             _ => px.YMax - blockHeight,
         };
-        var widths = lines.Select(l => face.Measure(l)).ToArray();
         for (int i = 0; i < lines.Count; i++)
         {
+            float width = col == 0 ? 0f : face.Measure(lines[i]);
             float x = col switch
             {
                 0 => px.X,
-                1 => px.X + (px.Width - widths[i]) / 2f,
-                _ => px.XMax - widths[i],
+                1 => px.X + (px.Width - width) / 2f,
+                _ => px.XMax - width,
             };
             float baseline = top + i * lineHeight + face.Ascent + (lineHeight - face.LineHeight) / 2f;
             DrawRun(painter, face, lines[i], MathF.Round(x), MathF.Round(baseline), color);

@@ -24,9 +24,9 @@ public sealed class UiEvent
             {
                 action();
             }
-            catch (Exception e)
+            catch (Exception e) when (Faults.IsNew(e))
             {
-                Log.Error(e.ToString());
+                Faults.Report(e);
             }
         }
     }

@@ -21,9 +21,9 @@ public sealed class UiEvent<T>
             {
                 action(value);
             }
-            catch (Exception e)
+            catch (Exception e) when (Faults.IsNew(e))
             {
-                Log.Error(e.ToString());
+                Faults.Report(e);
             }
         }
     }

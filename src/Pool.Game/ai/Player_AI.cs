@@ -157,13 +157,27 @@ public class Player_AI : Player
                         SettledByStage[1]++;
                         yield break;
                     }
-                    if (Physics.SphereCast(hit.Point, radius, -hit.Normal, out var path, PocketCastDistance, pocketCastMask, includeTriggers: true)
+                    // The object ball's own path from its centre: it drops only where its centre enters.
+                    if (AimCast.Cast(ball.Transform.Position, radius, -hit.Normal, out var path, PocketCastDistance, pocketCastMask)
                         && path.Collider.GameObject.CompareTag(PocketDetectorTag))
                     {
                         SettledByStage[0]++;
                         yield break;
                     }
                 }
+            }
+            else if (roundTripCount >= 2 && BanksOntoABall(cueBall.Transform.Position, radius, dir))
+            {
+                SettledByStage[2]++;
+                yield break;
+            }
+            if (roundTripCount >= 3)
+            {
+                // Deep in a pocket's mouth the jaws can hide every ball, even off a rail: play
+                // straight at the nearest one rather than turn until the shot clock runs out.
+                AimAtNearestBall(cue, cueBall);
+                SettledByStage[2]++;
+                yield break;
             }
             float a = Time.DeltaTime * cueRotationSpeed;
             cue.RotateCue(a * rotationDir);
@@ -177,6 +191,32 @@ public class Player_AI : Player
             yield return Wait.EndOfFrame;
         }
     }
+
+    /// <summary>Whether the cue ball sent along the direction meets a ball after one rail.</summary>
+    private static bool BanksOntoABall(Vector3 from, float radius, Vector3 dir)
+    {
+        if (!Physics.SphereCast(from, radius, dir, out var rail, AimCastDistance, -1) || rail.Collider.GetComponent<Ball>() != null)
+            return false;
+        var contact = from + dir * rail.Distance;
+        var away = Vector3.Reflect(dir, rail.Normal) with { Y = 0f };
+        return Physics.SphereCast(contact, radius, MathUtil.NormalizeOrZero(away), out var next, AimCastDistance, -1)
+            && next.Collider.GameObject.CompareTag(Ball.BallTag);
+    }
+
+    private void AimAtNearestBall(CueController cue, Ball cueBall)
+    {
+        var at = cueBall.Transform.Position;
+        var nearest = poolManager?.Balls.Where(b => b != null && !b.IsPocketed && !b.IsOnPocketPath)
+            .MinBy(b => Vector3.DistanceSquared(b.Transform.Position, at));
+        if (nearest == null)
+            return;
+        var to = nearest.Transform.Position - at;
+        var forward = cue.Transform.Forward;
+        cue.RotateCue(MathUtil.DeltaAngle(Heading(forward), Heading(to)));
+    }
+
+    /// <summary>Degrees clockwise from +z seen from above, the way the cue turns.</summary>
+    private static float Heading(Vector3 v) => MathF.Atan2(v.X, v.Z) * 180f / MathF.PI;
 
     /// <summary>Whether the search may settle on this ball: on an open table it follows the balls pocketed so far.</summary>
     public bool IsCandidate(Ball ball)

@@ -23,6 +23,8 @@ public static class AppUiTemplates
     {
         var go = new GameObject("PopupManager");
         go.AddComponent<PopupManager>().popupTemplate = Popup;
+        // Lives as long as the popups do: its notices are popups.
+        go.AddComponent<StorageNotice>();
         return go;
     });
 

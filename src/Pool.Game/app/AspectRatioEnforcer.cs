@@ -27,6 +27,9 @@ public sealed class AspectRatioEnforcer : Component
         ApplyAll();
     }
 
+    // Cameras handed over after creation (a scene adds the enforcer, then names its cameras).
+    protected override void Start() => ApplyAll();
+
     protected override void Update()
     {
         if (appliedFor != (Runtime.Screen.Width, Runtime.Screen.Height))

@@ -27,8 +27,7 @@ public sealed class EscapeKey : Component
     }
 
     private static PopupHandler? OpenPopup() =>
-        PopupManager.Instance is { popup: { IsDestroying: false, IsDestroyed: false } obj, popupHandler: { } handler } && obj.ActiveInHierarchy
-            ? handler : null;
+        PopupManager.Instance is { IsShown: true, popupHandler: { } handler } ? handler : null;
 
     private static Button? Shown(Button? b) => b != null && b.IsInteractable() ? b : null;
 }

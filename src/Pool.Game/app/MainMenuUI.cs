@@ -145,6 +145,13 @@ public sealed class MainMenuUI : Component
             scenes.LoadScene(scenes.tournamentMatchSceneName, null);
     }
 
+    /// <summary>The account screen: sign in, sign up or log out without opening the tournament.</summary>
+    public void AccountBtn_OnClick()
+    {
+        Sounds.Click();
+        PoolSceneManager.Instance?.GotoLoginScene();
+    }
+
     private void SetPicture(Sprite? sprite)
     {
         if (profileImg != null)

@@ -21,6 +21,14 @@ public sealed class PopupManager : SingletonBehavior<PopupManager>
         DontDestroyOnLoad(GameObject);
     }
 
+    /// <summary>
+    /// Whether a popup is up now. The last popup's object outlives it in <see cref="popup"/> once
+    /// answered or taken away with its scene, so being there is not enough.
+    /// </summary>
+    public bool IsShown =>
+        popup is { IsDestroyed: false, IsDestroying: false, ActiveInHierarchy: true }
+        && popupHandler is { IsDestroyed: false };
+
     public void ShowPopup(string heading, string msg, string positiveBtnTxt, string negativeBtnTxt,
         Action? positiveBtnAction = null, Action? negativeBtnAction = null, Action? closeBtnAction = null)
     {

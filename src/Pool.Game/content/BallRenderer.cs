@@ -15,6 +15,11 @@ public sealed class BallRenderer : Renderer
 
     private static readonly Vector3 ShadowOffset = new(0.06f, 0f, -0.08f);
 
+    // The camera's projection is affine, so a radius and the shadow's offset come out the same in
+    // pixels for every ball of a frame: worked out for the first ball and kept for the others.
+    [ThreadStatic] private static (Camera Camera, int Frame, float Radius, int CameraVersion, int Width, int Height)? offsetsFor;
+    [ThreadStatic] private static (Vector2 Across, Vector2 Shadow) offsets;
+
     private Texture? texture;
     private BallPainter painter = BallPainter.Instance;
     private Quaternion paintedRotation;
@@ -54,7 +59,13 @@ public sealed class BallRenderer : Renderer
             return;
         var pos = Transform.Position;
         var center = camera.WorldToPixel(pos);
-        var across = camera.WorldToPixel(pos + Vector3.UnitX * Radius) - center;
+        var key = (camera, Time.FrameCount, Radius, camera.Transform.Version, g.Width, g.Height);
+        if (offsetsFor != key)
+        {
+            offsets = (camera.WorldToPixel(pos + Vector3.UnitX * Radius) - center, camera.WorldToPixel(pos + ShadowOffset) - center);
+            offsetsFor = key;
+        }
+        var across = offsets.Across;
         float radiusPx = across.Length();
         if (radiusPx < 0.05f)
             return;
@@ -65,12 +76,13 @@ public sealed class BallRenderer : Renderer
             painter = wanted;
             texture = null;
         }
-        Refresh();
+        if (texture == null || g.ShowsPictures)
+            Refresh();
         float rotation = MathF.Atan2(across.Y, across.X);
         if (CastShadow)
         {
             var shadow = ContentLibrary.BallShadow.Texture;
-            var sc = camera.WorldToPixel(pos + ShadowOffset);
+            var sc = center + offsets.Shadow;
             float s = radiusPx * 2f * 1.45f;
             g.DrawQuad(shadow, new RectInt(0, 0, shadow.Width, shadow.Height), sc, new Vector2(s, s), new Vector2(0.5f, 0.5f), rotation,
                 Color.White.WithAlpha(Color.A));

@@ -80,7 +80,7 @@ public static class ContentLibrary
     {
         string key = IsKnownCue(id) ? id! : DefaultCueId;
         return Cues.GetOrAdd(key, k => new Lazy<Sprite>(() =>
-            new Sprite(CueArt.Paint(k), CueArt.PixelsPerCm * 10f, new Vector2(0.5f, 1f)))).Value;
+            new Sprite(PaintedArtCache.GetOrPaint("cue_" + k, () => CueArt.Paint(k)), CueArt.PixelsPerCm * 10f, new Vector2(0.5f, 1f)))).Value;
     }
 
     public static bool IsKnownAvatar(string? id) => id != null && AvatarArt.Ids.Contains(id);
@@ -89,7 +89,7 @@ public static class ContentLibrary
     public static Sprite AvatarSprite(string? id)
     {
         string key = IsKnownAvatar(id) ? id! : AvatarArt.Ids[0];
-        return Avatars.GetOrAdd(key, k => new Lazy<Sprite>(() => new Sprite(AvatarArt.Paint(k), 100f))).Value;
+        return Avatars.GetOrAdd(key, k => new Lazy<Sprite>(() => new Sprite(PaintedArtCache.GetOrPaint("avatar_" + k, () => AvatarArt.Paint(k)), 100f))).Value;
     }
 
     /// <summary>The table as drawn in a match, centred on its pivot, at the game's scale.</summary>
@@ -97,7 +97,7 @@ public static class ContentLibrary
     {
         string key = IsKnownTable(id) ? id! : DefaultTableId;
         return Tables.GetOrAdd(key, k => new Lazy<Sprite>(() =>
-            new Sprite(TableArt.Paint(k, TableArt.MatchPixelsPerUnit), TableArt.MatchPixelsPerUnit))).Value;
+            new Sprite(PaintedArtCache.GetOrPaint("table_" + k, () => TableArt.Paint(k, TableArt.MatchPixelsPerUnit)), TableArt.MatchPixelsPerUnit))).Value;
     }
 
     /// <summary>A small picture of the table for the shop (256 pixels wide).</summary>

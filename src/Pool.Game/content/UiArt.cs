@@ -13,7 +13,7 @@ internal static class UiArt
     {
         var c = new PaintSurface(PanelSize, PanelSize);
         c.RoundRect(2, 4, PanelSize - 4, PanelSize - 4, 28, Paints.Rgb(0, 0, 0, 0.35f), 4f);
-        c.RoundRect(2, 2, PanelSize - 4, PanelSize - 6, 26, Paints.Vertical(2, Paints.Rgb(38, 50, 76, 0.97f), PanelSize - 4, Paints.Rgb(20, 26, 42, 0.97f)));
+        c.RoundRect(2, 2, PanelSize - 4, PanelSize - 6, 26, Paints.Vertical(2, Paints.Rgb(38, 50, 76), PanelSize - 4, Paints.Rgb(20, 26, 42)));
         c.Fill((x, y) => MathF.Abs(Sdf.RoundBox(x, y, PanelSize / 2f, (PanelSize - 4) / 2f + 1, PanelSize / 2f - 3, (PanelSize - 6) / 2f - 1, 25)) - 1f,
             Paints.Vertical(2, Paints.Rgb(130, 160, 210, 0.7f), PanelSize, Paints.Rgb(60, 76, 110, 0.5f)));
         return c.ToTexture("panel");
@@ -61,7 +61,7 @@ internal static class UiArt
         const int w = 56, h = 480;
         var c = new PaintSurface(w, h);
         c.RoundRect(4, 4, w - 8, h - 8, 24, Paints.Rgb(0, 0, 0, 0.4f), 4f);
-        c.RoundRect(6, 4, w - 12, h - 10, 22, Paints.Linear(6, 0, Paints.Rgb(22, 28, 40, 0.95f), w - 6, 0, Paints.Rgb(40, 50, 68, 0.95f)));
+        c.RoundRect(6, 4, w - 12, h - 10, 22, Paints.Linear(6, 0, Paints.Rgb(22, 28, 40), w - 6, 0, Paints.Rgb(40, 50, 68)));
         c.RoundRect(w / 2f - 5, 20, 10, h - 44, 5, Paints.Rgb(6, 8, 12, 0.9f));
         for (int i = 0; i <= 10; i++)
         {

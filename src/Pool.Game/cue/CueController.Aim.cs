@@ -5,6 +5,9 @@ namespace Pool.Game.Cue;
 
 public abstract partial class CueController
 {
+    /// <summary>Screen pixels from the ball inside which a drag turns the cue as if made at this distance.</summary>
+    public const float MinOrbitRadius = 40f;
+
     /// <summary>Turns the cue about the vertical axis through the cue ball's centre.</summary>
     public void RotateCue(float angle)
     {
@@ -47,7 +50,7 @@ public abstract partial class CueController
 
     /// <summary>
     /// One frame of aiming by touch: the finger that works a control never turns the cue; otherwise the
-    /// drag circles the cue around the ball. The cue is then put back behind the ball.
+    /// drag circles the cue around the ball by the pointer's own angle. The cue is then put back behind the ball.
     /// </summary>
     protected void AimStep()
     {
@@ -67,9 +70,13 @@ public abstract partial class CueController
                     initialTouchPos = cam.ScreenToWorldPoint(new Vector3(p.X, p.Y, depth));
                 }
             }
-            else if (input.State == InputManager.TouchState.STAY)
+            else if (input.State == InputManager.TouchState.STAY && Camera.Main is { } cam)
             {
-                float angle = CueMath.AimAngle(input.DeltaTouchPosition, initialTouchPos, cueBall.Transform.Position);
+                // The cue turns by the angle the pointer travels around the ball, so the aim stays
+                // under the hand however far from the ball the drag is made.
+                var ball = cam.WorldToScreenPoint(cueBall.Transform.Position);
+                var to = input.TouchPosition;
+                float angle = CueMath.OrbitAngle(to - input.DeltaTouchPosition, to, new Vector2(ball.X, ball.Y), MinOrbitRadius);
                 RotateCue(angle * cueRotationSpeed);
             }
         }

@@ -27,9 +27,9 @@ public abstract partial class CueController
         castDirection = Transform.Forward;
         radius = cueBall.Radius;
         var dir = MathUtil.NormalizeOrZero(castDirection);
-        // Trigger volumes count: a shot aimed into a pocket ends its line in the pocket's mouth
-        // instead of losing the line through the open hole.
-        hasHit = Physics.SphereCast(origin, radius, dir, out hit, AimCastDistance, Physics.AllLayers, includeTriggers: true);
+        // A shot aimed into a pocket ends its line where the ball drops instead of losing the line
+        // through the open hole; one that only grazes the pocket runs on to what it meets.
+        hasHit = AimCast.Cast(origin, radius, dir, out hit, AimCastDistance, Physics.AllLayers);
         if (!hasHit)
         {
             guideLine.HideGuideLine();

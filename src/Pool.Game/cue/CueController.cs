@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pool.Engine;
 using Pool.Game.Match;
+using Pool.Game.Profile;
 
 namespace Pool.Game.Cue;
 
@@ -31,6 +32,8 @@ public abstract partial class CueController : NetworkBehaviour, ICueControl
         controller.SetStats(cueId);
         return controller;
     }
+
+    [ThreadStatic] private static string? reportedUnknownCue;
 
     public uint ownerNetId;
     public Player? owner;
@@ -168,14 +171,24 @@ public abstract partial class CueController : NetworkBehaviour, ICueControl
             AudioSource.PlayClipAtPoint(hitSound, Camera.Main?.Transform.Position ?? Vector3.Zero);
     }
 
-    /// <summary>Takes the figures and the picture of a cue of the catalogue by its identifier.</summary>
+    /// <summary>
+    /// Takes the figures and the picture of a cue of the catalogue by its identifier. A cue the
+    /// catalogue does not know (a stored selection from another version, a hand-edited file) would
+    /// leave a shot clock of zero, so the starter cue stands in and the mix-up is logged once.
+    /// </summary>
     public void SetStats(string cueId)
     {
         var cue = MatchProfile.Cue(cueId);
         if (cue == null)
         {
-            Log.Error($"There is no cue '{cueId}' in the catalogue.");
-            return;
+            if (reportedUnknownCue != cueId)
+            {
+                reportedUnknownCue = cueId;
+                Log.Error($"There is no cue '{cueId}' in the catalogue; playing with '{CatalogueIds.DefaultCue}'.");
+            }
+            cue = MatchProfile.Cue(CatalogueIds.DefaultCue);
+            if (cue == null)
+                return;
         }
         SetCueSprite(cue.Sprite);
         ApplyStats(cue.MinStrength, cue.MaxStrength, cue.MaxSpin, cue.AimLength, cue.TimePerMove);

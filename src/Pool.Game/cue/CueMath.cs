@@ -18,6 +18,24 @@ public static class CueMath
     }
 
     /// <summary>
+    /// Degrees, clockwise seen from above, that a pointer moving from <paramref name="from"/> to
+    /// <paramref name="to"/> (screen pixels, y up) turns around <paramref name="centre"/>: a drag
+    /// once around the ball turns the cue once around, wherever on the table it is made. Within
+    /// <paramref name="minRadius"/> of the centre a pixel counts as at that radius, so a drag over
+    /// the ball itself does not spin the cue wildly.
+    /// </summary>
+    public static float OrbitAngle(Vector2 from, Vector2 to, Vector2 centre, float minRadius)
+    {
+        var a = from - centre;
+        var b = to - centre;
+        float r2 = minRadius * minRadius;
+        float radians = a.LengthSquared() >= r2 && b.LengthSquared() >= r2
+            ? MathF.Atan2(a.X * b.Y - a.Y * b.X, Vector2.Dot(a, b))
+            : (a.X * (b - a).Y - a.Y * (b - a).X) / MathF.Max(a.LengthSquared(), r2);
+        return -radians * (180f / MathF.PI);
+    }
+
+    /// <summary>
     /// The strike for a slider released at <paramref name="value"/>: false when inside the dead zone.
     /// Speed grows from the dead zone's edge to <paramref name="maxStrength"/> and never falls below
     /// <paramref name="minStrength"/>; spin grows with the raw slider value, top and back spin five

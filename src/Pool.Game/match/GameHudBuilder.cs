@@ -19,7 +19,8 @@ public static class GameHudBuilder
 
     private static readonly Color Gold = new(1f, 0.83f, 0.3f);
     private static readonly Color Muted = new(0.78f, 0.82f, 0.86f);
-    private static readonly Color BarColor = new(0.05f, 0.07f, 0.09f, 0.92f);
+    // Opaque, like every backing of the HUD: the cue reaches past the table and must pass under them.
+    private static readonly Color BarColor = new(0.05f, 0.07f, 0.09f);
 
     public static GameUI Build()
     {
@@ -183,7 +184,7 @@ public static class GameHudBuilder
         button.bgImg = ball;
         button.knobImg = dot;
         button.margin = 0.12f;
-        button.disabledColor = new Color(0.55f, 0.55f, 0.55f, 0.7f);
+        button.disabledColor = new Color(0.55f, 0.55f, 0.55f);
 
         var menuRt = Ui.Object("Spin Menu", root);
         menuRt.Stretch();

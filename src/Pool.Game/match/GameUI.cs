@@ -39,7 +39,7 @@ public class GameUI : Component, IMatchHud
             return;
         if (pauseUI.IsShown)
             pauseUI.CloseBtn_OnClick();
-        else if (PopupManager.Instance?.popup is not { ActiveSelf: true })
+        else if (PopupManager.Instance is not { IsShown: true })
             PauseBtn_OnClick();
     }
 

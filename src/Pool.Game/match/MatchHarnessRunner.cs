@@ -30,8 +30,9 @@ public sealed class MatchHarnessRunner : Component
     public float fastPhysicsStep = 0.25f;
 
     private readonly List<GameResult> results = [];
-    private float lastProgress;
-    private float lastTurnTime;
+    // Game seconds as the clock keeps them (double): a float would blur frames apart after a long run.
+    private double lastProgress;
+    private double lastTurnTime;
     private int lastTurnCount;
     private long gameStartFrame;
     private bool loading;
@@ -50,7 +51,7 @@ public sealed class MatchHarnessRunner : Component
             Time.TimeScale = fastForward;
             Time.FixedDeltaTime = fastPhysicsStep;
         }
-        lastProgress = lastTurnTime = Time.TimeSinceStart;
+        lastProgress = lastTurnTime = Runtime.Clock.Time;
         lastTurnCount = 0;
         gameStartFrame = Time.FrameCount;
         loading = false;
@@ -65,7 +66,7 @@ public sealed class MatchHarnessRunner : Component
             Finish(pm);
             return;
         }
-        float now = Time.TimeSinceStart;
+        double now = Runtime.Clock.Time;
         if (pm.turnCount != lastTurnCount)
         {
             lastTurnCount = pm.turnCount;

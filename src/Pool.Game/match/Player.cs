@@ -48,11 +48,7 @@ public class Player : NetworkBehaviour
     {
         value ??= "";
         if (!inNameHook)
-        {
-            inNameHook = true;
-            try { OnNameChanged(value); }
-            finally { inNameHook = false; }
-        }
+            OnNameChanged(value);
         SetSyncVar(value, ref playerNameValue, PlayerNameBit);
     }
 
@@ -60,11 +56,7 @@ public class Player : NetworkBehaviour
     {
         value ??= "";
         if (!inAvatarHook)
-        {
-            inAvatarHook = true;
-            try { OnAvatarUpdated(value); }
-            finally { inAvatarHook = false; }
-        }
+            OnAvatarUpdated(value);
         SetSyncVar(value, ref playerAvatarIdValue, PlayerAvatarIdBit);
     }
 
@@ -83,9 +75,23 @@ public class Player : NetworkBehaviour
 
     // ---- identity ----
 
-    public void OnNameChanged(string name) => HandleNameChange(name);
+    // The hooks are guarded while they run, so that their own write of the field (on the host and on
+    // a client receiving an update alike) does not run them a second time.
+    public void OnNameChanged(string name)
+    {
+        bool outer = !inNameHook;
+        inNameHook = true;
+        try { HandleNameChange(name); }
+        finally { inNameHook = !outer; }
+    }
 
-    public void OnAvatarUpdated(string avatarId) => HandleAvatarUpdate(avatarId);
+    public void OnAvatarUpdated(string avatarId)
+    {
+        bool outer = !inAvatarHook;
+        inAvatarHook = true;
+        try { HandleAvatarUpdate(avatarId); }
+        finally { inAvatarHook = !outer; }
+    }
 
     public virtual void HandleNameChange(string name)
     {
@@ -148,13 +154,20 @@ public class Player : NetworkBehaviour
         HasBallInHand = false;
         poolManager?.DisableBallInHandIndicator();
         poolManager?.DisableCueBallIndicator();
+        // The turn can end with the ball still held (the clock ran out): its shading goes too.
+        poolManager?.table?.HideHeadStringArea();
     }
 
+    /// <summary>Moves the cue ball and the cue with it, so the aim keeps its direction.</summary>
     public virtual void SetCueBallPosition(Vector3 position)
     {
         var ball = CueBallObject;
-        if (ball != null)
-            ball.Transform.Position = position;
+        if (ball == null)
+            return;
+        var shift = position - ball.Transform.Position;
+        ball.Transform.Position = position;
+        if (cue != null && !cue.IsDestroyed)
+            cue.Transform.Position += shift;
     }
 
     /// <summary>

@@ -61,18 +61,26 @@ public partial class PoolManager : NetworkBehaviour
     public Table? PoolTable => table;
     public Ball? CueBall => GameManager.HasBall(0) ? GameManager.GetBall(0) : null;
 
-    /// <summary>The object balls 1 to 15 by number (index = number - 1), built once all are registered.</summary>
+    /// <summary>Object balls of a full rack.</summary>
+    public const int ObjectBallCount = 15;
+
+    /// <summary>
+    /// The object balls by number (index = number - 1). Kept once all 15 are registered; read earlier, it
+    /// lists the balls registered so far from 1 on and keeps nothing, so an early look cannot leave the
+    /// match with no balls.
+    /// </summary>
     public List<Ball> Balls
     {
         get
         {
-            if (balls == null)
-            {
-                balls = [];
-                for (int n = 1; n < GameManager.BallsCount; n++)
-                    balls.Add(GameManager.GetBall(n));
-            }
-            return balls;
+            if (balls != null)
+                return balls;
+            var registered = new List<Ball>(ObjectBallCount);
+            for (int n = 1; n <= ObjectBallCount && GameManager.HasBall(n); n++)
+                registered.Add(GameManager.GetBall(n));
+            if (registered.Count == ObjectBallCount)
+                balls = registered;
+            return registered;
         }
     }
 

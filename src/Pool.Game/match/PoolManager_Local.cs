@@ -16,7 +16,7 @@ namespace Pool.Game.Match;
 public class PoolManager_Local : PoolManager
 {
     public const string TournamentSceneName = "Tournament_Game_Local";
-    public const string LeaderboardStatistic = "Leaderboard";
+    public const string LeaderboardStatistic = TournamentWins.LeaderboardStatistic;
 
     public Template? playerTemplate;
     public Template? playerTemplateAI;
@@ -191,11 +191,6 @@ public class PoolManager_Local : PoolManager
     public void PostValueOnLeaderboard(int score, bool refresh)
     {
         _ = refresh;
-        var backend = BackendClient.Current;
-        if (!backend.IsClientLoggedIn)
-            return;
-        backend.UpdatePlayerStatistics([new StatisticUpdate(LeaderboardStatistic, score)],
-            () => Log.Info("Score Posted"),
-            error => Log.Error(error.GenerateErrorReport()));
+        TournamentWins.Post(score);
     }
 }

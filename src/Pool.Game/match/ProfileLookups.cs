@@ -18,7 +18,7 @@ public sealed class ProfileLookups
     public Func<Sprite?> SelectedAvatar { get; set; } = () => Info?.SelectedAvatar?.AvatarSprite ?? Info?.DefaultAvatar?.AvatarSprite;
     public Func<Sprite?> DefaultAvatar { get; set; } = () => Info?.DefaultAvatar?.AvatarSprite;
     /// <summary>The social-network picture once loaded in this run, shown instead of the avatar.</summary>
-    public Func<Sprite?> ProfilePicture { get; set; } = () => null;
+    public Func<Sprite?> ProfilePicture { get; set; } = () => Online.EditProfileUI.fbProfilePic;
     public Func<string> SelectedCueId { get; set; } = () => Info?.SelectedCue is { Length: > 0 } id ? id : "cue_starter";
     public Func<string> BotAvatarId { get; set; } = () => Info?.BotAvatar?.AvatarId ?? "avatar_bot";
     /// <summary>An avatar's picture by its identifier; the bot's own avatar sits apart from the catalogue's list.</summary>

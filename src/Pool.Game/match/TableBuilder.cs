@@ -6,7 +6,7 @@ namespace Pool.Game.Match;
 
 /// <summary>
 /// Builds the 9-foot table of the match scenes at 1 unit = 10 cm, centred on the origin with its
-/// long side along x: the bed, six cushions whose noses follow the drawn table, rounded jaws that
+/// long side along x: the bed, the cushions and rounded jaws of <see cref="TableGeometry"/> that
 /// funnel into six pocket volumes with their paths, the pocket detectors the computer aims at, the
 /// spots and areas of the rules, the head-string shading, and the gutter beside the table where
 /// pocketed balls line up. Call inside a scene or template builder.
@@ -23,10 +23,6 @@ public static class TableBuilder
     public const string PocketDetectorTag = "AIPocketDetector";
     /// <summary>A quarter of the length in from each end rail.</summary>
     public const float SpotX = HalfLength / 2f;
-    /// <summary>The jaw faces leave the cushion line by these angles (a 142 and a 104 degree cut).</summary>
-    public const float CornerJawTurn = 38f, SideJawTurn = 76f;
-    /// <summary>Radius of the rounded tip where a cushion turns into its jaw.</summary>
-    public const float JawTipRadius = 0.12f;
     /// <summary>How far a dropped ball sinks below the cloth before it reaches the collector.</summary>
     public const float PocketDepth = 0.8f;
     /// <summary>The gutter runs along -z beside the foot rail.</summary>
@@ -72,95 +68,10 @@ public static class TableBuilder
 
     // ---- cushions and jaws ----
 
-    private readonly record struct Corner(Vector2 End, Vector2 Along, Vector2 Into, float Turn, Vector2 Pocket, float PocketRadius);
+    private static void AddCushions(GameObject root) =>
+        TableGeometry.Match.AddCushionColliders(Child(root, "Cushions", Vector3.Zero), Ball.RailTag, TableLayer);
 
-    private static void AddCushions(GameObject root)
-    {
-        var cushions = Child(root, "Cushions", Vector3.Zero);
-        float cx = HalfLength - TableArt.CornerJaw, cz = HalfWidth - TableArt.CornerJaw, side = TableArt.SideJaw;
-        var pockets = TableArt.PocketCentres;
-        // Each cushion: its two ends, and for each end the pocket it turns into (corners first, then the sides).
-        (Vector2 A, Vector2 B, int PocketA, int PocketB, float TurnA, float TurnB, Vector2 Into)[] rails =
-        [
-            (new(-cx, HalfWidth), new(-side, HalfWidth), 0, 4, CornerJawTurn, SideJawTurn, new(0, 1)),
-            (new(side, HalfWidth), new(cx, HalfWidth), 4, 1, SideJawTurn, CornerJawTurn, new(0, 1)),
-            (new(-cx, -HalfWidth), new(-side, -HalfWidth), 2, 5, CornerJawTurn, SideJawTurn, new(0, -1)),
-            (new(side, -HalfWidth), new(cx, -HalfWidth), 5, 3, SideJawTurn, CornerJawTurn, new(0, -1)),
-            (new(-HalfLength, -cz), new(-HalfLength, cz), 2, 0, CornerJawTurn, CornerJawTurn, new(-1, 0)),
-            (new(HalfLength, -cz), new(HalfLength, cz), 3, 1, CornerJawTurn, CornerJawTurn, new(1, 0)),
-        ];
-        int n = 0;
-        foreach (var (a, b, pa, pb, ta, tb, into) in rails)
-        {
-            var along = Vector2.Normalize(b - a);
-            var cornerA = new Corner(a, -along, into, ta, pockets[pa], Radius(pa));
-            var cornerB = new Corner(b, along, into, tb, pockets[pb], Radius(pb));
-            var startA = FilletStart(cornerA);
-            var startB = FilletStart(cornerB);
-            Segment(cushions, "Cushion " + n, startA, startB);
-            AddJaw(cushions, "Jaw " + n + "a", cornerA);
-            AddJaw(cushions, "Jaw " + n + "b", cornerB);
-            n++;
-        }
-    }
-
-    private static float Radius(int pocket) => pocket < 4 ? TableArt.CornerPocketRadius : TableArt.SidePocketRadius;
-
-    /// <summary>Where the straight cushion stops and the rounded tip begins.</summary>
-    private static Vector2 FilletStart(Corner c) => c.End - c.Along * (JawTipRadius * MathF.Tan(MathUtil.Deg2Rad * c.Turn / 2f));
-
-    /// <summary>A rounded tip, then a straight jaw face that runs into the pocket hole.</summary>
-    private static void AddJaw(GameObject parent, string name, Corner c)
-    {
-        float turn = MathUtil.Deg2Rad * c.Turn;
-        var jawAlong = MathF.Cos(turn) * c.Along + MathF.Sin(turn) * c.Into;
-        var jawInto = -MathF.Sin(turn) * c.Along + MathF.Cos(turn) * c.Into;
-        var tipStart = FilletStart(c);
-        var centre = tipStart + c.Into * JawTipRadius;
-        var tipEnd = centre - jawInto * JawTipRadius;
-
-        var arcObject = Child(parent, name + " Tip", Vector3.Zero);
-        arcObject.Tag = Ball.RailTag;
-        arcObject.Layer = TableLayer;
-        var arc = arcObject.AddComponent<ArcCollider>();
-        arc.Center = new Vector3(centre.X, 0, centre.Y);
-        arc.Radius = JawTipRadius;
-        float a1 = Angle(-c.Into), a2 = Angle(-jawInto);
-        // The arc runs counter-clockwise (from +x toward +z) between the two tangent points.
-        bool ccw = c.Along.X * c.Into.Y - c.Along.Y * c.Into.X > 0;
-        arc.StartAngle = ccw ? a1 : a2;
-        arc.EndAngle = (ccw ? a1 : a2) + c.Turn;
-
-        Segment(parent, name, tipEnd, tipEnd + jawAlong * JawLength(tipEnd, jawAlong, c.Pocket, c.PocketRadius));
-    }
-
-    /// <summary>From the tip to where the face meets the pocket hole (a short face if it never does).</summary>
-    private static float JawLength(Vector2 from, Vector2 dir, Vector2 pocket, float radius)
-    {
-        var f = from - pocket;
-        float b = Vector2.Dot(f, dir), c = f.LengthSquared() - radius * radius;
-        float disc = b * b - c;
-        if (disc < 0)
-            return 0.4f;
-        float t = -b - MathF.Sqrt(disc);
-        return t > 0 ? t : 0.4f;
-    }
-
-    private static float Angle(Vector2 v)
-    {
-        float deg = MathF.Atan2(v.Y, v.X) * MathUtil.Rad2Deg;
-        return deg < 0 ? deg + 360f : deg;
-    }
-
-    private static void Segment(GameObject parent, string name, Vector2 a, Vector2 b)
-    {
-        var go = Child(parent, name, Vector3.Zero);
-        go.Tag = Ball.RailTag;
-        go.Layer = TableLayer;
-        var segment = go.AddComponent<SegmentCollider>();
-        segment.A = new Vector3(a.X, 0, a.Y);
-        segment.B = new Vector3(b.X, 0, b.Y);
-    }
+    private static float Radius(int pocket) => TableGeometry.PocketRadius(pocket);
 
     // ---- pockets ----
 
@@ -168,7 +79,7 @@ public static class TableBuilder
     {
         var holder = Child(root, "Pockets", Vector3.Zero);
         var pockets = new List<Pocket>();
-        var centres = TableArt.PocketCentres;
+        var centres = TableGeometry.Match.PocketCentres;
         for (int i = 0; i < centres.Count; i++)
         {
             var c = new Vector3(centres[i].X, 0, centres[i].Y);
@@ -180,7 +91,7 @@ public static class TableBuilder
             var volume = go.AddComponent<CylinderCollider>();
             volume.IsTrigger = true;
             volume.Radius = radius;
-            volume.Height = 2f;
+            volume.Height = TableGeometry.PocketVolumeHeight;
             var pocket = go.AddComponent<Pocket>();
 
             var path = Child(go, "Path", c);

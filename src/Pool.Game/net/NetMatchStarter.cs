@@ -15,6 +15,8 @@ public sealed class NetMatchStarter : Component
     /// <summary>Real seconds without a new turn after which a command-line match gives up.</summary>
     public const double StallSeconds = 120;
 
+    /// <summary>Print the result and quit when the game ends or the connection drops (off in tests that go on looking).</summary>
+    public bool endWithGame = true;
     public List<Template> templates = [];
     public Template? playerTemplate;
     public PoolManager_Net? manager;
@@ -87,7 +89,7 @@ public sealed class NetMatchStarter : Component
             hostingSaid = true;
             Console.WriteLine("online: hosting a match, waiting for an opponent");
         }
-        if (!fromCommandLine || finished || manager == null)
+        if (!fromCommandLine || !endWithGame || finished || manager == null)
             return;
         if (manager.TurnCount != lastTurnCount)
         {
@@ -131,7 +133,7 @@ public sealed class NetMatchStarter : Component
 
     private void Finish(Player? winner, uint hash)
     {
-        if (finished || manager == null)
+        if (finished || manager == null || !endWithGame)
             return;
         finished = true;
         Console.WriteLine($"result: winner={winner?.playerName ?? "none"} turns={manager.TurnCount.ToString(CultureInfo.InvariantCulture)} table={hash:x8}");
@@ -148,7 +150,7 @@ public sealed class NetMatchStarter : Component
 
     private void Fail(string why)
     {
-        if (finished || !fromCommandLine)
+        if (finished || !fromCommandLine || !endWithGame)
             return;
         if (awaitingFinalCheck && manager != null)
         {

@@ -30,6 +30,8 @@ public sealed class EditProfileUI : Component
     public List<PlayerAvatar> avatars = [];
     public List<AvatarItem> avatarHandlers = [];
     public TaskHandle? lerpCo;
+    /// <summary>The avatar the carousel is gliding to; none once it stops or the player takes hold.</summary>
+    private int? glideTarget;
 
     /// <summary>The social-network picture of this run, or none until one has been fetched.</summary>
     public static Sprite? fbProfilePic
@@ -69,7 +71,15 @@ public sealed class EditProfileUI : Component
     {
         LoadAvatars();
         if (nameField != null)
+        {
             nameField.Text = Formatter.FormatName(PlayerInfo.Instance?.PlayerName);
+            // The blank-name notice is about the name as it was; a usable name takes it away.
+            nameField.OnValueChanged.AddListener(typed =>
+            {
+                if (noticeTxt != null && !string.IsNullOrWhiteSpace(typed))
+                    noticeTxt.Value = "";
+            });
+        }
         // Open on the player's own avatar.
         UpdateAvatarItems();
         LerpToSelectedAvatar();
@@ -101,7 +111,11 @@ public sealed class EditProfileUI : Component
     public void AvatarsScrollRect_OnValueChanged() => UpdateAvatarItems();
 
     /// <summary>The player took hold of the carousel: the glide stops where it is.</summary>
-    public void AvatarsScrollRect_OnPointerDown() => StopTask(lerpCo);
+    public void AvatarsScrollRect_OnPointerDown()
+    {
+        StopTask(lerpCo);
+        glideTarget = null;
+    }
 
     public void AvatarsScrollRect_OnPointerUp() => LerpToAvatar(GetClosestAvatar());
 
@@ -123,9 +137,11 @@ public sealed class EditProfileUI : Component
     public void LerpToAvatar(int avatarIdx)
     {
         StopTask(lerpCo);
+        glideTarget = null;
         if (Count < 2)
             return;
         avatarIdx = Math.Clamp(avatarIdx, 0, Count - 1);
+        glideTarget = avatarIdx;
         lerpCo = StartTask(LerpCo(avatarIdx / (float)(Count - 1), GlideSpeed));
     }
 
@@ -147,8 +163,9 @@ public sealed class EditProfileUI : Component
             return;
         }
         info.PlayerName = typed;
+        // While the carousel still glides, the avatar it is heading for is the one shown as chosen.
         if (Count > 0)
-            info.PlayerAvatarId = avatars[Math.Clamp(GetClosestAvatar(), 0, Count - 1)].avatarId;
+            info.PlayerAvatarId = avatars[Math.Clamp(glideTarget ?? GetClosestAvatar(), 0, Count - 1)].avatarId;
         PoolSceneManager.Instance?.GoToMainMenu();
     }
 
@@ -191,6 +208,7 @@ public sealed class EditProfileUI : Component
         if (MathF.Abs(ScrollPosition - finalValue) <= ReachThreshold)
         {
             ScrollPosition = finalValue;
+            glideTarget = null;
             yield break;
         }
         while (true)
@@ -203,6 +221,7 @@ public sealed class EditProfileUI : Component
             if (finished)
             {
                 ScrollPosition = finalValue;
+                glideTarget = null;
                 yield break;
             }
         }

@@ -73,6 +73,18 @@ public sealed class HttpBackendClient : IBackendClient, IDisposable
     public void GetLeaderboardAroundPlayer(GetLeaderboardAroundPlayerRequest request, Action<LeaderboardResult> onSuccess, Action<BackendError> onError) =>
         Send(BackendOperations.GetLeaderboardAroundPlayer, request, onSuccess, onError);
 
+    public void Logout(Action onSuccess, Action<BackendError> onError)
+    {
+        if (sessionTicket == null)
+        {
+            mainThread.Post(onSuccess);
+            return;
+        }
+        // The call takes the ticket with it; from now on nothing else carries it.
+        Send<JsonElement>(BackendOperations.Logout, new { }, _ => onSuccess(), onError);
+        sessionTicket = null;
+    }
+
     public void Dispose() => http.Dispose();
 
     private static T WithTitle<T>(T request, Action<T> fill)
@@ -129,6 +141,11 @@ public sealed class HttpBackendClient : IBackendClient, IDisposable
         catch (Exception e) when (e is HttpRequestException or IOException or InvalidOperationException)
         {
             return NoAnswer<TResult>(operation, address, e.Message);
+        }
+        catch (Exception e) when (address == null)
+        {
+            // Finding or starting the server failed in a way of its own: still an answer for the caller.
+            return NoAnswer<TResult>(operation, null, e.Message);
         }
     }
 

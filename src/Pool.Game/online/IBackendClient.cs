@@ -42,5 +42,8 @@ public interface IBackendClient
 
     void GetLeaderboard(GetLeaderboardRequest request, Action<LeaderboardResult> onSuccess, Action<BackendError> onError);
 
+    /// <summary>Ends the session on the server too; the client is signed out at once, whatever the answer.</summary>
+    void Logout(Action onSuccess, Action<BackendError> onError);
+
     void GetLeaderboardAroundPlayer(GetLeaderboardAroundPlayerRequest request, Action<LeaderboardResult> onSuccess, Action<BackendError> onError);
 }

@@ -41,5 +41,7 @@ public class OfflineBackendClient : IBackendClient
 
     public virtual void GetLeaderboard(GetLeaderboardRequest request, Action<LeaderboardResult> onSuccess, Action<BackendError> onError) => onError(NoServer);
 
+    public virtual void Logout(Action onSuccess, Action<BackendError> onError) => onSuccess();
+
     public virtual void GetLeaderboardAroundPlayer(GetLeaderboardAroundPlayerRequest request, Action<LeaderboardResult> onSuccess, Action<BackendError> onError) => onError(NoServer);
 }

@@ -13,6 +13,8 @@ public static class AccountPrefs
     public const string LOGIN_MODE = "LOGIN_TYPE";
     public const string EMAIL_ACCOUNT = "email_account";
     public const string PASSWORD = "password";
+    /// <summary>The end (reset time, in ticks) of the last tournament whose end-of-tournament reward was paid.</summary>
+    public const string REWARDED_TOURNAMENT = "TournamentRewardPaid";
 
     public const int EmailLogin = 0;
     public const int FacebookLogin = 1;
@@ -34,6 +36,21 @@ public static class AccountPrefs
 
     /// <summary>The password that belongs to <see cref="EmailAccount"/>, or none.</summary>
     public static string? Password => EmailAccount == null ? null : Credentials.Load(PASSWORD);
+
+    /// <summary>
+    /// Which tournament's end has been rewarded, by its reset time in ticks (0 for none), so the reward is
+    /// paid once per tournament however often the screen is opened. Kept across log-outs.
+    /// </summary>
+    public static long RewardedTournament
+    {
+        get => Settings.Current.TryGet(REWARDED_TOURNAMENT, out var v) && v.Kind == SettingKind.String
+            && long.TryParse(v.String, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out long ticks) ? ticks : 0;
+        set
+        {
+            Settings.SetString(REWARDED_TOURNAMENT, value.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            Settings.Flush();
+        }
+    }
 
     /// <summary>Remembers an e-mail login for the automatic login at the next start.</summary>
     public static void SaveEmailLogin(string email, string password)

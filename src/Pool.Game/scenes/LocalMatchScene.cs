@@ -49,8 +49,9 @@ public static class LocalMatchScene
 
         BuildCamera();
         // First, so that each frame's touch is read before the cues aim with it.
-        // Half a degree of turn per pixel of mouse drag (a fine step over a ball the shooter may hit).
-        new GameObject("Input Manager").AddComponent<InputManager>().sensitivityTouch = 0.5f;
+        // A drag turns the cue by the angle the pointer moves around the ball; the keys and the
+        // wheel give the fine steps.
+        new GameObject("Input Manager").AddComponent<InputManager>().sensitivityTouch = 1f;
         var hud = GameHudBuilder.Build();
         var preGame = PreGameUIBuilder.Build();
 
@@ -65,6 +66,12 @@ public static class LocalMatchScene
         var cue = CueTemplate();
         manager.playerTemplate = PlayerTemplate(cue);
         manager.playerTemplateAI = ComputerTemplate(cue);
+        var recorder = new GameObject("Shot Recorder").AddComponent<ShotRecorder>();
+        if (options.Replay != null)
+            MatchReplayer.Join(manager, options, cue);
+        else
+            RecordSession.Ensure(options).Attach(recorder);
+        ReplayOffer.Build(recorder, hud);
 
         if (options.ComputerVsComputer)
         {
@@ -102,6 +109,11 @@ public static class LocalMatchScene
         var camera = go.AddComponent<Camera>();
         camera.OrthographicSize = Screen.ReferenceHeight / 2f / PixelsPerUnit;
         camera.BackgroundColor = new Color(0.05f, 0.06f, 0.08f);
+        // The table keeps the interface's 16:9 frame at any window size, with bars around it, so
+        // the HUD (scaled the same way) lies where it was laid out: beside and above the table.
+        var bars = new GameObject("Letterbox").AddComponent<AspectRatioEnforcer>();
+        bars.letterBoxCameraBGColor = Color.Black;
+        bars.targetCameras.Add(camera);
     }
 
     private static void SeparatePocketVolumes()
@@ -160,16 +172,20 @@ public static class LocalMatchScene
         return go;
     });
 
-    public static Template ComputerTemplate(Template cue) => new("Computer", () =>
+    public static Template ComputerTemplate(Template cue)
     {
-        var go = new GameObject("Computer");
-        var ai = go.AddComponent<Player_AI>();
-        ai.cueTemplate = cue;
-        ai.cueRotationSpeedNormal = AiSearchSpeed;
-        ai.cueRotationSpeedAccuracy = AiAccuracySpeed;
-        ai.pocketCastMask = Physics.AllLayers & ~(1 << PocketLayer);
-        return go;
-    });
+        int seat = 0;
+        return new("Computer", () =>
+        {
+            var go = new GameObject("Computer");
+            var ai = ComputerLevels.AddComputer(go, ComputerLevels.ForSeat(seat++, LaunchOptions.Current.Levels));
+            ai.cueTemplate = cue;
+            ai.cueRotationSpeedNormal = AiSearchSpeed;
+            ai.cueRotationSpeedAccuracy = AiAccuracySpeed;
+            ai.pocketCastMask = Physics.AllLayers & ~(1 << PocketLayer);
+            return go;
+        });
+    }
 
     private static void JoinDemo(PoolManager_Local manager, GameUI hud, LaunchOptions options)
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pool.Engine;
 using Pool.Engine.UI;
+using Pool.Game.Ai;
 using Pool.Game.App;
 using Pool.Game.Content;
 using Pool.Game.Profile;
@@ -12,6 +13,7 @@ public static class MainMenuScene
 {
     public const string Name = "MainMenu";
     public const float CardWidth = 380f;
+    public const float CardGap = 28f;
 
     private static InterfaceSprites Art => ContentLibrary.Ui;
 
@@ -47,6 +49,9 @@ public static class MainMenuScene
         var shop = ShopTemplates.StyledButton(header.GameObject, "ShopBtn", "Shop", ButtonStyle.Primary, new Vector2(200, 84), 36);
         shop.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(-36, 0), new Vector2(220, 84), new Vector2(1, 0.5f));
         shop.OnClick.AddListener(menu.ShopBtn_OnClick);
+        var account = ShopTemplates.StyledButton(header.GameObject, "AccountBtn", "Account", ButtonStyle.Secondary, new Vector2(220, 84), 34);
+        account.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(-726, 0), new Vector2(220, 84), new Vector2(1, 0.5f));
+        account.OnClick.AddListener(menu.AccountBtn_OnClick);
         var sound = ShopTemplates.StyledButton(header.GameObject, "SoundBtn", "", ButtonStyle.Secondary, new Vector2(96, 84));
         sound.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(-606, 0), new Vector2(96, 84), new Vector2(1, 0.5f));
         sound.OnClick.AddListener(menu.SoundBtn_OnClick);
@@ -65,17 +70,40 @@ public static class MainMenuScene
         strip.MovementType = MovementType.Clamped;
         if (strip.Content!.GetComponent<HorizontalLayoutGroup>() is { } row)
         {
-            row.Spacing = 28;
+            row.Spacing = CardGap;
             row.ControlChildHeight = true;
         }
         menu.optionsScrollRect = strip;
         var content = strip.Content.GameObject;
-        Card(content, "BotMatchBtn", "Play vs Computer", "A game of 8-ball against the computer", 1, menu.BotMatchBtn_OnClick);
+        var levels = LevelChooser.Build(menu.BotMatchBtn_OnClick);
+        Card(content, "BotMatchBtn", "Play vs Computer", "A game of 8-ball against the computer", 1, levels.Open);
         Card(content, "PassNPlayBtn", "Two Players", "Take turns on this computer", 9, menu.PassNPlayBtn_OnClick);
         Card(content, "OnlineMatchBtn", "Play Online", "Find an opponent online", 3, menu.OnlineMatchBtn_OnClick);
         Card(content, "LanMatchBtn", "Local Network", "Host or join a game nearby", 12, menu.LanMatchBtn_OnClick);
         Card(content, "TournamentBtn", "Tournament", "Climb the board for rewards", 8, menu.TournamentBtn_OnClick);
         menu.moreGamesBtn = Card(content, "MoreGamesBtn", "More Games", "Other games from us", 5, menu.MoreGamesBtn_OnClick);
+        AddArrows(body, strip);
+    }
+
+    /// <summary>Arrows over the strip's ends, so cards past the edge are plainly there to scroll to.</summary>
+    private static void AddArrows(GameObject body, ScrollRect strip)
+    {
+        var arrows = body.AddComponent<StripArrows>();
+        arrows.strip = strip;
+        arrows.step = CardWidth + CardGap;
+        GameObject Arrow(string name, Sprite icon, float side, int direction)
+        {
+            var button = ShopTemplates.IconButton(body, name, icon, Vector2.Zero, 96, () =>
+            {
+                Sounds.Click();
+                arrows.Scroll(direction);
+            });
+            // Beside the strip's end, halfway up its cards.
+            button.RectTransform.Place(new Vector2(side, 0), new Vector2(side == 0 ? 8 : -8, 60 + 470 / 2f), new Vector2(96, 86), new Vector2(side, 0.5f));
+            return button.GameObject;
+        }
+        arrows.left = Arrow("StripLeftBtn", Art.ArrowLeft, 0f, -1);
+        arrows.right = Arrow("StripRightBtn", Art.ArrowRight, 1f, 1);
     }
 
     private static void Title(GameObject body)

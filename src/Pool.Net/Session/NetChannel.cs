@@ -1,6 +1,9 @@
 namespace Pool.Net;
 
-/// <summary>The session's channels. Game and Layer deliver every message in order; Poses only the newest.</summary>
+/// <summary>
+/// The session's channels. Game and Layer deliver every message, in one order between them (the
+/// transport keeps it); Poses only the newest.
+/// </summary>
 public enum NetChannel : byte
 {
     /// <summary>Commands and remote calls, in their envelope; reliable ordered.</summary>

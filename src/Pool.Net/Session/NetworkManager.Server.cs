@@ -257,8 +257,9 @@ public partial class NetworkManager
         Run(handler, target, ref r, conn, info);
     }
 
-    private static void Run(NetHandler handler, NetworkBehaviour target, ref NetReader args, NetConnection? sender, NetMessageInfo info)
+    private void Run(NetHandler handler, NetworkBehaviour target, ref NetReader args, NetConnection? sender, NetMessageInfo info)
     {
+        MessageRun?.Invoke(info, target.netId, args.PeekRest());
         try
         {
             handler(target, ref args, sender);
@@ -343,7 +344,7 @@ public partial class NetworkManager
         RunLocal(handler, target, ref r, null, info);
     }
 
-    private static void RunLocal(NetHandler handler, NetworkBehaviour target, ref NetReader r, NetConnection? sender, NetMessageInfo info)
+    private void RunLocal(NetHandler handler, NetworkBehaviour target, ref NetReader r, NetConnection? sender, NetMessageInfo info)
     {
         try
         {

@@ -68,6 +68,8 @@ public partial class NetworkManager : Component
     public event Action<NetConnection, DisconnectCause, string>? ServerDisconnected;
     public event Action? ClientConnected;
     public event Action<DisconnectCause, string>? ClientDisconnected;
+    /// <summary>A command or remote call is about to run on this device (a record of the turn cycle).</summary>
+    public event MessageRunHandler? MessageRun;
     /// <summary>Client: the host's fingerprint of its state arrived (after every pose sent before it).</summary>
     public event Action<uint>? StateCheckReceived;
 

@@ -7,14 +7,20 @@ namespace Pool.Net;
 
 /// <summary>
 /// The session over UDP. Events are polled on the game's thread; readers are recycled after each
-/// callback, so the bytes are handed on as a span and never kept.
+/// callback, so the bytes are handed on as a span and never kept. The game's messages and the
+/// layer's own share one reliable ordered channel, told apart by a first byte, so that a remote
+/// call never overtakes the creation of its object (or a field update, or a rest pose) sent before it.
+/// Poses go on a second, unreliable sequenced channel.
 /// </summary>
 public sealed class UdpTransport : INetTransport
 {
     /// <summary>Reasons travel as UTF-8; longer ones are cut rather than refused.</summary>
     private const int MaxReasonBytes = 512;
 
+    private const byte OrderedChannel = 0, PoseChannel = 1;
+
     private readonly EventBasedNetListener listener = new();
+    private byte[] framed = new byte[256];
     private readonly NetManager manager;
     private readonly Dictionary<int, NetPeer> peers = [];
     private readonly Dictionary<int, string> closing = [];
@@ -25,7 +31,7 @@ public sealed class UdpTransport : INetTransport
         manager = new NetManager(listener)
         {
             AutoRecycle = true,
-            ChannelsCount = 3,
+            ChannelsCount = 2,
             DisconnectTimeout = disconnectTimeoutMs,
             IPv6Enabled = ipv6,
             // Reliable messages leave on the library's update tick; a short one keeps a strike quick.
@@ -41,8 +47,15 @@ public sealed class UdpTransport : INetTransport
         listener.PeerDisconnectedEvent += OnPeerDisconnected;
         listener.NetworkReceiveEvent += (peer, reader, channel, _) =>
         {
-            if (channel <= (byte)NetChannel.Poses)
-                Received?.Invoke(peer.Id, (NetChannel)channel, reader.GetRemainingBytesSpan());
+            var data = reader.GetRemainingBytesSpan();
+            if (channel == PoseChannel)
+            {
+                Received?.Invoke(peer.Id, NetChannel.Poses, data);
+            }
+            else if (channel == OrderedChannel && data.Length > 0 && data[0] <= (byte)NetChannel.Layer)
+            {
+                Received?.Invoke(peer.Id, (NetChannel)data[0], data[1..]);
+            }
         };
     }
 
@@ -84,8 +97,16 @@ public sealed class UdpTransport : INetTransport
     {
         if (!peers.TryGetValue(connectionId, out var peer))
             return;
-        var method = channel == NetChannel.Poses ? DeliveryMethod.Sequenced : DeliveryMethod.ReliableOrdered;
-        peer.Send(data, (byte)channel, method);
+        if (channel == NetChannel.Poses)
+        {
+            peer.Send(data, PoseChannel, DeliveryMethod.Sequenced);
+            return;
+        }
+        if (framed.Length < data.Length + 1)
+            framed = new byte[Math.Max(framed.Length * 2, data.Length + 1)];
+        framed[0] = (byte)channel;
+        data.CopyTo(framed.AsSpan(1));
+        peer.Send(framed.AsSpan(0, data.Length + 1), OrderedChannel, DeliveryMethod.ReliableOrdered);
     }
 
     public void Disconnect(int connectionId, string reason)

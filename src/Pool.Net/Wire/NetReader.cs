@@ -37,6 +37,9 @@ public ref struct NetReader
 
     public ReadOnlySpan<byte> ReadBytes(int count) => Take(count);
 
+    /// <summary>Everything not read yet, left unread.</summary>
+    public readonly ReadOnlySpan<byte> PeekRest() => data[position..];
+
     /// <summary>Everything not read yet.</summary>
     public ReadOnlySpan<byte> ReadRest() => Take(Remaining);
 

@@ -104,9 +104,15 @@ public sealed class AccountOperations(
         if (!EmailAddresses.IsValid(r.Email))
             throw new BackendException(400, BackendErrorCode.InvalidEmailAddress, "Email address is not valid");
         var player = await store.FindPlayerByEmailAsync(r.Email!, c.Ct);
-        if (player?.Email == null)
-            throw new BackendException(400, BackendErrorCode.AccountNotFound, "No account has this e-mail address");
-        await recovery.SendAsync(player.Id, player.Email, c.Ct);
+        // The same answer whether or not the address has an account, so nobody can probe for them.
+        if (player?.Email != null)
+            await recovery.SendAsync(player.Id, player.Email, c.Ct);
+        return new { };
+    }
+
+    public async Task<object> Logout(CallContext c)
+    {
+        await tickets.RevokeAsync(c.Http, c.Ct);
         return new { };
     }
 

@@ -31,6 +31,7 @@ public static class ClientEndpoints
         [BackendOperations.GetPlayerStatistics] = Op<StatisticOperations, GetPlayerStatisticsRequest>(true, async (o, r, c) => await o.GetPlayerStatistics(r, c)),
         [BackendOperations.GetLeaderboard] = Op<StatisticOperations, GetLeaderboardRequest>(true, async (o, r, c) => await o.GetLeaderboard(r, c)),
         [BackendOperations.GetLeaderboardAroundPlayer] = Op<StatisticOperations, GetLeaderboardAroundPlayerRequest>(true, async (o, r, c) => await o.GetLeaderboardAroundPlayer(r, c)),
+        [BackendOperations.Logout] = Op<AccountOperations, object>(true, (o, _, c) => o.Logout(c)),
     };
 
     public static void Map(IEndpointRouteBuilder app) => app.MapPost("/Client/{operation}", Handle);

@@ -15,6 +15,10 @@ public sealed class SessionTickets(IBackendStore store, TimeProvider time, IOpti
         return ticket;
     }
 
+    /// <summary>Ends the session of the request's ticket (already checked by the caller).</summary>
+    public Task RevokeAsync(HttpContext http, CancellationToken ct) =>
+        store.DeleteSessionAsync(SecretToken.Hash(http.Request.Headers[BackendHeaders.Authorization].ToString()), ct);
+
     /// <summary>The signed-in player of the request; 401 when the ticket is missing, unknown or expired.</summary>
     public async Task<string> AuthenticateAsync(HttpContext http, CancellationToken ct)
     {

@@ -1,4 +1,5 @@
 using Pool.Contracts;
+using Pool.Server.Ranking;
 using Pool.Server.Storage;
 
 namespace Pool.Server.Backend;
@@ -7,7 +8,7 @@ namespace Pool.Server.Backend;
 /// The tournament statistic: posts add to the player's value in the current version; the boards
 /// rank the current version from the highest value down (ties by player id) with positions from 0.
 /// </summary>
-public sealed class StatisticOperations(IBackendStore store, StatisticPeriods periods, TimeProvider time)
+public sealed class StatisticOperations(IBackendStore store, StatisticPeriods periods, IRankIndex ranks, TimeProvider time)
 {
     private const int MaxResults = 100;
 
@@ -15,22 +16,24 @@ public sealed class StatisticOperations(IBackendStore store, StatisticPeriods pe
     {
         if (r.Statistics is not { Count: > 0 and <= 10 } updates)
             throw BackendException.InvalidParams("Statistics", "One to ten statistic updates");
-        var sums = new Dictionary<string, long>(StringComparer.Ordinal);
+        var totals = new Dictionary<string, long>(StringComparer.Ordinal);
         foreach (var u in updates)
         {
             CheckName(u.StatisticName);
-            sums[u.StatisticName] = sums.GetValueOrDefault(u.StatisticName) + u.Value;
+            totals[u.StatisticName] = totals.GetValueOrDefault(u.StatisticName) + u.Value;
         }
         var deltas = new List<(string, long, int)>();
-        foreach (var (name, sum) in sums)
+        foreach (var (name, sum) in totals)
         {
             if (sum is > int.MaxValue or < int.MinValue)
                 throw Overflow();
             var period = await periods.CurrentAsync(name, c.Ct);
             deltas.Add((name, period.Version, (int)sum));
         }
-        if (!await store.AddToStatisticsAsync(c.PlayerId, deltas, time.GetUtcNow().ToUnixTimeMilliseconds(), c.Ct))
-            throw Overflow();
+        var sums = await store.AddToStatisticsAsync(c.PlayerId, deltas, time.GetUtcNow().ToUnixTimeMilliseconds(), c.Ct)
+            ?? throw Overflow();
+        for (int i = 0; i < deltas.Count; i++)
+            await ranks.RecordAsync(deltas[i].Item1, deltas[i].Item2, c.PlayerId, sums[i], deltas[i].Item3 < 0, c.Ct);
         return new { };
     }
 
@@ -69,7 +72,13 @@ public sealed class StatisticOperations(IBackendStore store, StatisticPeriods pe
         var value = await store.GetStatisticValueAsync(playerId, period.Name, period.Version, c.Ct);
         if (value != null)
         {
-            int pos = await store.CountAboveAsync(period.Name, period.Version, value.Value, playerId, c.Ct);
+            int pos = await ranks.CountAboveAsync(period.Name, period.Version, playerId, value.Value, c.Ct)
+                ?? await store.CountAboveAsync(period.Name, period.Version, value.Value, playerId, c.Ct);
+            if (count == 1) // the game's own-place query: the player alone, no page to read
+            {
+                var row = new LeaderboardRow { PlayerId = player.Id, DisplayName = player.DisplayName, AvatarUrl = player.AvatarUrl, Value = value.Value };
+                return Result(period, [Entry(row, pos, r.ProfileConstraints)]);
+            }
             int start = Math.Max(0, pos - (count - 1) / 2);
             var rows = await store.GetLeaderboardAsync(period.Name, period.Version, start, count, c.Ct);
             return Result(period, rows.Select((row, i) => Entry(row, start + i, r.ProfileConstraints)));

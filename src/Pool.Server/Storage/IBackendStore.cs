@@ -28,6 +28,7 @@ public interface IBackendStore
     /// <summary>The player of a ticket that has not expired at <paramref name="now"/>.</summary>
     Task<string?> FindSessionPlayerAsync(string ticketHash, long now, CancellationToken ct);
     Task DeleteSessionsAsync(string playerId, CancellationToken ct);
+    Task DeleteSessionAsync(string ticketHash, CancellationToken ct);
 
     /// <summary>Writes and removes records and returns the player's new data version.</summary>
     Task<long> UpdateUserDataAsync(string playerId, IReadOnlyDictionary<string, string?> data, int permission,
@@ -39,10 +40,12 @@ public interface IBackendStore
     /// <summary>Moves a statistic from one period to the next unless another server already did.</summary>
     Task AdvanceStatisticAsync(string name, StatisticPeriod from, long newVersion, long? nextReset, CancellationToken ct);
     /// <summary>
-    /// Adds every delta to the player's value in its version, all or nothing; false (and nothing
-    /// written) when a sum would leave the 32-bit range.
+    /// Adds every delta to the player's value in its version, all or nothing, and returns the new
+    /// sums; null (and nothing written) when a sum would leave the 32-bit range.
     /// </summary>
-    Task<bool> AddToStatisticsAsync(string playerId, IReadOnlyList<(string Name, long Version, int Delta)> deltas, long now, CancellationToken ct);
+    Task<IReadOnlyList<long>?> AddToStatisticsAsync(string playerId, IReadOnlyList<(string Name, long Version, int Delta)> deltas, long now, CancellationToken ct);
+    /// <summary>A page of a version's values in player-id order, after <paramref name="afterPlayerId"/> (for copying them elsewhere).</summary>
+    Task<IReadOnlyList<(string PlayerId, long Value)>> GetStatisticValuesAfterAsync(string name, long version, string afterPlayerId, int count, CancellationToken ct);
     Task<long?> GetStatisticValueAsync(string playerId, string name, long version, CancellationToken ct);
     Task<IReadOnlyList<LeaderboardRow>> GetLeaderboardAsync(string name, long version, int start, int count, CancellationToken ct);
     /// <summary>How many players rank above a value (higher value, or the same value and a lower id).</summary>

@@ -45,7 +45,8 @@ public sealed class SqlBackendStore(StorageDialect dialect) : IBackendStore
 
     public async Task CreatePlayerAsync(PlayerRecord p, CancellationToken ct)
     {
-        await using var db = await OpenAsync(ct);
+        await using var lease = await OpenWriteAsync(ct);
+        var db = lease.Db;
         await Unique(() => db.ExecuteAsync(new CommandDefinition(
             """
             INSERT INTO players (id, email, email_norm, password_hash, username, username_norm, facebook_id, display_name, display_name_norm, created_at)
@@ -109,13 +110,17 @@ public sealed class SqlBackendStore(StorageDialect dialect) : IBackendStore
             "SELECT player_id FROM sessions WHERE ticket_hash = @ticketHash AND expires_at > @now", new { ticketHash, now }, cancellationToken: ct));
     }
 
+    public Task DeleteSessionAsync(string ticketHash, CancellationToken ct) =>
+        ExecuteAsync("DELETE FROM sessions WHERE ticket_hash = @ticketHash", new { ticketHash }, ct);
+
     public Task DeleteSessionsAsync(string playerId, CancellationToken ct) =>
         ExecuteAsync("DELETE FROM sessions WHERE player_id = @playerId", new { playerId }, ct);
 
     public async Task<long> UpdateUserDataAsync(string playerId, IReadOnlyDictionary<string, string?> data, int permission,
         IReadOnlyCollection<string> keysToRemove, long now, CancellationToken ct)
     {
-        await using var db = await OpenAsync(ct);
+        await using var lease = await OpenWriteAsync(ct);
+        var db = lease.Db;
         await using var tx = await db.BeginTransactionAsync(ct);
         foreach (var (key, value) in data)
         {
@@ -151,7 +156,8 @@ public sealed class SqlBackendStore(StorageDialect dialect) : IBackendStore
 
     public async Task<StatisticPeriod> GetOrCreateStatisticAsync(string name, long? nextReset, CancellationToken ct)
     {
-        await using var db = await OpenAsync(ct);
+        await using var lease = await OpenWriteAsync(ct);
+        var db = lease.Db;
         await db.ExecuteAsync(new CommandDefinition(
             "INSERT INTO statistics (name, version, next_reset) VALUES (@name, 0, @nextReset) ON CONFLICT (name) DO NOTHING",
             new { name, nextReset }, cancellationToken: ct));
@@ -167,26 +173,42 @@ public sealed class SqlBackendStore(StorageDialect dialect) : IBackendStore
             """,
             new { name, newVersion, nextReset, version = from.Version, oldReset = from.NextReset }, ct);
 
-    public async Task<bool> AddToStatisticsAsync(string playerId, IReadOnlyList<(string Name, long Version, int Delta)> deltas, long now, CancellationToken ct)
+    public async Task<IReadOnlyList<long>?> AddToStatisticsAsync(string playerId, IReadOnlyList<(string Name, long Version, int Delta)> deltas, long now, CancellationToken ct)
     {
         const string Upsert =
             """
             INSERT INTO statistic_values (name, version, player_id, value, updated_at) VALUES (@name, @version, @playerId, @delta, @now)
             ON CONFLICT (name, version, player_id) DO UPDATE SET value = statistic_values.value + excluded.value, updated_at = excluded.updated_at
             WHERE statistic_values.value + excluded.value BETWEEN -2147483648 AND 2147483647
+            RETURNING value
             """;
-        await using var db = await OpenAsync(ct);
+        await using var lease = await OpenWriteAsync(ct);
+        var db = lease.Db;
         await using var tx = deltas.Count > 1 ? await db.BeginTransactionAsync(ct) : null;
+        var sums = new List<long>(deltas.Count);
         foreach (var (name, version, delta) in deltas)
         {
-            int changed = await db.ExecuteAsync(new CommandDefinition(Upsert,
+            var sum = await db.QueryFirstOrDefaultAsync<long?>(new CommandDefinition(Upsert,
                 new { name, version, playerId, delta = (long)delta, now }, tx, cancellationToken: ct));
-            if (changed == 0)
-                return false; // disposing the transaction rolls back the earlier sums
+            if (sum == null)
+                return null; // disposing the transaction rolls back the earlier sums
+            sums.Add(sum.Value);
         }
         if (tx != null)
             await tx.CommitAsync(ct);
-        return true;
+        return sums;
+    }
+
+    public async Task<IReadOnlyList<(string PlayerId, long Value)>> GetStatisticValuesAfterAsync(string name, long version, string afterPlayerId, int count, CancellationToken ct)
+    {
+        await using var db = await OpenAsync(ct);
+        var rows = await db.QueryAsync<(string, long)>(new CommandDefinition(
+            """
+            SELECT player_id, value FROM statistic_values
+            WHERE name = @name AND version = @version AND player_id > @afterPlayerId
+            ORDER BY player_id LIMIT @count
+            """, new { name, version, afterPlayerId, count = (long)count }, cancellationToken: ct));
+        return rows.AsList();
     }
 
     public async Task<long?> GetStatisticValueAsync(string playerId, string name, long version, CancellationToken ct)
@@ -197,16 +219,18 @@ public sealed class SqlBackendStore(StorageDialect dialect) : IBackendStore
             new { name, version, playerId }, cancellationToken: ct));
     }
 
+    // The page is cut from the index alone before the join, so a page deep in the board costs a
+    // walk over index entries rather than a join per skipped row.
     public async Task<IReadOnlyList<LeaderboardRow>> GetLeaderboardAsync(string name, long version, int start, int count, CancellationToken ct)
     {
         await using var db = await OpenAsync(ct);
         var rows = await db.QueryAsync<LeaderboardRow>(new CommandDefinition(
             """
             SELECT v.player_id, p.display_name, p.avatar_url, v.value
-            FROM statistic_values v JOIN players p ON p.id = v.player_id
-            WHERE v.name = @name AND v.version = @version
+            FROM (SELECT player_id, value FROM statistic_values WHERE name = @name AND version = @version
+                  ORDER BY value DESC, player_id LIMIT @count OFFSET @start) v
+            JOIN players p ON p.id = v.player_id
             ORDER BY v.value DESC, v.player_id
-            LIMIT @count OFFSET @start
             """, new { name, version, start = (long)start, count = (long)count }, cancellationToken: ct));
         return rows.AsList();
     }
@@ -216,8 +240,8 @@ public sealed class SqlBackendStore(StorageDialect dialect) : IBackendStore
         await using var db = await OpenAsync(ct);
         long n = await db.ExecuteScalarAsync<long>(new CommandDefinition(
             """
-            SELECT COUNT(*) FROM statistic_values
-            WHERE name = @name AND version = @version AND (value > @value OR (value = @value AND player_id < @playerId))
+            SELECT (SELECT COUNT(*) FROM statistic_values WHERE name = @name AND version = @version AND value > @value)
+                 + (SELECT COUNT(*) FROM statistic_values WHERE name = @name AND version = @version AND value = @value AND player_id < @playerId)
             """, new { name, version, value, playerId }, cancellationToken: ct));
         return (int)n;
     }
@@ -228,7 +252,8 @@ public sealed class SqlBackendStore(StorageDialect dialect) : IBackendStore
 
     public async Task<string?> ConsumeRecoveryTokenAsync(string tokenHash, long now, CancellationToken ct)
     {
-        await using var db = await OpenAsync(ct);
+        await using var lease = await OpenWriteAsync(ct);
+        var db = lease.Db;
         return await db.QueryFirstOrDefaultAsync<string>(new CommandDefinition(
             "UPDATE recovery_tokens SET used = 1 WHERE token_hash = @tokenHash AND used = 0 AND expires_at > @now RETURNING player_id",
             new { tokenHash, now }, cancellationToken: ct));
@@ -244,7 +269,8 @@ public sealed class SqlBackendStore(StorageDialect dialect) : IBackendStore
 
     public async Task<int> CountAttemptAsync(string key, long windowStart, CancellationToken ct)
     {
-        await using var db = await OpenAsync(ct);
+        await using var lease = await OpenWriteAsync(ct);
+        var db = lease.Db;
         long hits = await db.ExecuteScalarAsync<long>(new CommandDefinition(
             """
             INSERT INTO attempts (attempt_key, window_start, hits) VALUES (@key, @windowStart, 1)
@@ -271,9 +297,35 @@ public sealed class SqlBackendStore(StorageDialect dialect) : IBackendStore
         }
     }
 
+    private async Task<WriteLease> OpenWriteAsync(CancellationToken ct)
+    {
+        var gate = await dialect.EnterWriteAsync(ct);
+        try
+        {
+            return new WriteLease(await OpenAsync(ct), gate);
+        }
+        catch
+        {
+            gate?.Dispose();
+            throw;
+        }
+    }
+
+    private sealed class WriteLease(DbConnection db, IDisposable? gate) : IAsyncDisposable
+    {
+        public DbConnection Db => db;
+
+        public async ValueTask DisposeAsync()
+        {
+            await db.DisposeAsync();
+            gate?.Dispose();
+        }
+    }
+
     private async Task ExecuteAsync(string sql, object args, CancellationToken ct)
     {
-        await using var db = await OpenAsync(ct);
+        await using var lease = await OpenWriteAsync(ct);
+        var db = lease.Db;
         await db.ExecuteAsync(new CommandDefinition(sql, args, cancellationToken: ct));
     }
 

@@ -6,7 +6,26 @@ namespace Pool.Server.Storage;
 /// <summary>One SQLite file in write-ahead-log mode, so readers never wait for the writer.</summary>
 public sealed class SqliteDialect(string connectionString) : StorageDialect
 {
+    private readonly SemaphoreSlim writer = new(1, 1);
+
     public override DbConnection CreateConnection() => new SqliteConnection(connectionString);
+
+    public override async ValueTask<IDisposable?> EnterWriteAsync(CancellationToken ct)
+    {
+        await writer.WaitAsync(ct);
+        return new Release(writer);
+    }
+
+    private sealed class Release(SemaphoreSlim gate) : IDisposable
+    {
+        private int done;
+
+        public void Dispose()
+        {
+            if (Interlocked.Exchange(ref done, 1) == 0)
+                gate.Release();
+        }
+    }
 
     public override string? MigrationLockSql => null; // BEGIN IMMEDIATE already serialises writers
 

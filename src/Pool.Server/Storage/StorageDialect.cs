@@ -15,4 +15,10 @@ public abstract class StorageDialect
 
     /// <summary>The text of a unique-constraint failure (naming the column or constraint), or null for any other error.</summary>
     public abstract string? UniqueViolation(Exception e);
+
+    /// <summary>
+    /// Held around every write. SQLite has one writer at a time anyway: queueing our own writers here
+    /// is faster than letting them collide and back off inside the database.
+    /// </summary>
+    public virtual ValueTask<IDisposable?> EnterWriteAsync(CancellationToken ct) => ValueTask.FromResult<IDisposable?>(null);
 }

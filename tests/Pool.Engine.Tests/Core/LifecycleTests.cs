@@ -119,4 +119,50 @@ public class LifecycleTests
         Assert.Equal("live", GameObject.FindObjectOfType<Probe>()!.Label);
         Assert.Single(GameObject.FindObjectsOfType<Probe>());
     }
+
+    private sealed class StepCounter : Component
+    {
+        public int Steps { get; private set; }
+
+        protected override void FixedUpdate() => Steps++;
+    }
+
+    // A long stall (a second of a frame, as when the window is dragged) runs at most the cap of
+    // physics steps, and drops the rest instead of catching up over the next frames.
+    [Fact]
+    public void A_long_frame_runs_at_most_the_cap_of_physics_steps_and_drops_the_rest()
+    {
+        var game = TestGame.New();
+        var counter = new GameObject("c").AddComponent<StepCounter>();
+        game.Frame(1f / 60f);
+        int before = counter.Steps;
+        game.Frame(1f);
+        Assert.Equal(game.MaxPhysicsStepsPerFrame, counter.Steps - before);
+        before = counter.Steps;
+        game.Frame(game.Clock.FixedDeltaTime);
+        Assert.Equal(1, counter.Steps - before);
+
+        game.MaxPhysicsStepsPerFrame = 3;
+        before = counter.Steps;
+        game.Frame(0.5f);
+        Assert.Equal(3, counter.Steps - before);
+    }
+
+    // Switched off before its first frame: it neither starts nor updates until it is switched on,
+    // and then starts once before its first update.
+    [Fact]
+    public void A_component_disabled_before_its_first_frame_starts_when_first_enabled()
+    {
+        var game = TestGame.New();
+        var journal = new List<string>();
+        var probe = new GameObject("a").AddComponent<Probe>();
+        probe.Enabled = false;
+        probe.Journal = journal;
+        game.RunFrames(3);
+        Assert.Empty(journal);
+
+        probe.Enabled = true;
+        game.RunFrames(2);
+        Assert.Equal(["p.OnEnable", "p.Start", "p.Update", "p.LateUpdate", "p.Update", "p.LateUpdate"], journal);
+    }
 }

@@ -111,16 +111,9 @@ public class TaskWaitTests
         Assert.False(b.IsDone);
 
         using var log = Log.Capture();
-        Log.ToConsole = false;
-        try
-        {
-            probe.StartTask(Failing());
-            game.RunFrames(2);
-        }
-        finally
-        {
-            Log.ToConsole = true;
-        }
+        game.FaultMode = FaultMode.Log;
+        probe.StartTask(Failing());
+        game.RunFrames(2);
         Assert.Contains(log.Errors, e => e.Contains("boom"));
         Assert.False(b.IsDone);
     }

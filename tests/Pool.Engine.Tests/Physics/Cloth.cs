@@ -31,32 +31,15 @@ internal static class Cloth
     public static double Energy(Vector3d v, Vector3d w, double m, double r) =>
         0.5 * m * Vector3d.Dot(v, v) + 0.5 * (0.4 * m * r * r) * Vector3d.Dot(w, w);
 
-    /// <summary>A full rack at the foot spot (apex at x = +6.35) and the cue ball near the head spot.</summary>
-    public static BallSimulation Rack(SimGeometry table, Random rng, double speed)
+    /// <summary>A bed inside four straight cushions, 25.4 x 12.7 units, no pockets.</summary>
+    public static SimGeometry Rails()
     {
+        var g = Endless();
         var p = PhysicsParameters.Default;
-        var sim = new BallSimulation(table, p);
-        double r = p.BallRadius;
-        double cueX = -6.35 + rng.NextDouble() * 2, cueZ = (rng.NextDouble() - 0.5) * 4;
-        int cue = sim.Add(new Vector3d(cueX, r, cueZ), r, p.BallMass);
-        // Half the racks are perfect (every ball frozen to its neighbours); the rest have small gaps,
-        // each ball off its spot by less than half the gap so that none overlap.
-        bool frozen = rng.NextDouble() < 0.5;
-        double gap = frozen ? 0 : 0.002 + rng.NextDouble() * 0.02;
-        for (int row = 0; row < 5; row++)
-        {
-            for (int k = 0; k <= row; k++)
-            {
-                double x = 6.35 + row * (2 * r + gap) * Math.Sqrt(3) / 2;
-                double z = (k - row / 2.0) * (2 * r + gap);
-                double angle = rng.NextDouble() * 2 * Math.PI, off = rng.NextDouble() * gap * 0.45;
-                sim.Add(new Vector3d(x + Math.Cos(angle) * off, r, z + Math.Sin(angle) * off), r, p.BallMass);
-            }
-        }
-        for (int i = 0; i < sim.Count; i++)
-            sim.SetMotion(i, BallMotion.Stationary);
-        var aim = new Vector3d(6.35 - cueX, 0, -cueZ + (rng.NextDouble() - 0.5) * 0.4).Normalized();
-        sim.SetVelocity(cue, aim * speed, new Vector3d(0, (rng.NextDouble() - 0.5) * 60, (rng.NextDouble() - 0.5) * 200));
-        return sim;
+        float x = 12.7f, z = 6.35f, y = (float)p.CushionNoseHeight;
+        (float, float, float, float)[] sides = [(-x, -z, x, -z), (x, -z, x, z), (x, z, -x, z), (-x, z, -x, -z)];
+        foreach (var (ax, az, bx, bz) in sides)
+            SegmentCollider.AddNose(g, new System.Numerics.Vector3(ax, y, az), new System.Numerics.Vector3(bx, y, bz), p.CushionRestitution, p.CushionFriction);
+        return g;
     }
 }

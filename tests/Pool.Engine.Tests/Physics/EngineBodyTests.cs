@@ -179,8 +179,7 @@ public class EngineBodyTests
         static Vector3[] Break(float frame)
         {
             var scene = new PhysicsScene();
-            var table = new PoolTableGeometry();
-            table.CreateObjects();
+            scene.Rails();
             var balls = new List<Rigidbody> { scene.Ball("cue", -6.35f, 0.1f) };
             for (int row = 0; row < 5; row++)
                 for (int k = 0; k <= row; k++)
@@ -200,8 +199,8 @@ public class EngineBodyTests
     [Fact]
     public void ACopyOfTheEnginesSimulationForetellsTheShotExactly()
     {
-        var scene = new PhysicsScene(bed: false);
-        new PoolTableGeometry().CreateObjects();
+        var scene = new PhysicsScene();
+        scene.Rails();
         var cue = scene.Ball("cue", -6f, 0.2f);
         var target = scene.Ball("target", 3f, 0f);
         scene.Runtime.RunFrames(1);
@@ -222,5 +221,37 @@ public class EngineBodyTests
         Assert.Equal(whatIf.GetPosition(t).ToFloat(), target.Transform.Position);
         Assert.Equal(whatIf.GetPosition(c).ToFloat(), cue.Transform.Position);
         Assert.Equal(["Rail"], railHits);
+    }
+
+    private sealed class Remover : Component
+    {
+        public GameObject? Victim { get; set; }
+
+        protected override void OnCollisionEnter(Collision collision)
+        {
+            if (Victim is { IsDestroyed: false } v)
+                GameObject.DestroyImmediate(v);
+        }
+    }
+
+    // Both balls of a contact are told of it, in turn; when the first one's callback destroys the
+    // other, the destroyed one hears nothing more.
+    [Fact]
+    public void A_contact_is_not_sent_to_an_object_destroyed_earlier_in_the_dispatch()
+    {
+        var scene = new PhysicsScene();
+        var a = scene.Ball("a", 0, 0);
+        var b = scene.Ball("b", 2, 0);
+        var third = scene.Ball("third", 2, 3);
+        a.GameObject.AddComponent<Remover>().Victim = b.GameObject;
+        b.GameObject.AddComponent<Remover>().Victim = a.GameObject;
+        var logA = Log(a);
+        var logB = Log(b);
+        a.Velocity = new Vector3(10, 0, 0);
+        scene.Run(0.5f);
+        // Exactly one of the two heard of the contact; the other was gone by its turn.
+        Assert.Equal(1, logA.Contacts.Count + logB.Contacts.Count);
+        Assert.True(a.GameObject.IsDestroyed != b.GameObject.IsDestroyed);
+        Assert.False(third.GameObject.IsDestroyed);
     }
 }

@@ -52,8 +52,7 @@ public class GroupImpactTests
     [Fact]
     public void ABreakOfTheGamesRackOpensIt()
     {
-        var table = new PoolTableGeometry();
-        var sim = LooseRack(table.BuildSimulation(PhysicsParameters.Default), 7.0, cueGap: 1.0);
+        var sim = LooseRack(Cloth.Rails(), 7.0, cueGap: 1.0);
         sim.RunUntilRest(120);
         int nearSpot = 0, cushions = sim.Events.Count(e => e.Kind == SimEventKind.BallSolid);
         for (int i = 1; i < sim.Count; i++)

@@ -39,6 +39,20 @@ internal sealed class PhysicsScene
         return s;
     }
 
+    /// <summary>Four straight cushion noses around a 25.4 x 12.7 bed (no pockets).</summary>
+    public void Rails()
+    {
+        const float x = 12.7f, z = 6.35f;
+        (Vector3 A, Vector3 B)[] sides = [(new(-x, 0, -z), new(x, 0, -z)), (new(x, 0, -z), new(x, 0, z)), (new(x, 0, z), new(-x, 0, z)), (new(-x, 0, z), new(-x, 0, -z))];
+        foreach (var (a, b) in sides)
+        {
+            var go = new GameObject("Rail") { Tag = "Rail" };
+            var s = go.AddComponent<SegmentCollider>();
+            s.A = a;
+            s.B = b;
+        }
+    }
+
     public CylinderCollider Volume(string name, float x, float z, float radius)
     {
         var go = new GameObject(name) { Tag = "Pocket" };

@@ -137,8 +137,10 @@ public class SettingsStoreTests
 
         var store = SettingsStore.Open(path, errors.Add);
         Assert.Empty(store.Entries);
+        Assert.True(store.StartedEmptyAfterDamage);
         Assert.Contains("no backup", Assert.Single(errors));
         Assert.Equal("rubbish", File.ReadAllText(path)); // nothing is overwritten before a write
+        Assert.Equal("rubbish", File.ReadAllText(store.DamagedPath!)); // kept already, so the player can be told where
 
         store.SetInt("a", 1);
         store.Flush();
@@ -184,6 +186,7 @@ public class SettingsStoreTests
         var store = SettingsStore.Open(path, errors.Add);
         store.SetInt("a", 1);
         Assert.False(store.Flush());
+        Assert.True(store.LastSaveFailed);
         Assert.Contains("Could not save", errors.Last());
         Assert.Equal(1, store.GetInt("a"));
     }

@@ -123,6 +123,7 @@ public class EventSystemTests
     public void A_button_runs_its_actions_on_click_but_not_when_disabled()
     {
         var f = new UiFixture();
+        f.Runtime.FaultMode = FaultMode.Log;
         var button = Ui.Button("B", f.Canvas.GameObject, "Go");
         button.RectTransform.Place(Vector2.Zero, Vector2.Zero, new Vector2(200, 100));
         int clicks = 0;

@@ -195,4 +195,19 @@ public class InputFieldTests
         // One step at the press, then about one every 0.04 s after 0.45 s.
         Assert.InRange(name.CaretPosition, 26 - 16, 26 - 10);
     }
+
+    // A quick Ctrl+A (both keys down and up again between two frames, as a fast hand or a key
+    // tool gives it) still selects everything.
+    [Fact]
+    public void A_shortcut_pressed_and_released_within_one_frame_still_counts()
+    {
+        var (f, name, _) = Form();
+        name.Focus();
+        Type(f, "hello");
+        f.Runtime.Input.KeyTapped(Key.LeftControl);
+        f.Runtime.Input.KeyTapped(Key.A);
+        f.Frame();
+        Type(f, "Z");
+        Assert.Equal("Z", name.Text);
+    }
 }

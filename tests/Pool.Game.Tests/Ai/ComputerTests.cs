@@ -39,17 +39,30 @@ public class ComputerTests
         Assert.True(m.RunUntil(() => m.Manager.TurnCount >= 2 && m.Manager.CurrentPlayer is Player_AI { shouldFindTarget: true }, 120f));
         var ai = (Player_AI)m.Manager.CurrentPlayer!;
         var cue = CueOf(ai);
-        int turn = m.Manager.TurnCount;
         ai.EndTurn(true);
         var rotation = cue.Transform.Rotation;
         var ball = m.Manager.CueBall!.rb!;
-        m.Seconds(3f);
+        // Strikes: the cue ball setting off from rest. The other side waits two seconds into its own
+        // turn (a second, its search, a second) before it strikes, so any strike until then came
+        // from the timed-out one.
+        int strikes = 0, frames = 0;
+        bool moving = ball.Velocity != Vector3.Zero;
+        int? passedAt = null;
+        while (passedAt is not { } at || frames < at + 110)
+        {
+            m.Runtime.Frame(1f / 60f);
+            frames++;
+            bool now = ball.Velocity != Vector3.Zero;
+            if (now && !moving)
+                strikes++;
+            moving = now;
+            if (passedAt == null && m.Manager.CurrentPlayer != ai)
+                passedAt = frames;
+            Assert.True(frames < 600, "the turn never passed to the other side");
+        }
         Assert.False(ai.shouldFindTarget);
         Assert.Equal(rotation, cue.Transform.Rotation);
-        Assert.True(m.Manager.TurnCount > turn || ball.Velocity == Vector3.Zero);
-        // The other side has the turn now, with ball in hand, and no strike came from the timed-out one.
-        Assert.NotSame(ai, m.Manager.CurrentPlayer);
-        Assert.True(m.Manager.CurrentPlayer!.HasBallInHand || m.Manager.CurrentPlayer is Player_AI);
+        Assert.Equal(0, strikes);
     }
 
     [Fact]
@@ -85,6 +98,17 @@ public class ComputerTests
             Assert.Equal("0", m.Hud.prizeTxt!.Value);
             Assert.True(m.Hud.ControlsEnabled);
         }
+    }
+
+    [Fact]
+    public void A_look_at_the_balls_before_the_rack_exists_does_not_keep_the_match_from_starting()
+    {
+        int early = -1;
+        using var m = new LocalMatch(seed: 3, beforeFirstFrame: match => early = match.Manager.Balls.Count);
+        Assert.True(m.RunUntil(() => m.Manager.CurrentTurn != null, 5f));
+        Assert.Equal(0, early);
+        Assert.Equal(Enumerable.Range(1, 15), m.Manager.Balls.Select(b => b.BallNumber));
+        Assert.Same(m.Manager.Balls, m.Manager.Balls);
     }
 
     [Fact]
@@ -150,5 +174,35 @@ public class ComputerTests
         Assert.Contains("has won this match.\n\nWant a re-match?", PopupManager.Instance.popupHandler.msgTxt!.Value);
         Assert.Equal(0f, m.Hud.player1UI!.timer!.FillAmount);
         Assert.Equal(0f, m.Hud.player2UI!.timer!.FillAmount);
+    }
+
+    // Deep in a corner pocket's mouth the jaws hide every ball from a straight line: the search
+    // must still find a shot (off a rail) well inside the shot clock instead of turning to a time foul.
+    [Fact]
+    public void From_a_pocket_mouth_where_no_ball_is_in_sight_the_computer_still_shoots()
+    {
+        using var m = new LocalMatch(seed: 4, computerVsComputer: true);
+        Assert.True(m.RunUntil(() => m.Manager.TurnCount >= 2 && m.Manager.CurrentPlayer is Player_AI { shouldFindTarget: true }, 120f));
+        var cueBall = m.Manager.CueBall!;
+        var corner = Pool.Game.Content.TableArt.PocketCentres[0];
+        var inward = Vector3.Normalize(new Vector3(1, 0, -1));
+        var mouth = new Vector3(corner.X, MatchTemplates.BallRadius, corner.Y) + inward * 0.8f + new Vector3(-inward.Z, 0, inward.X) * 0.25f;
+        cueBall.Transform.Position = mouth;
+        // The balls still in play lie along the near long rail, behind the jaw.
+        int k = 0;
+        foreach (var ball in m.Manager.Balls.Where(b => !b.IsPocketed))
+            ball.Transform.Position = new Vector3(-10f + k++ * 0.62f, MatchTemplates.BallRadius, Pool.Game.Content.TableArt.HalfWidth - MatchTemplates.BallRadius - 0.02f);
+        m.Runtime.Frame(1f / 60f);
+        for (float h = 0; h < 360; h += 0.25f)
+        {
+            var dir = new Vector3(MathF.Sin(h * MathF.PI / 180), 0, MathF.Cos(h * MathF.PI / 180));
+            Assert.False(Physics.SphereCast(mouth, cueBall.Radius, dir, out var hit, 100f) && hit.Collider.GetComponent<Ball>() != null,
+                $"a ball is in sight at {h} degrees");
+        }
+        int turn = m.Manager.TurnCount;
+        var rb = cueBall.rb!;
+        Assert.True(m.RunUntil(() => rb.Velocity.LengthSquared() > 0f || m.Manager.TurnCount > turn, 30f));
+        Assert.True(rb.Velocity.LengthSquared() > 0f, "the computer's turn ended without a strike");
+        Assert.Equal(turn, m.Manager.TurnCount);
     }
 }

@@ -13,8 +13,9 @@ public sealed class LocalMatch : IDisposable
     private readonly IDisposable settings;
 
     /// <param name="options">The command line of the game; <paramref name="computerVsComputer"/> is set on it.</param>
+    /// <param name="beforeFirstFrame">Runs once the scene is built, before its first frame.</param>
     public LocalMatch(int seed = 1, bool againstAI = true, bool computerVsComputer = false, string scene = LocalMatchScene.SceneName,
-        LaunchOptions? options = null)
+        LaunchOptions? options = null, Action<LocalMatch>? beforeFirstFrame = null)
     {
         settings = Settings.Use(SettingsStore.InMemory());
         Runtime = new Runtime(seed: seed);
@@ -24,6 +25,7 @@ public sealed class LocalMatch : IDisposable
         Context.Options.ComputerVsComputer = computerVsComputer;
         PoolGame.Register(Runtime);
         Runtime.Scenes.LoadNow(scene);
+        beforeFirstFrame?.Invoke(this);
         Runtime.Frame(1 / 60f);
     }
 

@@ -1,6 +1,7 @@
 using Pool.Game.Match;
 using Pool.Game.Net;
 using Pool.Game.Online;
+using Pool.Game.Tests.Ai;
 
 namespace Pool.Game.Tests.App;
 
@@ -33,6 +34,34 @@ public class GameContextTests
         Assert.Equal((false, true, false, 7, "Host"),
             (hostContext.IsAgainstAI, hostContext.IsComputerVsComputer, hostContext.IsOnline, hostContext.Options.Games, hostContext.Profile.PlayerName()));
         Assert.Same(backend, hostContext.Backend);
+    }
+
+    [Fact]
+    public void A_match_against_the_computer_and_one_for_two_people_run_at_once_on_two_threads()
+    {
+        var kinds = new string?[2];
+        var errors = new Exception?[2];
+        var threads = new[] { true, false }.Select((againstAI, k) => new Thread(() =>
+        {
+            try
+            {
+                using var m = new LocalMatch(seed: 7, againstAI: againstAI);
+                Assert.True(m.RunUntil(() => m.Manager.CurrentTurn != null, 5f));
+                m.Seconds(1f);
+                kinds[k] = string.Join(",", m.Manager.players.Select(p => p.GetType().Name));
+            }
+            catch (Exception e)
+            {
+                errors[k] = e;
+            }
+        })).ToArray();
+        foreach (var t in threads)
+            t.Start();
+        foreach (var t in threads)
+            t.Join();
+
+        Assert.Equal([null, null], errors);
+        Assert.Equal(new[] { "Player_Local,Player_AI", "Player_Local,Player_Local" }, kinds);
     }
 
     [Fact]

@@ -52,13 +52,21 @@ public class ContentPicturesTests
             ui.Add(s.Texture);
         Save("ui", ui);
 
-        Assert.True(File.Exists(Path.Combine(OutDir, "balls.png")));
     }
 
+    // Each sheet is read back from its file: what a person opens is the picture that was composed.
     private static void Save(string name, ContactSheet sheet)
     {
         var t = sheet.Compose();
         Assert.Contains(t.Pixels, p => p.R != t.Pixels[0].R || p.G != t.Pixels[0].G);
-        PngFile.Write(Path.Combine(OutDir, name + ".png"), t);
+        var path = Path.Combine(OutDir, name + ".png");
+        PngFile.Write(path, t);
+        using var file = File.OpenRead(path);
+        var read = StbImageSharp.ImageResult.FromStream(file, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+        Assert.Equal((t.Width, t.Height), (read.Width, read.Height));
+        var back = new Color32[t.Width * t.Height];
+        for (int i = 0; i < back.Length; i++)
+            back[i] = new Color32(read.Data[4 * i], read.Data[4 * i + 1], read.Data[4 * i + 2], read.Data[4 * i + 3]);
+        Assert.Equal(t.Pixels, back);
     }
 }

@@ -37,10 +37,14 @@ public class GallerySceneTests
         }
         var played = ContentLibrary.Sounds.All.Where(c => c != ContentLibrary.Sounds.CollectorLoop).ToList();
         Assert.All(played, c => Assert.True(audio.PlaysByClip.GetValueOrDefault(c.Name) >= 1, $"{c.Name} was not played"));
+        // W played the twelfth sound; Right moves on to the thirteenth and Space plays that one.
+        var next = ContentLibrary.Sounds.All[12 % ContentLibrary.Sounds.All.Count];
+        int playedBefore = audio.PlaysByClip.GetValueOrDefault(next.Name);
         runtime.Input.KeyTapped(Key.Right);
         runtime.Frame(1 / 60f);
         runtime.Input.KeyTapped(Key.Space);
         runtime.Frame(1 / 60f);
-        Assert.Equal(ContentLibrary.Sounds.All[(board.Selected) % ContentLibrary.Sounds.All.Count].Name, board.LastPlayed);
+        Assert.Equal(next.Name, board.LastPlayed);
+        Assert.Equal(playedBefore + 1, audio.PlaysByClip.GetValueOrDefault(next.Name));
     }
 }

@@ -18,6 +18,19 @@ internal static class PngFile
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
         using var file = File.Create(path);
+        Write(file, texture);
+    }
+
+    /// <summary>The PNG file's bytes.</summary>
+    public static byte[] Encode(Texture texture)
+    {
+        using var bytes = new MemoryStream();
+        Write(bytes, texture);
+        return bytes.ToArray();
+    }
+
+    private static void Write(Stream file, Texture texture)
+    {
         file.Write([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
         var header = new byte[13];
         WriteBig(header, 0, (uint)texture.Width);

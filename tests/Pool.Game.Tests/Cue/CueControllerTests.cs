@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pool.Engine;
 using Pool.Game.Cue;
+using Pool.Game.Profile;
 
 namespace Pool.Game.Tests.Cue;
 
@@ -19,26 +20,46 @@ public class CueControllerTests
         Assert.True(Vector3.Distance(expected, f.Cue.Transform.Position) < 2e-3f);
     }
 
-    // The cue points along +x (heading 90) from a ball at the origin. A touch that begins left of
-    // and above the ball, then drags, turns it by the drag's larger component under the side rule.
+    // The cue points along +x (heading 90) from a ball at the origin. A drag turns it by the angle
+    // the pointer travels around the ball (clockwise seen from above is +), at any distance;
+    // a drag straight away from the ball turns nothing. Angles in degrees on the screen, counter-
+    // clockwise from the right; radii in pixels.
     [Theory]
-    [InlineData(-3f, 2f, 0f, 6f, 1f, 96f)]     // left of the ball, dragged up: +dy, clockwise
-    [InlineData(3f, 2f, 0f, 6f, 1f, 84f)]      // right of the ball, dragged up: -dy
-    [InlineData(0.5f, 2f, 5f, 0f, 1f, 95f)]    // above the ball, dragged right: +dx
-    [InlineData(0.5f, -2f, 5f, 0f, 1f, 85f)]   // below the ball, dragged right: -dx
-    [InlineData(-3f, -2f, 4f, 4f, 1f, 86f)]    // a tie uses the horizontal rule: below the ball, -dx
-    [InlineData(-3f, 2f, 0f, 6f, 0.25f, 91.5f)] // accuracy mode scales every pixel's turn
-    public void Dragging_turns_the_cue_around_the_ball(float tx, float tz, float dx, float dy, float speed, float heading)
+    [InlineData(180f, 135f, 100f, 1f, 135f)]   // left of the ball, up and round: 45 clockwise
+    [InlineData(180f, 135f, 400f, 1f, 135f)]   // the same arc far out turns the same
+    [InlineData(90f, 120f, 150f, 1f, 60f)]     // above the ball, toward the left: 30 counter-clockwise
+    [InlineData(300f, 340f, 250f, 1f, 50f)]
+    [InlineData(180f, 140f, 100f, 0.25f, 100f)] // accuracy mode scales the turn
+    public void Dragging_turns_the_cue_by_the_angle_the_pointer_moves_around_the_ball(float fromDeg, float toDeg, float radius, float speed, float heading)
     {
         using var f = new CueFixture(Vector3.Zero with { Y = CueFixture.R });
         f.Cue.Activate();
         f.Input.Unlock();
         f.Cue.cueRotationSpeed = speed;
-        var start = f.ScreenOf(new Vector3(tx, 0, tz));
-        f.Hold(start);
-        f.Hold(start + new Vector2(dx, dy));
+        var centre = f.ScreenOf(Vector3.Zero);
+        Vector2 At(float deg) => centre + radius * new Vector2(MathF.Cos(deg * MathF.PI / 180f), MathF.Sin(deg * MathF.PI / 180f));
+        f.Hold(At(fromDeg));
+        // In steps, as a hand drags across frames.
+        for (int i = 1; i <= 6; i++)
+            f.Hold(At(fromDeg + (toDeg - fromDeg) * i / 6f));
         f.Release();
-        Assert.Equal(heading, f.Heading, 2);
+        Assert.Equal(heading, f.Heading, 1);
+    }
+
+    [Theory]
+    [InlineData(100f, 0f, 250f, 0f)]  // straight away from the ball
+    [InlineData(20f, 0f, 20f, 10f)]   // over the ball itself: counted as 40 pixels out
+    public void A_drag_along_a_line_through_the_ball_or_over_it_turns_little_or_nothing(float x0, float y0, float x1, float y1)
+    {
+        using var f = new CueFixture(Vector3.Zero with { Y = CueFixture.R });
+        f.Cue.Activate();
+        f.Input.Unlock();
+        var centre = f.ScreenOf(Vector3.Zero);
+        f.Hold(centre + new Vector2(x0, y0));
+        f.Hold(centre + new Vector2(x1, y1));
+        f.Release();
+        float expected = 90f - (x0 * y1 - y0 * x1) / MathF.Max(x0 * x0 + y0 * y0, CueController.MinOrbitRadius * CueController.MinOrbitRadius) * 180f / MathF.PI;
+        Assert.Equal(expected, f.Heading, 1);
     }
 
     [Theory]
@@ -89,7 +110,8 @@ public class CueControllerTests
         f.Release();
         f.Hold(start);
         f.Hold(start + new Vector2(0, 20));
-        Assert.Equal(110f, f.Heading, 2);
+        // Up on the ball's left side: clockwise, by about the 20 degrees the pointer moved round it.
+        Assert.InRange(f.Heading, 105f, 115f);
     }
 
     // From heading 90 (along +x). Past 90 degrees the turn is negative and lands on the point; up to
@@ -193,5 +215,23 @@ public class CueControllerTests
         Assert.Equal(knob.DotPosition.X * f.Hud.spinKnobBtn.PictureSize.X / knob.PictureSize.X, f.Hud.spinKnobBtn.DotPosition.X, 3);
         knob.OnRelease();
         Assert.False(menu.IsOpen);
+    }
+
+    [Fact]
+    public void A_stored_cue_the_catalogue_does_not_know_plays_as_the_starter_cue_and_is_logged_once()
+    {
+        using var log = Log.Capture();
+        using var m = new Pool.Game.Tests.Ai.LocalMatch(againstAI: false,
+            beforeFirstFrame: g => g.Context.Profile.SelectedCueId = () => "cue_from_a_later_version");
+        Assert.True(m.RunUntil(() => m.Manager.CurrentTurn != null, 5f));
+        int turns = m.Manager.TurnCount;
+        m.Seconds(2f);
+        // Two seconds on, the first turn still runs: the shot clock is the starter cue's.
+        Assert.Equal(turns, m.Manager.TurnCount);
+        var starter = Catalogues.Cues.GetCue(CatalogueIds.DefaultCue)!;
+        var cue = (CueController)m.P1.CueController!;
+        Assert.Equal(starter.timePerMove, cue.MaxTimePerMove);
+        Assert.Equal(starter.maxStrength, cue.MaxStrength);
+        Assert.Single(log.Errors, e => e.Contains("cue_from_a_later_version", StringComparison.Ordinal));
     }
 }

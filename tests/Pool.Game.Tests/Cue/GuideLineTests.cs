@@ -128,4 +128,30 @@ public class GuideLineTests
         Assert.False(Shown(g.lineMainRenderer));
         Assert.False(g.ghostBall!.ActiveSelf);
     }
+
+    // On the match's table. Along the top rail the cue ball's edge crosses the side pocket's
+    // volume but its centre stays outside: it rolls past, so the line runs on past the pocket.
+    // Aimed into the pocket, the line ends where the ball drops.
+    [Theory]
+    [InlineData(-8f, 0.03f, 90f, false)]
+    [InlineData(0f, 3f, 0f, true)]
+    public void A_side_pocket_ends_the_line_only_where_the_ball_would_drop(float x, float fromRail, float heading, bool drops)
+    {
+        using var m = new Ai.LocalMatch(seed: 1, againstAI: false);
+        Assert.True(m.RunUntil(() => m.Manager.CurrentTurn != null, 5f));
+        var cue = (CueController)m.Manager.CurrentPlayer!.CueController!;
+        var ball = m.Manager.CueBall!;
+        ball.Transform.Position = new Vector3(x, R, TableArt.HalfWidth - R - fromRail);
+        m.Runtime.Frame(1 / 60f);
+        cue.RotateCue(MathUtil.DeltaAngle(cue.Transform.EulerAngles.Y, heading));
+        m.Runtime.Frame(1 / 60f);
+        var ghost = cue.guideLine!.ghostBall!.Transform.Position;
+        if (drops)
+        {
+            Assert.True(cue.hit.Collider.IsTrigger);
+            Assert.InRange(ghost.Z, TableArt.HalfWidth - R, TableArt.HalfWidth + TableArt.SidePocketInset);
+        }
+        else
+            Assert.True(ghost.X > TableArt.SidePocketRadius, $"the line ends at {ghost} on {cue.hit.Collider.GameObject.Name}");
+    }
 }

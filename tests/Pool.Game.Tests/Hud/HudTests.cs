@@ -1,3 +1,4 @@
+using System.Numerics;
 using Pool.Engine;
 using Pool.Engine.UI;
 using Pool.Game.Match;
@@ -122,5 +123,75 @@ public class HudTests
         meter.SetFillAmount(amount);
         Assert.Equal(filled, meter.pointImages.Count(i => i.Sprite == meter.pointSpriteFilled));
         Assert.All(meter.pointImages.Take(filled), i => Assert.Same(meter.pointSpriteFilled, i.Sprite));
+    }
+
+    // The cue reaches far past the table; wherever it lies, the interface covers it.
+    [Theory]
+    [InlineData("Top Bar", 30, false)]
+    [InlineData("Spin Button", 60, false)] // dimmed between turns
+    [InlineData("Track", 110, true)]
+    public void The_cue_stays_under_the_interface(string element, int below, bool controls)
+    {
+        using var m = new Ai.LocalMatch(seed: 4, againstAI: false);
+        Assert.True(m.RunUntil(() => m.Manager.CurrentTurn != null, 5f));
+        m.Hud.EnableControls(controls);
+        m.Seconds(1f); // the power bar slides in or out
+        var controller = (Pool.Game.Cue.CueController)m.Manager.CurrentPlayer!.CueController!;
+        controller.Enabled = false; // the cue stays where the test puts it
+        var cue = controller.cueSpriteRenderer!;
+        var rect = GameObject.Find(element)!.GetComponent<RectTransform>()!.ScreenRect;
+        var cam = Camera.Main!;
+        var centre = cam.ScreenToWorldPoint(new Vector3(rect.Center.X, rect.Center.Y, cam.Transform.Position.Y));
+
+        App.SoftwareGraphics Draw(bool withCue)
+        {
+            cue.Enabled = withCue;
+            cue.Transform.Position = centre with { Y = MatchTemplates.BallRadius };
+            cue.Transform.EulerAngles = Vector3.Zero; // up the screen, the stick below its tip
+            var g = new App.SoftwareGraphics(1920, 1080);
+            m.Runtime.Graphics = g;
+            m.Runtime.Frame(1f / 60f);
+            return g;
+        }
+
+        var without = Draw(false);
+        var with = Draw(true);
+        float worst = 0f;
+        for (int k = -4; k <= 4; k++)
+        {
+            // Along the cue's line through the element's middle.
+            int x = (int)rect.Center.X;
+            int y = 1080 - (int)(rect.Center.Y + k * rect.Height / 10f);
+            worst = MathF.Max(worst, Vector4.Distance(with.Pixel(x, y), without.Pixel(x, y)));
+        }
+        // Beside the element the cue is there to see.
+        int bx = (int)rect.Center.X, by = 1080 - (int)rect.Y + below;
+        Assert.True(Vector4.Distance(with.Pixel(bx, by), without.Pixel(bx, by)) > 0.1f, "no cue below " + element);
+        Assert.True(worst < 0.01f, $"the cue shows through {element}: {worst}");
+    }
+
+    // Whatever the window, the table is framed like the interface: each pocket lies where the
+    // 1920x1080 layout put it, scaled and centred the same way, so the HUD keeps off the cloth.
+    [Theory]
+    [InlineData(1000, 1000)]
+    [InlineData(800, 600)]
+    [InlineData(2560, 1080)]
+    public void The_match_keeps_its_frame_at_any_window_size(int width, int height)
+    {
+        using var m = new Ai.LocalMatch(seed: 1, againstAI: false);
+        m.Runtime.Frame(1f / 60f);
+        var cam = Camera.Main!;
+        var pockets = GameObject.FindObjectsOfType<Pocket>().Select(p => p.Transform.Position).ToArray();
+        Assert.Equal(6, pockets.Length);
+        var laidOut = pockets.Select(p => cam.WorldToScreenPoint(p)).Select(s => new Vector2(s.X, 1080f - s.Y)).ToArray();
+
+        m.Runtime.Graphics = new NullGraphics(width, height); // the window is resized
+        m.Runtime.RunFrames(2);
+        for (int i = 0; i < pockets.Length; i++)
+        {
+            var s = cam.WorldToScreenPoint(pockets[i]);
+            var expected = m.Runtime.Screen.ReferenceToScreen(laidOut[i]);
+            Assert.True(Vector2.Distance(expected, new Vector2(s.X, s.Y)) < 0.5f, $"pocket {i} at {s}, laid out at {expected}");
+        }
     }
 }

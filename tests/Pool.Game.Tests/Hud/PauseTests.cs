@@ -1,4 +1,6 @@
 using Pool.Engine;
+using Pool.Game.App;
+using Pool.Game.Scenes;
 using Pool.Game.Tests.Ai;
 
 namespace Pool.Game.Tests.Hud;
@@ -45,5 +47,28 @@ public class PauseTests
         m.Hud.PauseBtn_OnClick();
         m.Hud.pauseUI!.QuitBtn_OnClick();
         Assert.True(m.RunUntil(() => m.Runtime.Scenes.ActiveSceneName == "MainMenu", 5f));
+    }
+
+    // A popup shown earlier in the run, gone since (answered, or taken away with its scene by a
+    // re-match), must not keep Esc from pausing.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Esc_pauses_once_an_earlier_popup_is_gone(bool rematch)
+    {
+        using var m = new LocalMatch(seed: 1, againstAI: false);
+        var popups = PopupManager.Instance!;
+        Assert.True(m.RunUntil(() => m.Manager.CurrentTurn != null, 5f));
+        popups.ShowPopup("Heading", "Message", "OK", "", () => popups.HidePopup());
+        m.Runtime.RunFrames(30);
+        if (rematch)
+            m.Runtime.Scenes.LoadNow(LocalMatchScene.SceneName);
+        else
+            popups.HidePopup();
+        Assert.True(m.RunUntil(() => popups.popup is not { IsDestroyed: false } && m.Manager.CurrentTurn != null, 5f));
+
+        m.Runtime.Input.KeyTapped(Key.Escape);
+        m.Runtime.RunFrames(2);
+        Assert.True(m.Manager.IsGamePaused);
     }
 }

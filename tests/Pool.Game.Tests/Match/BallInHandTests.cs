@@ -160,4 +160,32 @@ public class BallInHandTests
         m.AddTurn(m.P1, pocketed: [9]);
         Assert.True(m.Manager.BallOverlapsOtherBalls(cue, m.BallAt(9).Transform.Position, 0f));
     }
+
+    [Fact]
+    public void The_shot_clock_running_out_while_the_ball_is_held_takes_the_head_string_shading_away()
+    {
+        var (m, touch, cam) = Setup(behindHeadString: true);
+        using var _ = m;
+        Touch(m, touch, cam, CueBall(m), TouchInputState.START);
+        Assert.True(m.Table.headStringArea!.ActiveSelf);
+        m.P1.EndTurn(true);
+        Touch(m, touch, cam, CueBall(m), TouchInputState.STAY);
+        Assert.False(m.Table.headStringArea.ActiveSelf);
+    }
+
+    [Fact]
+    public void Moving_the_ball_in_hand_keeps_the_aim_direction()
+    {
+        var (m, touch, cam) = Setup(behindHeadString: false);
+        using var _ = m;
+        // The cue points at the ball from its upper left, as after some aiming.
+        var offset = new Vector3(-0.5f, 0, 0.5f);
+        m.P1.cue = m.Runtime.Build(() => new GameObject("Cue"));
+        m.P1.cue.Transform.Position = CueBall(m) + offset;
+        Touch(m, touch, cam, CueBall(m), TouchInputState.START);
+        Touch(m, touch, cam, new Vector3(4f, R, -3f), TouchInputState.STAY);
+        Touch(m, touch, cam, new Vector3(-6f, R, 2f), TouchInputState.STAY);
+        Touch(m, touch, cam, new Vector3(-6f, R, 2f), TouchInputState.END);
+        Assert.True(Vector3.Distance(offset, m.P1.cue.Transform.Position - CueBall(m)) < 1e-4f);
+    }
 }

@@ -45,6 +45,21 @@ public class HarnessGameTests
         Assert.Contains(log.Infos, l => l.StartsWith("summary: 2 games", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void A_seeded_game_ends_the_same_whether_it_is_played_first_or_after_a_long_run()
+    {
+        const int seed = 100, earlier = 5;
+        var (longRun, longRunner) = Harness(seed, games: earlier + 1);
+        Assert.True(longRun.RunUntil(() => longRun.QuitRequested, 60 * 60 * 20));
+        var (fresh, freshRunner) = Harness(seed + earlier, games: 1);
+        Assert.True(fresh.RunUntil(() => fresh.QuitRequested, 60 * 60 * 20));
+
+        Assert.Equal(freshRunner.Results[0] with { Index = earlier + 1 }, longRunner.Results[^1], Same);
+    }
+
+    private static readonly IEqualityComparer<GameResult> Same =
+        EqualityComparer<GameResult>.Create((a, b) => a?.ToString() == b?.ToString(), r => r.ToString().GetHashCode(StringComparison.Ordinal));
+
     [Theory]
     [InlineData(false, "30 s without a moving ball or a new turn")]
     [InlineData(true, "60 s in one turn")]

@@ -12,6 +12,9 @@ public class AccountPrefsTests
         try
         {
             var path = Path.Combine(dir.FullName, "settings.dat");
+            // The data folder's own encrypted file, never the keyring of whoever runs the tests.
+            var vault = new EncryptedFileCredentialStore(dir.FullName);
+            Credentials.UseForFolder(dir.FullName, vault);
             using (Settings.Use(SettingsStore.Open(path)))
             {
                 Assert.Equal(AccountPrefs.EmailLogin, AccountPrefs.LoginMode);
@@ -22,6 +25,7 @@ public class AccountPrefsTests
                 // No flush by the caller: both writes saved themselves.
             }
             Assert.DoesNotContain("pa55word", File.ReadAllText(path));
+            Assert.Equal("pa55word!", vault.Load(AccountPrefs.PASSWORD));
             using (Settings.Use(SettingsStore.Open(path)))
             {
                 Assert.Equal("ann@example.test", AccountPrefs.EmailAccount);

@@ -3,6 +3,7 @@ using Pool.Game.Profile;
 
 namespace Pool.Game.Tests.Profile;
 
+[Collection(ProcessWide.Name)]
 public class PlayerNamesTests
 {
     [Fact]

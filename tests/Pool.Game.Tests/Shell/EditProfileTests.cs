@@ -1,4 +1,5 @@
 using Pool.Engine;
+using Pool.Game.App;
 using Pool.Game.Online;
 using Pool.Game.Profile;
 
@@ -153,6 +154,40 @@ public class EditProfileTests
         Assert.Equal("EditProfile", game.Scene);
         Assert.Equal("PLAYER 5", Editor.nameField.Text);
         Assert.Contains("PLAYER 5", Editor.noticeTxt!.Value);
+    }
+
+    [Theory]
+    [InlineData("ok")]
+    [InlineData("enter")]
+    public void Ok_while_the_carousel_still_glides_to_the_players_avatar_keeps_that_avatar(string how)
+    {
+        var store = SettingsStore.InMemory();
+        store.SetString(Prefs.k_playerName, "PLAYER 5");
+        store.SetString(Prefs.k_playerAvatarId, "avatar_07");
+        using var game = new RealGame(store).Start("EditProfile");
+        Assert.True(game.Runtime.RunUntil(() => PoolSceneManager.Instance is { IsTransitioning: false }, 120));
+        Assert.NotEqual(Editor.avatarsList!.GetAvatarIndex("avatar_07"), Editor.GetClosestAvatar());
+
+        if (how == "ok")
+            Editor.OkBtn_OnClick();
+        else
+            game.Runtime.Input.KeyTapped(Key.Enter);
+        game.RunUntilShown("MainMenu");
+
+        Assert.Equal("avatar_07", game.Info.PlayerAvatarId);
+    }
+
+    [Fact]
+    public void The_blank_name_notice_goes_once_a_usable_name_is_typed()
+    {
+        using var game = OpenEditor("PLAYER 5");
+        Editor.nameField!.Text = " ";
+        Editor.OkBtn_OnClick();
+        Assert.NotEqual("", Editor.noticeTxt!.Value);
+
+        Editor.nameField.Text = "Ann";
+        game.Runtime.RunFrames(2);
+        Assert.Equal("", Editor.noticeTxt.Value);
     }
 
     private static void StopGlide(EditProfileUI editor) => editor.AvatarsScrollRect_OnPointerDown();

@@ -55,4 +55,32 @@ public class MainMenuTests
         menu.TournamentBtn_OnClick();
         game.RunUntilShown("Tournament");
     }
+
+    // More cards than the view holds: an arrow says so on the side where more wait, and clicking
+    // it brings the cut-off cards fully into view.
+    [Fact]
+    public void The_mode_strip_shows_arrows_where_more_cards_wait_and_they_scroll_it()
+    {
+        var store = SettingsStore.InMemory();
+        store.SetString(Prefs.k_playerName, "PLAYER 1");
+        using var game = new RealGame(store).Start("MainMenu");
+        game.RunUntilShown("MainMenu");
+        var arrows = GameObject.FindObjectOfType<StripArrows>()!;
+        var left = arrows.left!;
+        var right = arrows.right!;
+        var view = GameObject.FindObjectOfType<MainMenuUI>()!.optionsScrollRect!.Viewport!;
+        var last = GameObject.Find("TournamentBtn")!.GetComponent<Pool.Engine.UI.RectTransform>()!;
+        Assert.True(last.ScreenRect.XMax > view.ScreenRect.XMax);
+        Assert.True(right.ActiveInHierarchy);
+        Assert.False(left.ActiveInHierarchy);
+
+        for (int i = 0; i < 10 && right.ActiveInHierarchy; i++)
+        {
+            right.GetComponent<Pool.Engine.UI.Button>()!.OnClick.Invoke();
+            game.Runtime.RunFrames(60);
+        }
+        Assert.False(right.ActiveInHierarchy);
+        Assert.True(left.ActiveInHierarchy);
+        Assert.True(last.ScreenRect.XMax <= view.ScreenRect.XMax + 0.5f);
+    }
 }

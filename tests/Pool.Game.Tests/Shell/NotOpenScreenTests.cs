@@ -8,8 +8,6 @@ public class NotOpenScreenTests
 {
     [Theory]
     [InlineData("Lobby_LAN")]
-    [InlineData("Login_Scene")]
-    [InlineData("Tournament")]
     public void Says_it_is_not_open_and_Esc_or_the_button_lead_back_to_the_menu(string scene)
     {
         var runtime = new Runtime();

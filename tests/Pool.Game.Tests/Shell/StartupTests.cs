@@ -53,4 +53,63 @@ public class StartupTests
         Assert.Single(GameObject.FindObjectsOfType<PoolSceneManager>());
         Assert.Single(GameObject.FindObjectsOfType<PlayerInfo>());
     }
+
+    [Fact]
+    public void Unreadable_settings_are_told_once_on_screen_naming_where_the_damaged_copy_is()
+    {
+        var dir = Directory.CreateTempSubdirectory("pool-damaged-");
+        try
+        {
+            var path = Path.Combine(dir.FullName, "settings.dat");
+            File.WriteAllText(path, "rubbish");
+            File.WriteAllText(path + ".bak", "more rubbish");
+            var store = SettingsStore.Open(path, _ => { });
+            using var game = new RealGame(store).Start(PoolGame.FirstScene);
+            Settings.Attach(game.Runtime, store);
+            game.RunUntilShown("EditProfile");
+            Assert.True(game.Runtime.RunUntil(() => PopupManager.Instance is { IsShown: true }, 120));
+            var popup = PopupManager.Instance!.popupHandler!;
+            Assert.Equal(StorageNotice.DamagedHeading, popup.headingTxt!.Value);
+            Assert.Contains(store.DamagedPath!, popup.msgTxt!.Value);
+            Assert.Equal("rubbish", File.ReadAllText(store.DamagedPath!));
+
+            popup.positiveBtn!.OnClick.Invoke();
+            game.Runtime.RunFrames(120);
+            Assert.False(PopupManager.Instance.IsShown);
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
+    [Fact]
+    public void A_data_folder_that_refuses_saves_is_told_once_on_screen()
+    {
+        var dir = Directory.CreateTempSubdirectory("pool-readonly-");
+        try
+        {
+            // A folder in the way of the file: every save fails, as in a read-only folder.
+            var path = Path.Combine(dir.FullName, "settings.dat");
+            Directory.CreateDirectory(path);
+            var store = SettingsStore.Open(path, _ => { });
+            using var game = new RealGame(store).Start(PoolGame.FirstScene);
+            Settings.Attach(game.Runtime, store);
+            game.RunUntilShown("EditProfile");
+            Assert.True(game.Runtime.RunUntil(() => PopupManager.Instance is { IsShown: true }, 600));
+            var popup = PopupManager.Instance!.popupHandler!;
+            Assert.Equal(StorageNotice.UnsavedHeading, popup.headingTxt!.Value);
+            popup.positiveBtn!.OnClick.Invoke();
+
+            // Later saves fail too; the player was told already.
+            game.Info.CoinBalance += 5;
+            game.Runtime.RunFrames(600);
+            Assert.True(store.LastSaveFailed);
+            Assert.False(PopupManager.Instance.IsShown);
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
 }

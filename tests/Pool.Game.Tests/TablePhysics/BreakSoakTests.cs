@@ -1,17 +1,24 @@
-namespace Pool.Engine.Tests.Physics;
+using Pool.Engine;
+using Pool.Game.Content;
+using Pool.Game.Match;
 
-/// <summary>Whole breaks on the 9-foot table, at twice the strongest break speed.</summary>
+namespace Pool.Game.Tests.TablePhysics;
+
+/// <summary>Whole breaks on the match's table, at twice the strongest break speed.</summary>
 public class BreakSoakTests
 {
-    private const double TwiceTheStrongestBreak = 2 * 13 * Cloth.U;
-    private static readonly PoolTableGeometry Table = new();
+    private const double TwiceTheStrongestBreak = 2 * 13 * Breaks.U;
+    private static readonly TableGeometry Table = TableGeometry.Match;
     private static readonly SimGeometry Geometry = Table.BuildSimulation(PhysicsParameters.Default);
+    // The straight cushions run up to the jaws: beyond these a ball may leave the rectangle into a mouth.
+    private const float LongCushionFrom = TableArt.SideJaw, LongCushionTo = TableGeometry.HalfLength - TableArt.CornerJaw;
+    private const float EndCushionTo = TableGeometry.HalfWidth - TableArt.CornerJaw;
 
     /// <summary>What went wrong in one break, or null.</summary>
     private static string? Check(int seed)
     {
-        var sim = Cloth.Rack(Geometry, new Random(seed), TwiceTheStrongestBreak);
-        double r = Cloth.R;
+        var sim = Breaks.Rack(Geometry, new Random(seed), TwiceTheStrongestBreak);
+        double r = Breaks.R;
         var before = new Vector3d[sim.Count];
         while (!sim.IsAtRest && sim.Time < 120)
         {
@@ -28,8 +35,9 @@ public class BreakSoakTests
                 if (!OnTable(p))
                     return $"ball {i} left the table at ({p.X:0.###}, {p.Z:0.###}), {sim.Time:0.###} s";
                 // A ball crossing a cushion line between two steps passed through it.
-                if (Math.Abs(before[i].X) < Table.HalfLength - r && Math.Abs(p.X) > Table.HalfLength
-                    || Math.Abs(before[i].Z) < Table.HalfWidth - r && Math.Abs(p.Z) > Table.HalfWidth && Math.Abs(p.X) > 1.5 && Math.Abs(p.X) < 11.5)
+                if (Math.Abs(before[i].X) < TableGeometry.HalfLength - r && Math.Abs(p.X) > TableGeometry.HalfLength && Math.Abs(p.Z) < EndCushionTo
+                    || Math.Abs(before[i].Z) < TableGeometry.HalfWidth - r && Math.Abs(p.Z) > TableGeometry.HalfWidth
+                        && Math.Abs(p.X) > LongCushionFrom && Math.Abs(p.X) < LongCushionTo)
                     return $"ball {i} went through a cushion at {sim.Time:0.###} s";
             }
             for (int i = 0; i < sim.Count; i++)
@@ -50,17 +58,7 @@ public class BreakSoakTests
     }
 
     /// <summary>Inside the cushions, or in a pocket's mouth (a ball may rest hanging in the jaws).</summary>
-    private static bool OnTable(Vector3d p)
-    {
-        if (Math.Abs(p.X) <= Table.HalfLength && Math.Abs(p.Z) <= Table.HalfWidth)
-            return true;
-        foreach (var (cx, cz, radius) in Table.Pockets)
-        {
-            if (Math.Sqrt((p.X - cx) * (p.X - cx) + (p.Z - cz) * (p.Z - cz)) < radius + 1.2)
-                return true;
-        }
-        return false;
-    }
+    private static bool OnTable(Vector3d p) => Table.IsOnTable(p.X, p.Z, margin: 1.2);
 
     [Fact]
     public void TwoThousandRandomBreaksNeverTunnelOverlapOrLeaveTheTable()
@@ -72,10 +70,12 @@ public class BreakSoakTests
     }
 
     [Fact]
-    public void TheSameBreakGivesTheSameBitsAndACopyCarriesOnIdentically()
+    public void TheSameBreakGivesTheSameBitsAtAnyHourAndACopyCarriesOnIdentically()
     {
-        var a = Cloth.Rack(Geometry, new Random(42), 13 * Cloth.U);
-        var b = Cloth.Rack(Geometry, new Random(42), 13 * Cloth.U);
+        var a = Breaks.Rack(Geometry, new Random(42), 13 * Breaks.U);
+        var b = Breaks.Rack(Geometry, new Random(42), 13 * Breaks.U);
+        // Three days into a session: the break must not notice.
+        b.Time = 3 * 24 * 3600 + 1.0 / 3;
         for (int k = 0; k < 60; k++)
         {
             a.Step(1.0 / 120.0);
@@ -100,12 +100,12 @@ public class BreakSoakTests
     [Fact]
     public void AMirroredShotGivesTheMirroredResult()
     {
-        var a = Cloth.Rack(Geometry, new Random(5), 13 * Cloth.U);
+        var a = Breaks.Rack(Geometry, new Random(5), 13 * Breaks.U);
         var b = new BallSimulation(Geometry);
         for (int i = 0; i < a.Count; i++)
         {
             var s = a.Snapshot(i);
-            int k = b.Add(s.Position with { Z = -s.Position.Z }, Cloth.R, PhysicsParameters.Default.BallMass);
+            int k = b.Add(s.Position with { Z = -s.Position.Z }, Breaks.R, PhysicsParameters.Default.BallMass);
             b.SetMotion(k, BallMotion.Stationary);
             b.SetVelocity(k, s.Velocity with { Z = -s.Velocity.Z }, new Vector3d(-s.Spin.X, -s.Spin.Y, s.Spin.Z));
         }

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Pool.Sim;
 
-namespace Pool.Engine.Tests.Physics;
+namespace Pool.Game.Tests.TablePhysics;
 
 public class ShotSimulatorTests
 {

@@ -2,28 +2,29 @@ using System.Diagnostics;
 using System.Net.Sockets;
 using System.Security.Cryptography;
 
-namespace Pool.Server.Tests;
+namespace Pool.Load;
 
 /// <summary>
 /// A database and user of their own, with random names, on the machine's PostgreSQL server on
-/// loopback (created and dropped by the postgres account over its local socket, which needs root). Gone after Dispose.
+/// loopback, made and dropped by the postgres account over its local socket (which needs root).
+/// Gone after Dispose.
 /// </summary>
-public sealed class PostgresDatabase : IDisposable
+public sealed class ScratchPostgres : IDisposable
 {
     public const string Host = "127.0.0.1";
-    public static int Port => int.TryParse(Environment.GetEnvironmentVariable("POOL_TEST_PG_PORT"), out int p) ? p : 5432;
+    public static int Port => int.TryParse(Environment.GetEnvironmentVariable("POOL_PG_PORT"), out int p) ? p : 5432;
 
     private readonly string name;
 
     public string ConnectionString { get; }
 
-    public PostgresDatabase()
+    public ScratchPostgres()
     {
-        name = "pool_test_" + Convert.ToHexString(RandomNumberGenerator.GetBytes(6)).ToLowerInvariant();
+        name = "pool_scratch_" + Convert.ToHexString(RandomNumberGenerator.GetBytes(6)).ToLowerInvariant();
         var password = Convert.ToHexString(RandomNumberGenerator.GetBytes(16));
         Psql($"CREATE ROLE {name} LOGIN PASSWORD '{password}'");
         Psql($"CREATE DATABASE {name} OWNER {name}");
-        ConnectionString = $"Host={Host};Port={Port};Database={name};Username={name};Password={password};Maximum Pool Size=60;Timeout=10";
+        ConnectionString = $"Host={Host};Port={Port};Database={name};Username={name};Password={password};Maximum Pool Size=20;Timeout=10";
     }
 
     /// <summary>Whether a PostgreSQL server listens on loopback; on CI it must.</summary>

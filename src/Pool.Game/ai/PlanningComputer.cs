@@ -1,0 +1,119 @@
+using System.Collections;
+using System.Numerics;
+using Pool.Engine;
+using Pool.Game.Cue;
+using Pool.Game.Match;
+
+namespace Pool.Game.Ai;
+
+/// <summary>
+/// A computer opponent that plans: it looks at the table a moment, tries its candidate shots on a copy
+/// of the physics, places the cue ball when it has it in hand, turns its cue on the table to the
+/// chosen line and strikes with the level's human error in aim and strength.
+/// </summary>
+public class PlanningComputer : Player_AI
+{
+    /// <summary>Game seconds before thinking, and between the cue coming to rest and the strike.</summary>
+    public float lookSeconds = 0.6f, settleSeconds = 0.4f;
+    /// <summary>How fast the cue turns to the chosen line, degrees per second.</summary>
+    public float aimTurnSpeed = 200f;
+    public ComputerLevel level = ComputerLevel.Strong;
+
+    private Bounds? handArea;
+    private ShotPlanner? planner;
+
+    /// <summary>The plan of the last turn (for tests and the statistics).</summary>
+    public ShotPlan? LastPlan { get; private set; }
+    /// <summary>Every plan of the game, for the statistics.</summary>
+    public List<ShotPlan> Plans { get; } = [];
+
+    public override void TakeTurn()
+    {
+        CueController?.Activate();
+        (inputManager as InputManager)?.Lock();
+        Hud?.EnableControls(false);
+        turnCo = StartTask(PlanCo());
+    }
+
+    public override IEnumerator BallInHandCo(bool behindHeadString)
+    {
+        PlaceCueBallAfterFoul(behindHeadString);
+        var table = poolManager?.table;
+        handArea = table == null ? null : behindHeadString ? table.HeadStringAreaBounds : table.PlayingAreaBounds;
+        yield return null;
+    }
+
+    public override void EndTurn(bool timeFoul)
+    {
+        handArea = null;
+        base.EndTurn(timeFoul);
+    }
+
+    private IEnumerator PlanCo()
+    {
+        var pm = poolManager;
+        var cue = Cue;
+        if (pm == null || cue == null)
+            yield break;
+        yield return Wait.Seconds(lookSeconds);
+        // The physics has taken in where the ball in hand was put.
+        yield return Wait.PhysicsStep;
+        var plan = Think(pm, cue);
+        var shot = plan.Shot;
+        if (HasBallInHand && pm.CueBall is { } ball && TableLines.Flat(ball.Transform.Position - shot.CuePosition).Length() > 1e-4f)
+        {
+            SetCueBallPosition(shot.CuePosition with { Y = ball.Transform.Position.Y });
+            yield return null;
+        }
+        var (direction, speed) = WithError(shot);
+        // Turn the cue on the table to the chosen line, as a person would.
+        while (true)
+        {
+            float left = TableLines.SignedAngle(cue.Transform.Forward, direction);
+            float step = aimTurnSpeed * Time.DeltaTime;
+            if (MathF.Abs(left) <= step)
+            {
+                cue.RotateCue(left);
+                break;
+            }
+            cue.RotateCue(MathF.Sign(left) * step);
+            yield return Wait.EndOfFrame;
+        }
+        yield return Wait.Seconds(settleSeconds);
+        var forward = TableLines.Flat(cue.Transform.Forward);
+        forward = forward.LengthSquared() > 0f ? Vector3.Normalize(forward) : direction;
+        var spin = PlanTable.Spin(shot with { Direction = forward, Speed = speed }, pm.CueBall?.Radius ?? MatchTemplates.BallRadius, cue.MaxSpin);
+        cue.HitCueBall(forward * speed, spin);
+        EndTurn(false);
+    }
+
+    /// <summary>Plans the shot for the table as it stands.</summary>
+    public ShotPlan Think(PoolManager pm, CueController cue)
+    {
+        planner ??= new ShotPlanner(LevelProfile.For(level), cue.MinStrength, cue.MaxStrength);
+        var table = PlanTable.FromMatch(pm);
+        table.MaxSpin = cue.MaxSpin;
+        var opponent = pm.GetOtherPlayer(this)?.ballType ?? BallType.UNKNOWN;
+        bool isBreak = pm.CurrentTurn is { IsBreak: true };
+        var plan = planner.Plan(table, ballType, opponent, isBreak, HasBallInHand ? handArea : null);
+        LastPlan = plan;
+        Plans.Add(plan);
+        return plan;
+    }
+
+    /// <summary>The level's human error: a slightly wrong line and strength.</summary>
+    private (Vector3 Direction, float Speed) WithError(in ShotCandidate shot)
+    {
+        var p = planner!.Profile;
+        float aim = Gaussian() * p.AimError;
+        float speed = shot.Speed * (1f + Gaussian() * p.SpeedError);
+        var cue = Cue!;
+        return (TableLines.Turn(shot.Direction, aim), Math.Clamp(speed, cue.MinStrength, cue.MaxStrength));
+    }
+
+    private static float Gaussian()
+    {
+        float u1 = MathF.Max(1e-6f, Rng.Value), u2 = Rng.Value;
+        return MathF.Sqrt(-2f * MathF.Log(u1)) * MathF.Cos(2f * MathF.PI * u2);
+    }
+}

@@ -1,0 +1,112 @@
+using System.Numerics;
+using Pool.Engine;
+using Pool.Game.Match;
+
+namespace Pool.Game.Ai;
+
+/// <summary>
+/// Keeps every shot of the match as its inputs and start state. It looks at the end of each frame:
+/// a cue ball that has just been given a velocity in a new turn is a strike (recorded before the
+/// physics takes it in, with a copy of the physics for watching it again); the next turn, or the
+/// game's end, closes the shot with the table as it came to rest.
+/// </summary>
+public sealed class ShotRecorder : Component
+{
+    private Turn? recordedTurn, seenTurn;
+    private ShotRecord? open;
+
+    public GameRecord Game { get; private set; } = new();
+    /// <summary>The last strike with the physics as it stood the moment before it.</summary>
+    public ShotRecord? LastShot { get; private set; }
+    public BallSimulation? LastShotStart { get; private set; }
+    /// <summary>Runs once the game is over and its last shot closed.</summary>
+    public event Action<GameRecord>? GameEnded;
+
+    public static ShotRecorder? Current => FindObjectOfType<ShotRecorder>();
+
+    protected override void LateUpdate()
+    {
+        var pm = PoolManager.Instance;
+        if (pm == null || Game.Winner.Length > 0)
+            return;
+        var turn = pm.CurrentTurn;
+        if (turn != seenTurn || pm.IsGameConcluded)
+        {
+            if (open != null)
+                Close(pm);
+            else if (seenTurn != null && recordedTurn != seenTurn)
+            {
+                // The clock ended that turn without a strike.
+                var table = Table(pm);
+                Game.Shots.Add(new ShotRecord { Shooter = seenTurn.Player?.playerId ?? "", Start = table, End = table });
+            }
+            seenTurn = turn;
+        }
+        if (pm.IsGameConcluded)
+        {
+            Game.Winner = turn?.MoveType == MoveType.LOSS ? pm.WaitingPlayer?.playerId ?? "-" : pm.CurrentPlayer?.playerId ?? "-";
+            GameEnded?.Invoke(Game);
+            return;
+        }
+        if (turn != null && turn != recordedTurn && pm.CueBall?.rb is { } rb && rb.Velocity != Vector3.Zero)
+            Open(pm, turn, rb);
+    }
+
+    private void Open(PoolManager pm, Turn turn, Rigidbody rb)
+    {
+        recordedTurn = turn;
+        var world = Runtime.Physics;
+        var cue = pm.CueBall!.Transform.Position;
+        open = new ShotRecord
+        {
+            Shooter = turn.Player?.playerId ?? "",
+            Struck = true,
+            SimTime = world.Simulation.Time,
+            CueBall = [cue.X, cue.Y, cue.Z],
+            Velocity = [rb.Velocity.X, rb.Velocity.Y, rb.Velocity.Z],
+            Spin = [rb.AngularVelocity.X, rb.AngularVelocity.Y, rb.AngularVelocity.Z],
+            Start = Table(pm),
+        };
+        open.Exact = new double[48];
+        for (int n = 0; n < 16; n++)
+        {
+            int k = pm.GetBall(n)?.rb is { } body ? world.IndexOf(body) : -1;
+            var p = k >= 0 ? world.Simulation.GetPosition(k) : new Vector3d(double.NaN, double.NaN, double.NaN);
+            (open.Exact[3 * n], open.Exact[3 * n + 1], open.Exact[3 * n + 2]) = (p.X, p.Y, p.Z);
+        }
+        LastShot = open;
+        LastShotStart = world.Simulation.Clone();
+        int i = world.IndexOf(rb);
+        if (i >= 0 && Vector3.Distance(LastShotStart.GetPosition(i).ToFloat() with { Y = cue.Y }, cue) > 1e-5f)
+        {
+            // A cue ball put down this frame is not in the physics yet.
+            LastShotStart.SetPosition(i, Vector3d.From(cue));
+            LastShotStart.SetMotion(i, BallMotion.Stationary);
+        }
+    }
+
+    private void Close(PoolManager pm)
+    {
+        open!.End = Table(pm);
+        open.Pocketed = [.. recordedTurn?.PocketedBalls ?? []];
+        Game.Shots.Add(open);
+        open = null;
+    }
+
+    /// <summary>Every ball's position by number; NaN for a ball off the table.</summary>
+    public static float[] Table(PoolManager pm)
+    {
+        var table = new float[48];
+        var pocketed = pm.PocketedBalls;
+        for (int n = 0; n < 16; n++)
+        {
+            var ball = pm.GetBall(n);
+            bool on = ball != null && !pocketed.Contains(n) && !ball.IsOnPocketPath && ball.Transform.Position.Y < 100f;
+            var p = on ? ball!.Transform.Position : new Vector3(float.NaN);
+            table[3 * n] = p.X;
+            table[3 * n + 1] = p.Y;
+            table[3 * n + 2] = p.Z;
+        }
+        return table;
+    }
+}

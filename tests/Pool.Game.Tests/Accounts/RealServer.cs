@@ -1,0 +1,123 @@
+using System.Collections.Concurrent;
+using System.Net.Http.Json;
+using System.Text.Json;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.Extensions.DependencyInjection;
+using Pool.Engine;
+using Pool.Game.Online;
+using Pool.Server;
+using Pool.Server.Backend;
+
+namespace Pool.Game.Tests.Accounts;
+
+/// <summary>
+/// The real backend on a loopback port of its own with SQLite in a temporary folder, and the game's
+/// HTTP client for it. The client's requests pass a recorder, so a test can see what went out.
+/// </summary>
+public sealed class RealServer : IDisposable
+{
+    private readonly WebApplication app;
+
+    public RealServer()
+    {
+        DataDir = Directory.CreateTempSubdirectory("pool-accounts-test-").FullName;
+        string[] args =
+        [
+            "--urls", "http://127.0.0.1:0",
+            "--data-dir", DataDir,
+            $"--Backend:TitleId={BackendDefaults.TitleId}",
+            "--Logging:LogLevel:Default=Warning",
+        ];
+        // Quick hashes: these tests check the flow, not the hash's strength.
+        app = ServerApp.StartAsync(args, b => b.Services.AddSingleton(new PasswordHasher(1_000))).GetAwaiter().GetResult();
+        Address = ServerApp.AddressOf(app);
+    }
+
+    public string DataDir { get; }
+    public Uri Address { get; }
+    /// <summary>Each request the game's clients sent: the operation and the session ticket it carried.</summary>
+    public ConcurrentQueue<(string Operation, string? Ticket)> Sent { get; } = new();
+    /// <summary>The bodies of the requests, by operation.</summary>
+    public ConcurrentQueue<(string Operation, string Body)> Bodies { get; } = new();
+
+    public int Count(string operation) => Sent.Count(s => s.Operation == operation);
+
+    public Pool.Server.Social.SocialNetwork Social => app.Services.GetRequiredService<Pool.Server.Social.SocialNetwork>();
+
+    /// <summary>The browser the social sign-in opens; none leaves the page unanswered.</summary>
+    public TestBrowser? Browser { get; set; }
+
+    /// <summary>
+    /// A client of the game for this server, answering on that game's main thread; the game's social
+    /// network is this server's stand-in, its sign-in page answered by <see cref="Browser"/>.
+    /// </summary>
+    public IBackendClient ClientFor(Runtime runtime)
+    {
+        var social = FB.Of(runtime).Settings;
+        social.Service = _ => Task.FromResult(new Uri(Address, "social/"));
+        social.OpenBrowser = page => Browser?.Open(page);
+        return new HttpBackendClient(new FixedBackendServer(Address), runtime.MainThread, BackendSettings.Default with { ServerUrl = Address },
+            new Recorder(this) { InnerHandler = new SocketsHttpHandler() });
+    }
+
+    /// <summary>Calls an operation directly, as another program would.</summary>
+    public async Task<(int Status, JsonElement Body)> CallAsync(string operation, object body, string? ticket = null)
+    {
+        using var http = new HttpClient { BaseAddress = Address };
+        using var request = new HttpRequestMessage(HttpMethod.Post, "/Client/" + operation) { Content = JsonContent.Create(body) };
+        if (ticket != null)
+            request.Headers.Add(BackendHeaders.Authorization, ticket);
+        using var answer = await http.SendAsync(request);
+        return ((int)answer.StatusCode, JsonDocument.Parse(await answer.Content.ReadAsStringAsync()).RootElement.Clone());
+    }
+
+    /// <summary>The game's tests run on their game's thread, so these wait for the answer there.</summary>
+    public (int Status, JsonElement Body) Call(string operation, object body, string? ticket = null) =>
+        Task.Run(() => CallAsync(operation, body, ticket)).GetAwaiter().GetResult();
+
+    public string AddPlayer(string email, string name, int wins, string? avatarUrl = null) =>
+        Task.Run(() => AddPlayerAsync(email, name, wins, avatarUrl)).GetAwaiter().GetResult();
+
+    /// <summary>Registers a player with a display name and a number of tournament wins.</summary>
+    public async Task<string> AddPlayerAsync(string email, string name, int wins, string? avatarUrl = null)
+    {
+        var (_, reg) = await CallAsync(BackendOperations.RegisterPlayFabUser, new { TitleId = BackendDefaults.TitleId, Email = email, Password = "secret1" });
+        string ticket = reg.GetProperty("data").GetProperty("SessionTicket").GetString()!;
+        await CallAsync(BackendOperations.UpdateUserTitleDisplayName, new { DisplayName = name }, ticket);
+        await CallAsync(BackendOperations.UpdateUserData, new { Data = new Dictionary<string, string> { ["TheName"] = name }, Permission = "Public" }, ticket);
+        if (wins > 0)
+            await CallAsync(BackendOperations.UpdatePlayerStatistics, new { Statistics = new[] { new { StatisticName = "Leaderboard", Value = wins } } }, ticket);
+        if (avatarUrl != null)
+            await CallAsync(BackendOperations.UpdateAvatarUrl, new { ImageUrl = avatarUrl }, ticket);
+        return ticket;
+    }
+
+    public void Dispose()
+    {
+        app.StopAsync().GetAwaiter().GetResult();
+        app.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        try
+        {
+            Directory.Delete(DataDir, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private sealed class Recorder(RealServer server) : DelegatingHandler
+    {
+        protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken ct)
+        {
+            string operation = request.RequestUri!.AbsolutePath.Split('/')[^1];
+            string? ticket = request.Headers.TryGetValues(BackendHeaders.Authorization, out var v) ? v.First() : null;
+            server.Sent.Enqueue((operation, ticket));
+            if (request.Content is { } content)
+            {
+                await content.LoadIntoBufferAsync(ct);
+                server.Bodies.Enqueue((operation, await content.ReadAsStringAsync(ct)));
+            }
+            return await base.SendAsync(request, ct);
+        }
+    }
+}

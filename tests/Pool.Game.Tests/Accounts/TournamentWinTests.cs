@@ -1,0 +1,57 @@
+using Pool.Engine;
+using Pool.Game.Ai;
+using Pool.Game.App;
+using Pool.Game.Match;
+using Pool.Game.Online;
+using Tarnwick;
+
+namespace Pool.Game.Tests.Accounts;
+
+/// <summary>A new player signs up, beats the computer in a tournament game, and finds the win on the board.</summary>
+public static class TournamentWinFlow
+{
+    public static void Run(IBackendClient backend, Func<int> postsSoFar) => Run(_ => backend, postsSoFar);
+
+    public static void Run(Func<Runtime, IBackendClient> makeBackend, Func<int> postsSoFar)
+    {
+        using var game = new TournamentGame(makeBackend, TournamentGame.Profile(name: "PLAYER 1")).Open();
+        var backend = BackendClient.Current;
+        string email = $"new{Guid.NewGuid():N}"[..12] + "@example.com";
+        game.Account.ShowSignUp();
+        game.SignUp(email, "Newcomer", "secret12");
+        Assert.Equal("Proceeding Now !", game.Message(1));
+        Assert.True(game.RunUntil(() => backend.IsClientLoggedIn && game.Shown(game.Account.tournamentUI)), "the sign-up never logged in");
+        int posts = postsSoFar();
+
+        PoolSceneManager.Instance!.StartBotTournamentMatch(true);
+        Assert.True(game.RunUntil(() => game.Game.Scene == "Tournament_Game_Local" && PoolManager.Instance?.CurrentTurn != null), "the tournament game never started");
+        var manager = (PoolManager_Local)PoolManager.Instance!;
+        using (var log = Log.Capture())
+        {
+            manager.ConcludeGame(manager.players.First(p => p is not Player_AI));
+            manager.ConcludeGame(manager.players.First(p => p is not Player_AI));
+            Assert.True(game.RunUntil(() => log.Infos.Contains("Score Posted")), "the win was never posted");
+        }
+        Assert.Equal(posts + 1, postsSoFar());
+
+        PoolSceneManager.Instance!.GoToTournament();
+        Assert.True(game.RunUntil(() => game.Game.Scene == "Tournament" && Quillfen.Instance != null));
+        game.RunPastStart();
+        Assert.Equal("Wins: 1", game.Board.winsText!.Value);
+        Assert.Equal("Newcomer", game.Board.userName!.Value);
+        game.Account.ShowLeaderboard();
+        Assert.True(game.RunUntil(() => !game.Shown(game.Account.loadingLeaderboard)), "the board never answered");
+        Assert.Contains(game.Account.lstLeader, row => row.txtName!.Value == "Newcomer" && row.txtScore!.Value == "1 Score");
+    }
+}
+
+public class TournamentWinTests
+{
+    [Fact]
+    public void A_new_player_signs_up_wins_against_the_computer_and_sees_the_win_on_the_board()
+    {
+        var backend = new FakeBackend();
+        backend.Add("top@example.com", "secret1", "Top Cat", wins: 9);
+        TournamentWinFlow.Run(backend, () => backend.Posted.Count);
+    }
+}

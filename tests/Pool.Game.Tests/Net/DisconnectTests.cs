@@ -1,0 +1,67 @@
+using Pool.Engine;
+using Pool.Game.Net;
+
+namespace Pool.Game.Tests.Net;
+
+public class DisconnectTests
+{
+    public enum When { BeforeBreak, AfterBreak, AfterConclusion }
+
+    public static TheoryData<string, bool, When, bool, bool, bool, string?, int> Table => new()
+    {
+        // name, online, when, internet reachable, host leaves (else the client), concluded, winner shown, popups
+        { "online after the break, internet", true, When.AfterBreak, true, false, true, "BOT HOST", 0 },
+        { "online after the break, no internet", true, When.AfterBreak, false, false, true, "BOT GUEST", 0 },
+        { "online after the break, the host leaves", true, When.AfterBreak, true, true, true, "BOT GUEST", 0 },
+        { "online before the break", true, When.BeforeBreak, true, false, true, null, 1 },
+        { "online after the conclusion", true, When.AfterConclusion, true, false, true, "BOT HOST", 0 },
+        { "LAN after the break", false, When.AfterBreak, true, false, false, null, 1 },
+        { "LAN before the break", false, When.BeforeBreak, true, false, false, null, 1 },
+        { "LAN after the conclusion", false, When.AfterConclusion, true, false, true, "BOT HOST", 1 },
+        { "LAN, the host leaves", false, When.AfterBreak, true, true, false, null, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Table))]
+    public void A_lost_connection_ends_the_game_as_the_table_says(string name, bool online, When when, bool internet,
+        bool hostLeaves, bool concluded, string? winner, int popups)
+    {
+        using var probe = new LoopbackProbe(internet);
+        using var m = new NetMatch(seed: 9);
+        foreach (var game in new[] { m.Host, m.Client })
+        {
+            GameContext.Of(game).IsOnline = online;
+            NetMatch.On(game, () => GameObject.FindObjectOfType<NetMatchStarter>()!.endWithGame = false);
+            NetMatch.On(game, () => CustomNetworkManager.Instance!.internetProbeUrl = probe.Url);
+        }
+        switch (when)
+        {
+            case When.BeforeBreak:
+                Assert.True(m.Pump(m.BothPlayersThere, 30), name);
+                break;
+            case When.AfterBreak:
+                Assert.True(m.Pump(() => NetMatch.On(m.Host, () => m.HostManager.TurnCount) >= 2, 60), name);
+                break;
+            case When.AfterConclusion:
+                Assert.True(m.Pump(() => NetMatch.On(m.Host, () => m.HostManager.TurnCount) >= 2, 60), name);
+                NetMatch.On(m.Host, () => { m.HostManager.ConcludeGame(m.HostManager.GetLocalPlayer()); return 0; });
+                Assert.True(m.Pump(() => NetMatch.On(m.Client, () => m.ClientManager.IsGameConcluded), 10), name);
+                break;
+        }
+        var leaver = hostLeaves ? m.Host : m.Client;
+        var stayer = hostLeaves ? m.Client : m.Host;
+        int popupsBefore = NetMatch.On(stayer, () => CustomNetworkManager.Instance!.DisconnectPopups);
+        NetMatch.On(leaver, () => { CustomNetworkManager.Instance!.CleanAndStopHost(); return 0; });
+
+        var manager = NetMatch.On(stayer, () => (PoolManager_Net)Pool.Game.Match.PoolManager.Instance!);
+        var session = NetMatch.On(stayer, () => CustomNetworkManager.Instance!);
+        // The stayer has heard of the loss, and (online after the break) the probe has answered.
+        Assert.True(m.Pump(() => (!session.IsActive || session.Connections.Count == 0) && (manager.IsGameConcluded == concluded || !concluded), 20), name);
+        m.Pump(() => false, 0.3);
+
+        Assert.Equal(concluded, manager.IsGameConcluded);
+        if (concluded)
+            Assert.Equal(winner, manager.GameResultWinner?.playerName);
+        Assert.Equal(popups, session.DisconnectPopups - popupsBefore);
+    }
+}

@@ -1,0 +1,59 @@
+using System.Text;
+
+namespace Pool.Game.Tests.Net;
+
+public class NetMatchTests
+{
+    private static string Text(NetMatch.Message m) => Encoding.UTF8.GetString(m.Args.AsSpan(2));
+
+    [Fact]
+    public void Every_turn_of_a_whole_game_reaches_the_client_in_the_order_the_host_sends_it()
+    {
+        using var m = new NetMatch(seed: 3);
+        Assert.True(m.Pump(() => m.ClientLog.Any(x => x.Name == "RpcConcludeGame"), 120), "the game did not end");
+
+        // Both screens get the same remote calls in the same order (the host's own client included).
+        var hostRpcs = m.HostLog.Where(x => x.Name.StartsWith("Rpc", StringComparison.Ordinal)).Select(x => (x.Name, x.NetId)).ToList();
+        var clientRpcs = m.ClientLog.Select(x => (x.Name, x.NetId)).ToList();
+        // The client joined after the host's first calls, and the test stops before the host's last ones arrive.
+        bool aligned = Enumerable.Range(0, Math.Max(0, hostRpcs.Count - clientRpcs.Count + 1))
+            .Any(skip => hostRpcs.Skip(skip).Take(clientRpcs.Count).SequenceEqual(clientRpcs));
+        Assert.True(aligned, "the client's remote calls are not the host's, in the host's order");
+
+        // Cut the client's record into turns at each turn message and check each turn's order.
+        var log = m.ClientLog.Where(x => !IsBallMessage(x.Name)).ToList();
+        var starts = log.Select((x, i) => (x, i)).Where(t => t.x.Name == "RpcShowMsg" && Text(t.x).EndsWith("'s turn.", StringComparison.Ordinal)).Select(t => t.i).ToList();
+        Assert.True(starts.Count >= 2);
+        for (int k = 0; k < starts.Count; k++)
+        {
+            int end = k + 1 < starts.Count ? starts[k + 1] : log.Count;
+            var turn = log.GetRange(starts[k], end - starts[k]);
+            var names = turn.Select(x => x.Name).ToList();
+            var expected = new List<string> { "RpcShowMsg", "RpcUnDimUI", "RpcDimUI", "RpcResetTimer" };
+            Assert.Equal(expected, names.Take(4));
+            int take = names.IndexOf("RpcTakeTurn");
+            Assert.True(take > 0, $"turn {k}: no RpcTakeTurn in {string.Join(", ", names)}");
+            var flags = turn[take].Args[^2..];
+            // The shot: the cue shown, the strike, the clock stopped, the cue hidden, in this order.
+            var shot = names.Skip(take + 1).Where(n => n is "RpcActivate" or "RpcPlayHitSound" or "RpcStopTimerSound" or "RpcStopTimer" or "RpcDeactivate").Take(5);
+            Assert.Equal(["RpcActivate", "RpcPlayHitSound", "RpcStopTimerSound", "RpcStopTimer", "RpcDeactivate"], shot);
+            if (k == 0)
+            {
+                Assert.Equal(new byte[] { 1, 1 }, flags); // the break: ball in hand behind the head string
+                continue;
+            }
+            // What the previous shot's verdict said comes before the turn it gives.
+            var before = log.GetRange(starts[k - 1], starts[k] - starts[k - 1]);
+            bool foul = before.Any(x => x.Name == "RpcShowMsg" && Text(x).EndsWith(" has the ball in hand.", StringComparison.Ordinal));
+            Assert.Equal(foul ? new byte[] { 1, 0 } : [0, 0], flags);
+            if (foul)
+                Assert.Contains(before, x => x.Name == "RpcPlayFoulSound");
+        }
+        // The end: the winner's announcement is the last word.
+        Assert.Equal("RpcConcludeGame", m.ClientLog.Last(x => !IsBallMessage(x.Name) && x.Name != "RpcUpdateBallImages").Name);
+        Assert.Equal(NetMatch.On(m.Host, () => m.HostManager.GameResultWinner?.playerName), NetMatch.On(m.Client, () => m.ClientManager.GameResultWinner?.playerName));
+    }
+
+    private static bool IsBallMessage(string name) =>
+        name is "RpcSetLayer" or "RpcSetGravity" or "RpcSleep" or "RpcPlayBallReachedSound" or "RpcStartCollectorSound" or "RpcStopCollectorSound";
+}

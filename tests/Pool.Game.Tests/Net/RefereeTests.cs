@@ -1,0 +1,94 @@
+using System.Numerics;
+using Pool.Engine;
+using Pool.Game.Match;
+using Pool.Game.Net;
+
+namespace Pool.Game.Tests.Net;
+
+public class RefereeTests
+{
+    [Fact]
+    public void Forged_strikes_and_in_hand_poses_are_dropped_and_the_game_goes_on()
+    {
+        using var log = Log.Capture();
+        using var m = new NetMatch(seed: 5);
+        int ownTurns = 0, otherTurns = 0;
+        m.ClientSession.MessageRun += (info, _, args) =>
+        {
+            if (info.Name != "RpcTakeTurn")
+                return;
+            var players = GameObject.FindObjectsOfType<Player_Net>();
+            var mine = players.First(p => p.isLocalPlayer);
+            var theirs = players.First(p => !p.isLocalPlayer);
+            var myCue = (CueController_Net)mine.CueController!;
+            var theirCue = (CueController_Net)theirs.CueController!;
+            uint cueBall = PoolManager.Instance!.CueBall!.netId;
+            var r = new Pool.Net.NetReader(args);
+            bool myTurn = r.ReadPacked() == mine.netId;
+            if (myTurn && ownTurns++ == 0)
+            {
+                m.ClientSends("CmdHitCueBall", myCue.netId, w => { w.WriteVector3(new Vector3(1e4f, 0, 0)); w.WriteVector3(Vector3.Zero); });
+                m.ClientSends("CmdHitCueBall", myCue.netId, w => { w.WriteVector3(new Vector3(float.NaN, 0, 0)); w.WriteVector3(Vector3.Zero); });
+                m.ClientSends("CmdHitCueBall", myCue.netId, w => { w.WriteVector3(Vector3.UnitX); w.WriteVector3(new Vector3(0, 1e6f, 0)); });
+            }
+            else if (!myTurn && otherTurns++ == 0)
+            {
+                m.ClientSends("CmdHitCueBall", myCue.netId, w => { w.WriteVector3(Vector3.UnitX); w.WriteVector3(Vector3.Zero); });
+                m.ClientSends("CmdHitCueBall", theirCue.netId, w => { w.WriteVector3(Vector3.UnitX); w.WriteVector3(Vector3.Zero); });
+                m.ClientSends("CmdReportTurnEnd", mine.netId, w => w.WriteBool(true));
+                m.ClientSendsPose(cueBall, new Vector3(3, 0.28575f, 3));
+            }
+        };
+
+        Assert.True(m.Pump(() => ownTurns >= 2 && otherTurns >= 2, 90), "the game did not go on");
+
+        var errors = log.Errors.ToList();
+        string[] drops =
+        [
+            "Dropped a strike: it is stronger than the cue allows",
+            "Dropped a strike: its values are not numbers.",
+            "Dropped a strike: it has more spin than the cue allows.",
+            "Dropped a strike: it is not the striker's turn.",
+            "which does not own it.",
+            "whose turn it is not.",
+            "which does not drive it.",
+        ];
+        foreach (var drop in drops)
+            Assert.Contains(errors, e => e.Contains(drop, StringComparison.Ordinal));
+        // Every strike the host applied was a shot that ended its turn: none of the forged ones counted.
+        Assert.Equal(m.HostLog.Count(x => x.Name == "RpcStopTimer"), m.HostLog.Count(x => x.Name == "RpcPlayHitSound"));
+        Assert.True(m.HostLog.Count(x => x.Name == "RpcPlayHitSound") >= 3);
+    }
+
+    [Fact]
+    public void A_cue_ball_in_hand_is_taken_only_inside_the_allowed_area_during_its_players_ball_in_hand()
+    {
+        using var m = new NetMatch(computerPlays: false, seed: 7);
+        Assert.True(m.Pump(() => m.BothPlayersThere() && NetMatch.On(m.Host, () => m.HostManager.TurnCount) == 1, 30));
+        var table = NetMatch.On(m.Host, () => m.HostManager.table!);
+        var cueBall = NetMatch.On(m.Host, () => m.HostManager.CueBall!);
+        var start = NetMatch.On(m.Host, () => cueBall.Transform.Position);
+
+        // The host breaks: the client does not hold the cue ball.
+        using var log = Log.Capture();
+        m.ClientSendsPose(cueBall.netId, table.HeadSpot + new Vector3(0, 0, 0.5f));
+        Assert.True(m.Pump(() => log.Errors.Any(e => e.Contains("which does not drive it.", StringComparison.Ordinal)), 10));
+        Assert.Equal(start, NetMatch.On(m.Host, () => cueBall.Transform.Position));
+
+        // Give the client the ball in hand behind the head string, as after the host's foul.
+        NetMatch.On(m.Host, () =>
+        {
+            m.HostManager.TakeTurn(m.HostManager.players[1], true, true);
+            return 0;
+        });
+        Assert.True(m.Pump(() => NetMatch.On(m.Client, () => m.ClientManager.CueBall!.hasAuthority), 10));
+        var beyondHeadString = table.FootSpot;
+        m.ClientSendsPose(cueBall.netId, beyondHeadString);
+        Assert.True(m.Pump(() => log.Errors.Any(e => e.Contains("not allowed there", StringComparison.Ordinal)), 10));
+        Assert.NotEqual(beyondHeadString, NetMatch.On(m.Host, () => cueBall.Transform.Position));
+
+        var inside = table.HeadSpot + new Vector3(0, 0, 1f);
+        m.ClientSendsPose(cueBall.netId, inside);
+        Assert.True(m.Pump(() => Vector3.Distance(NetMatch.On(m.Host, () => cueBall.Transform.Position), inside) < 1e-3f, 10));
+    }
+}

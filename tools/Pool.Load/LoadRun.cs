@@ -1,0 +1,81 @@
+using Pool.Contracts;
+
+namespace Pool.Load;
+
+/// <summary>
+/// One whole load run: a cluster over one database, seeded players, then timed phases of sign-up,
+/// login, tournament posts, board reads and own-place reads spread across the instances.
+/// </summary>
+public static class LoadRun
+{
+    public static async Task<IReadOnlyList<PhaseResult>> RunAsync(LoadOptions o, TextWriter progress)
+    {
+        using var redis = o.Redis ? new LoopbackRedis() : null;
+        await using var cluster = await ServerCluster.StartAsync(o.Provider, o.Instances, o.ConnectionString,
+            redis == null ? null : [$"--Redis:Configuration={redis.Configuration}"]);
+        progress.WriteLine($"{o.Provider}{(redis == null ? "" : " + Redis")}: {o.Instances} instance(s) on {string.Join(", ", cluster.Addresses)}; seeding {o.Players:N0} players");
+        var tickets = await PlayerSeeder.SeedAsync(cluster, o.Players, o.Concurrency * 4);
+        using var driver = new LoadDriver(cluster, o.Concurrency, o.PhaseLimit);
+        var results = new List<PhaseResult>();
+        string run = Guid.NewGuid().ToString("N")[..8];
+        const string Password = "load-password";
+
+        if (o.SignUps > 0)
+        {
+            results.Add(await driver.RunAsync("sign-up", o.SignUps, async i =>
+                await driver.CallAsync(BackendOperations.RegisterPlayFabUser, new RegisterPlayFabUserRequest
+                {
+                    TitleId = ServerCluster.TitleId,
+                    Email = $"u{i}-{run}@load.test",
+                    Password = Password,
+                }, null) != null));
+            results.Add(await driver.RunAsync("login", o.SignUps, async i =>
+                await driver.CallAsync(BackendOperations.LoginWithEmailAddress, new LoginWithEmailAddressRequest
+                {
+                    TitleId = ServerCluster.TitleId,
+                    Email = $"u{i}-{run}@load.test",
+                    Password = Password,
+                }, null) != null));
+        }
+        var around = new GetLeaderboardAroundPlayerRequest { StatisticName = "Leaderboard", MaxResultsCount = 1 };
+        if (redis != null)
+        {
+            // The first place asked starts the copy of the board into Redis; time everything once it is there.
+            await driver.CallAsync(BackendOperations.GetLeaderboardAroundPlayer, around, tickets[0]);
+            await WaitForRedisCopyAsync(redis, progress);
+        }
+        var win = new UpdatePlayerStatisticsRequest { Statistics = [new StatisticUpdate("Leaderboard", 1)] };
+        results.Add(await driver.RunAsync("post win", o.Requests, async i =>
+            await driver.CallAsync(BackendOperations.UpdatePlayerStatistics, win, tickets[i % tickets.Length]) != null));
+        var board = new GetLeaderboardRequest
+        {
+            StatisticName = "Leaderboard",
+            StartPosition = 0,
+            MaxResultsCount = 10,
+            ProfileConstraints = new() { ShowAvatarUrl = true, ShowDisplayName = true },
+        };
+        results.Add(await driver.RunAsync("board top 10", o.Requests, async i =>
+            await driver.CallAsync(BackendOperations.GetLeaderboard, board, tickets[i % tickets.Length]) != null));
+        results.Add(await driver.RunAsync("own place", o.Requests, async i =>
+            await driver.CallAsync(BackendOperations.GetLeaderboardAroundPlayer, around, tickets[i % tickets.Length]) != null));
+        return results;
+    }
+
+    private static async Task WaitForRedisCopyAsync(LoopbackRedis redis, TextWriter progress)
+    {
+        using var connection = await StackExchange.Redis.ConnectionMultiplexer.ConnectAsync(redis.Configuration);
+        var db = connection.GetDatabase();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromMinutes(5))
+        {
+            var server = connection.GetServer(connection.GetEndPoints()[0]);
+            if (server.Keys(pattern: "pool:board:*:ready").Any())
+            {
+                progress.WriteLine($"board copied to Redis in {clock.Elapsed.TotalSeconds:0.0} s");
+                return;
+            }
+            await Task.Delay(100);
+        }
+        progress.WriteLine("the board copy to Redis did not finish in 5 minutes");
+    }
+}

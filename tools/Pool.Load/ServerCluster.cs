@@ -1,0 +1,105 @@
+using Microsoft.AspNetCore.Builder;
+using Microsoft.Extensions.DependencyInjection;
+using Pool.Server;
+using Pool.Server.Storage;
+
+namespace Pool.Load;
+
+/// <summary>
+/// Several server instances on loopback ports of their own over one database: an SQLite file in
+/// a folder of their own, or a PostgreSQL database (a scratch one unless a connection string is
+/// given). The instances share nothing but the database, as they would behind a load balancer.
+/// </summary>
+public sealed class ServerCluster : IAsyncDisposable
+{
+    public const int MaxInstances = 8;
+    public const string TitleId = "LOADTEST";
+
+    private readonly List<WebApplication?> instances = [];
+    private readonly ScratchPostgres? scratch;
+
+    public string Provider { get; }
+    public string DataDir { get; }
+    public IReadOnlyList<Uri> Addresses { get; private set; } = [];
+    public StorageDialect Dialect => Service<StorageDialect>();
+
+    private ServerCluster(string provider, string dataDir, ScratchPostgres? scratch)
+    {
+        Provider = provider;
+        DataDir = dataDir;
+        this.scratch = scratch;
+    }
+
+    /// <param name="configure">changes to each instance's services (tests swap the clock or the hasher)</param>
+    public static async Task<ServerCluster> StartAsync(string provider, int count, string? connectionString = null,
+        IEnumerable<string>? settings = null, Action<IServiceCollection>? configure = null)
+    {
+        if (count is < 1 or > MaxInstances)
+            throw new ArgumentOutOfRangeException(nameof(count), count, $"1 to {MaxInstances} instances");
+        var dataDir = Directory.CreateTempSubdirectory("pool-cluster-").FullName;
+        var scratch = provider == "postgres" && connectionString == null ? new ScratchPostgres() : null;
+        var cluster = new ServerCluster(provider, dataDir, scratch);
+        try
+        {
+            string[] args =
+            [
+                "--urls", "http://127.0.0.1:0",
+                "--data-dir", dataDir,
+                $"--Backend:TitleId={TitleId}",
+                // Every simulated player comes from 127.0.0.1.
+                "--Backend:LoginAttemptsPerAddress=1000000",
+                "--Logging:LogLevel:Default=Warning",
+                $"--Storage:Provider={provider}",
+                .. (scratch?.ConnectionString ?? connectionString) is { } cs ? [$"--Storage:ConnectionString={cs}"] : Array.Empty<string>(),
+                .. settings ?? [],
+            ];
+            for (int i = 0; i < count; i++)
+                cluster.instances.Add(await ServerApp.StartAsync(args, b => configure?.Invoke(b.Services)));
+            cluster.Addresses = cluster.instances.Select(a => ServerApp.AddressOf(a!)).ToList();
+            return cluster;
+        }
+        catch
+        {
+            await cluster.DisposeAsync();
+            throw;
+        }
+    }
+
+    /// <summary>A service of the first running instance (they all have the same settings).</summary>
+    public T Service<T>() where T : notnull => instances.First(a => a != null)!.Services.GetRequiredService<T>();
+
+    /// <summary>Stops one instance at once, as if its machine went away; requests in flight are cut off.</summary>
+    public async Task KillAsync(int index)
+    {
+        if (instances[index] is not { } app)
+            return;
+        instances[index] = null;
+        using var now = new CancellationTokenSource();
+        await now.CancelAsync();
+        try
+        {
+            await app.StopAsync(now.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            // cut short, as meant
+        }
+        await app.DisposeAsync();
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        for (int i = 0; i < instances.Count; i++)
+            await KillAsync(i);
+        Npgsql.NpgsqlConnection.ClearAllPools();
+        scratch?.Dispose();
+        try
+        {
+            Directory.Delete(DataDir, recursive: true);
+        }
+        catch (IOException)
+        {
+            // a file still open; the temp folder is cleaned later
+        }
+    }
+}
