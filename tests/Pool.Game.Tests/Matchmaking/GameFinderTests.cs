@@ -44,7 +44,8 @@ public class GameFinderTests
     public void Back_leaves_for_the_menu_and_no_stand_in_game_follows(string stage)
     {
         using var server = LocalServer.Start();
-        using var g = new OnlineSearch(4, server: server.Address);
+        // A loaded machine may take longer than the 6 s of a real search to answer.
+        using var g = new OnlineSearch(4, server: server.Address, searchSeconds: stage == "while hosting a match" ? 60f : null);
         var card = g.PreGame!.otherPlayerUI!;
         switch (stage)
         {
@@ -52,7 +53,7 @@ public class GameFinderTests
                 g.RunUntil(() => g.GameSeconds >= 3, 4f);
                 break;
             case "while hosting a match":
-                Assert.True(g.RunInRealTime(() => g.Session.IsServer, 5f), "the search never hosted");
+                Assert.True(g.RunInRealTime(() => g.Session.IsServer, 30f), "the search never hosted");
                 Assert.Single(server.OpenMatches());
                 break;
             default:

@@ -10,7 +10,8 @@ public sealed class OnlineSearch : IDisposable
 {
     private readonly IDisposable settings;
 
-    public OnlineSearch(int seed, bool tournament = false, Uri? server = null)
+    /// <param name="searchSeconds">Seconds before the stand-in, where the test must not race the 6 to 10 of a real search.</param>
+    public OnlineSearch(int seed, bool tournament = false, Uri? server = null, float? searchSeconds = null)
     {
         settings = Settings.Use(SettingsStore.InMemory());
         Runtime = new Runtime(seed: seed);
@@ -19,6 +20,7 @@ public sealed class OnlineSearch : IDisposable
         PoolGame.Register(Runtime);
         Runtime.Scenes.LoadNow("MainMenu");
         Runtime.Frame(1 / 60f);
+        GameFinder.Instance!.backupTimeoutOverride = searchSeconds;
         if (tournament)
             PoolSceneManager.Instance!.StartOnlineTournamentMatch();
         else
