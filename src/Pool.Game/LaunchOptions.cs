@@ -56,6 +56,8 @@ public sealed class LaunchOptions
     public string? Replay { get; set; }
     /// <summary>Search for an online opponent (with --scene Game_Net), as the menu's online button does.</summary>
     public bool Online { get; set; }
+    /// <summary>With --online: seconds to wait for an opponent before the computer stands in (default: 6 to 10).</summary>
+    public float? SearchSeconds { get; set; }
     public bool ShowHelp { get; set; }
 
     /// <summary><see cref="DataDir"/> when given, otherwise the user's data folder for the game.</summary>
@@ -87,6 +89,7 @@ public sealed class LaunchOptions
         ("--record", "FILE", "write every shot of the games played to FILE", (o, v) => o.Record = v),
         ("--replay", "FILE", "play back the recorded games of FILE and check each shot ends as recorded", (o, v) => o.Replay = v),
         ("--online", null, "with --scene Game_Net: search for an online opponent through the game server", (o, _) => o.Online = true),
+        ("--search-seconds", "N", "with --online: wait N seconds for an opponent (default 6 to 10)", (o, v) => o.SearchSeconds = Number(v, 1, 3600)),
         ("--help", null, "show this help", (o, _) => o.ShowHelp = true),
     ];
 

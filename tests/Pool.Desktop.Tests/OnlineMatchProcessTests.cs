@@ -22,7 +22,8 @@ public class OnlineMatchProcessTests
         try
         {
             var url = ServerApp.AddressOf(server).ToString().TrimEnd('/');
-            using var first = Start(Path.Combine(root, "first"), url, "--seed", "21");
+            // The first waits longer than a real search: a loaded machine may take more than 6 s to start the second.
+            using var first = Start(Path.Combine(root, "first"), url, "--seed", "21", "--search-seconds", "90");
             // The second one searches once the first is waiting as host, so it finds that match and joins it.
             WaitForLine(first, "online: hosting a match, waiting for an opponent");
             using var second = Start(Path.Combine(root, "second"), url, "--seed", "22");

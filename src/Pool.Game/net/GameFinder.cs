@@ -27,6 +27,9 @@ public sealed class GameFinder : SingletonBehavior<GameFinder>
     /// <summary>The 2-second wait between a found stand-in and its game, if one is pending.</summary>
     public TaskHandle? startMatchCo;
 
+    /// <summary>Seconds a search waits before the stand-in, instead of a draw from 6 to 10 (the command line's --search-seconds).</summary>
+    public float? backupTimeoutOverride;
+
     private int searchNumber;
 
     /// <summary>True while the computer match stands in for a failed online search.</summary>
@@ -66,7 +69,7 @@ public sealed class GameFinder : SingletonBehavior<GameFinder>
         });
         if (backupMatchCo != null)
             StopTask(backupMatchCo);
-        float timeout = Rng.Range(MinBackupSeconds, MaxBackupSeconds);
+        float timeout = backupTimeoutOverride ?? Rng.Range(MinBackupSeconds, MaxBackupSeconds);
         backupMatchCo = StartTask(tournament ? BackupTournamentMatchCo(timeout) : BackupMatchCo(timeout));
     }
 

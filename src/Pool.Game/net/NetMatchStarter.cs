@@ -78,6 +78,7 @@ public sealed class NetMatchStarter : Component
         if (!searching || GameFinder.Instance is not { } finder)
             return;
         finder.BackupFound += () => Fail("No opponent was found online.");
+        finder.backupTimeoutOverride = LaunchOptions.Current.SearchSeconds;
         finder.StartMatchMaking();
         Console.WriteLine("online: searching");
     }

@@ -38,22 +38,37 @@ public class GameFinderTests
     }
 
     [Theory]
-    [InlineData("while searching", 3f)]
-    [InlineData("during the start's 2 seconds", 0f)]
-    public void Back_leaves_for_the_menu_and_no_stand_in_game_follows(string stage, float searchSeconds)
+    [InlineData("while searching")]
+    [InlineData("while hosting a match")]
+    [InlineData("during the start's 2 seconds")]
+    public void Back_leaves_for_the_menu_and_no_stand_in_game_follows(string stage)
     {
-        using var g = new OnlineSearch(4);
+        using var server = LocalServer.Start();
+        // A loaded machine may take longer than the 6 s of a real search to answer.
+        using var g = new OnlineSearch(4, server: server.Address, searchSeconds: stage == "while hosting a match" ? 60f : null);
         var card = g.PreGame!.otherPlayerUI!;
-        if (searchSeconds > 0)
-            g.RunUntil(() => g.GameSeconds >= searchSeconds, searchSeconds + 1);
-        else
-            Assert.True(g.RunUntil(() => !card.animRunning, 11f), stage);
+        switch (stage)
+        {
+            case "while searching":
+                g.RunUntil(() => g.GameSeconds >= 3, 4f);
+                break;
+            case "while hosting a match":
+                Assert.True(g.RunInRealTime(() => g.Session.IsServer, 30f), "the search never hosted");
+                Assert.Single(server.OpenMatches());
+                break;
+            default:
+                Assert.True(g.RunUntil(() => !card.animRunning, 11f), stage);
+                break;
+        }
         g.PreGame!.BackBtn_OnClick();
         Assert.True(g.RunUntil(() => g.Scene == "MainMenu", 2f), stage);
+        Assert.False(g.Session.IsActive);
         g.RunUntil(() => g.Scene != "MainMenu", 15f);
         Assert.Equal("MainMenu", g.Scene);
         Assert.False(g.Finder.IsBackupMatch);
         Assert.Null(g.Finder.backupMatchCo);
         Assert.Null(g.Finder.startMatchCo);
+        // The match is taken off at once, not left to expire.
+        Assert.True(g.RunInRealTime(() => server.OpenMatches().Count == 0, 5f), "the match stayed listed");
     }
 }
