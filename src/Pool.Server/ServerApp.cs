@@ -204,7 +204,7 @@ public static class ServerApp
         }
     }
 
-    private static StorageDialect Dialect(StorageOptions storage, string dataDir) => storage.Provider switch
+    internal static StorageDialect Dialect(StorageOptions storage, string dataDir) => storage.Provider switch
     {
         "postgres" => new PostgresDialect(storage.ConnectionString!),
         _ => new SqliteDialect(string.IsNullOrWhiteSpace(storage.ConnectionString)
