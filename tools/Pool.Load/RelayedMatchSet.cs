@@ -84,7 +84,7 @@ public sealed class RelayedMatchSet : IDisposable
 
     private Uri Instance(int k)
     {
-        var addresses = cluster.Addresses;
+        var addresses = cluster.LiveAddresses;
         return addresses[(int)((uint)k % addresses.Count)];
     }
 

@@ -22,6 +22,8 @@ public sealed class ServerCluster : IAsyncDisposable
     public string Provider { get; }
     public string DataDir { get; }
     public IReadOnlyList<Uri> Addresses { get; private set; } = [];
+    /// <summary>The addresses of the instances not killed, as a load balancer would route.</summary>
+    public IReadOnlyList<Uri> LiveAddresses => [.. Addresses.Where((_, i) => instances[i] != null)];
     /// <summary>The database every instance and relay of the cluster uses (none: the SQLite file in <see cref="DataDir"/>).</summary>
     public string? ConnectionString { get; private set; }
     /// <summary>The join-token key the instances and the cluster's relays share, base64.</summary>
