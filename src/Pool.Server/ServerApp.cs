@@ -70,6 +70,8 @@ public static class ServerApp
         else if (social.Enabled)
             services.TryAddSingleton<IFacebookTokenVerifier, LocalTokenVerifier>();
         services.TryAddSingleton<IFacebookTokenVerifier, NoFacebookTokenVerifier>();
+        services.AddSingleton<ExpiredRowsCleanup>();
+        services.AddHostedService(sp => sp.GetRequiredService<ExpiredRowsCleanup>());
         services.AddSingleton<SessionTickets>();
         services.AddSingleton<LoginThrottle>();
         services.AddSingleton<TitleCheck>();
