@@ -134,6 +134,15 @@ public static class AccountForms
         disc.GameObject.AddComponent<Spinner>();
         var text = Ui.Text("Label", card.GameObject, "Loading the tournament...", 40, ShellArt.Ink);
         text.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -75), new Vector2(660, 60));
+        // While a social sign-in waits in the browser the player may give it up here.
+        var cancel = ShopTemplates.StyledButton(root, "CancelSignInBtn", "Cancel Sign-In", ButtonStyle.Danger, new Vector2(360, 90), 34);
+        cancel.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -220), new Vector2(360, 90));
+        var watch = root.AddComponent<SignInCancel>();
+        watch.button = cancel.GameObject;
+        watch.label = text;
+        watch.idleText = text.Value;
+        cancel.OnClick.AddListener(watch.Cancel);
+        cancel.GameObject.SetActive(false);
         return root;
     });
 
