@@ -64,6 +64,7 @@ public static class ServerApp
         });
         var social = config.GetSection(SocialOptions.Section).Get<SocialOptions>() ?? new SocialOptions();
         services.AddOptions<SocialOptions>().Bind(config.GetSection(SocialOptions.Section));
+        services.AddSingleton<ISocialStore>(sp => new SqlSocialStore(sp.GetRequiredService<StorageDialect>()));
         services.AddSingleton<SocialNetwork>();
         if (!string.IsNullOrWhiteSpace(social.ServiceUrl))
             services.TryAddSingleton<IFacebookTokenVerifier>(_ => new RemoteTokenVerifier(social, new HttpClient { Timeout = TimeSpan.FromSeconds(10) }));
