@@ -39,6 +39,8 @@ public class NetworkDiscovery : Component
     private double nextSend;
     private bool loggedStrange;
 
+    /// <summary>The UDP port this device listens or announces from; 0 when stopped.</summary>
+    public int LocalPort => manager?.LocalPort ?? 0;
     public bool running { get; private set; }
     public bool isServer { get; private set; }
     public bool isClient { get; private set; }
