@@ -7,9 +7,9 @@ namespace Pool.Server.Social;
 /// <summary>The stand-in's store in SQL that SQLite and PostgreSQL both accept; every value goes in as a parameter.</summary>
 public sealed class SqlSocialStore(StorageDialect dialect) : ISocialStore
 {
-    private const string UserColumns =
+    private const string SelectUser =
         """
-        u.id AS Id, u.email AS Email, u.name AS Name, u.password_hash AS PasswordHash, u.created_at AS CreatedAt,
+        SELECT u.id AS Id, u.email AS Email, u.name AS Name, u.password_hash AS PasswordHash, u.created_at AS CreatedAt,
         COALESCE(p.version, 0) AS PictureVersion
         FROM social_users u LEFT JOIN social_pictures p ON p.user_id = u.id
         """;
@@ -33,10 +33,10 @@ public sealed class SqlSocialStore(StorageDialect dialect) : ISocialStore
     }
 
     public async Task<SocialUser?> FindUserAsync(string id, CancellationToken ct) =>
-        (await SqlConnections.QueryAsync<SocialUser>(dialect, $"SELECT {UserColumns} WHERE u.id = @id", new { id }, ct)).FirstOrDefault();
+        (await SqlConnections.QueryAsync<SocialUser>(dialect, $"{SelectUser} WHERE u.id = @id", new { id }, ct)).FirstOrDefault();
 
     public async Task<SocialUser?> FindUserByEmailAsync(string email, CancellationToken ct) =>
-        (await SqlConnections.QueryAsync<SocialUser>(dialect, $"SELECT {UserColumns} WHERE u.email_norm = @norm", new { norm = Norm(email) }, ct)).FirstOrDefault();
+        (await SqlConnections.QueryAsync<SocialUser>(dialect, $"{SelectUser} WHERE u.email_norm = @norm", new { norm = Norm(email) }, ct)).FirstOrDefault();
 
     public Task SetPictureAsync(string userId, SocialPicture picture, CancellationToken ct) => SqlConnections.WriteAsync(dialect,
         """
@@ -59,7 +59,7 @@ public sealed class SqlSocialStore(StorageDialect dialect) : ISocialStore
     {
         using var gate = await dialect.EnterWriteAsync(ct);
         await using var db = await SqlConnections.OpenAsync(dialect, ct);
-        var row = await db.QueryFirstOrDefaultAsync<GrantRow>(new CommandDefinition(
+        var row = await db.QueryFirstOrDefaultAsync<SocialGrantRow>(new CommandDefinition(
             """
             DELETE FROM social_codes WHERE code_hash = @codeHash
             RETURNING user_id AS UserId, app_id AS AppId, scopes AS Scopes, redirect_uri AS RedirectUri, code_challenge AS CodeChallenge, expires_at AS ExpiresAt
@@ -72,7 +72,7 @@ public sealed class SqlSocialStore(StorageDialect dialect) : ISocialStore
         new { tokenHash, grant.UserId, grant.AppId, Scopes = string.Join(' ', grant.Scopes), ExpiresAt = grant.ExpiresAt.ToUnixTimeMilliseconds() }, ct);
 
     public async Task<SocialGrant?> FindTokenAsync(string tokenHash, CancellationToken ct) =>
-        (await SqlConnections.QueryAsync<GrantRow>(dialect,
+        (await SqlConnections.QueryAsync<SocialGrantRow>(dialect,
             "SELECT user_id AS UserId, app_id AS AppId, scopes AS Scopes, expires_at AS ExpiresAt FROM social_tokens WHERE token_hash = @tokenHash",
             new { tokenHash }, ct)).FirstOrDefault()?.ToGrant();
 
@@ -98,21 +98,4 @@ public sealed class SqlSocialStore(StorageDialect dialect) : ISocialStore
 
     // E-mail addresses are compared without case.
     private static string Norm(string email) => email.ToLowerInvariant();
-
-    private sealed class GrantRow
-    {
-        public string UserId { get; init; } = "";
-        public string AppId { get; init; } = "";
-        public string Scopes { get; init; } = "";
-        public string? RedirectUri { get; init; }
-        public string? CodeChallenge { get; init; }
-        public long ExpiresAt { get; init; }
-
-        public SocialGrant ToGrant() =>
-            new(UserId, AppId, Scopes.Split(' ', StringSplitOptions.RemoveEmptyEntries), DateTimeOffset.FromUnixTimeMilliseconds(ExpiresAt))
-            {
-                RedirectUri = RedirectUri ?? "",
-                CodeChallenge = CodeChallenge ?? "",
-            };
-    }
 }
