@@ -35,7 +35,8 @@ public sealed class NetworkDiscovery_LAN : NetworkDiscovery
         if (options.LanPort is { } port)
             broadcastPort = port;
         Initialize();
-        StartAsClient();
+        if (StartAsClient())
+            Log.Info($"Looking for LAN games on UDP port {LocalPort}");
         StartTask(CleanUpCo());
     }
 
@@ -70,8 +71,10 @@ public sealed class NetworkDiscovery_LAN : NetworkDiscovery
     /// <summary>Ends the announcement (by destroying the announcer); a listening lobby is left alone.</summary>
     public void StopServer()
     {
-        if (isServer)
-            Destroy(GameObject);
+        if (!isServer)
+            return;
+        Log.Info("The LAN game is no longer announced.");
+        Destroy(GameObject);
     }
 
     public void ReportListUpdate()
