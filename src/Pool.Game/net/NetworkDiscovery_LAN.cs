@@ -22,9 +22,6 @@ public sealed class NetworkDiscovery_LAN : NetworkDiscovery
 
     private int announcedPort;
 
-    /// <summary>How many times the list was reported (it is rebuilt on each report).</summary>
-    public int ListReports { get; private set; }
-
     public static NetworkDiscovery_LAN? Find() => FindObjectOfType<NetworkDiscovery_LAN>();
 
     protected override void Awake()
@@ -81,7 +78,6 @@ public sealed class NetworkDiscovery_LAN : NetworkDiscovery
     {
         if (GamesListUpdated == null)
             return;
-        ListReports++;
         GamesListUpdated([.. connections.Keys]);
     }
 
