@@ -158,8 +158,12 @@ public sealed class LaunchOptions
                 return null;
             }
         }
-        // A replay plays the match scene itself.
-        if (options.Replay != null)
+        // A replay, a networked match and the computer playing both sides each name their match; a run
+        // that asks for one goes straight to it (the first-run profile editor would wait forever for
+        // a player who is not there).
+        if (options.HostPort != null || options.JoinHost != null || options.Online)
+            options.Scene ??= "Game_Net";
+        if (options.Replay != null || options.ComputerVsComputer)
             options.Scene ??= "Game_Local";
         if ((options.Screenshot == null) != (options.AtFrame == null))
         {

@@ -70,6 +70,8 @@ public static class ServerApp
         else if (social.Enabled)
             services.TryAddSingleton<IFacebookTokenVerifier, LocalTokenVerifier>();
         services.TryAddSingleton<IFacebookTokenVerifier, NoFacebookTokenVerifier>();
+        services.AddSingleton<ExpiredRowsCleanup>();
+        services.AddHostedService(sp => sp.GetRequiredService<ExpiredRowsCleanup>());
         services.AddSingleton<SessionTickets>();
         services.AddSingleton<LoginThrottle>();
         services.AddSingleton<TitleCheck>();
@@ -202,7 +204,7 @@ public static class ServerApp
         }
     }
 
-    private static StorageDialect Dialect(StorageOptions storage, string dataDir) => storage.Provider switch
+    internal static StorageDialect Dialect(StorageOptions storage, string dataDir) => storage.Provider switch
     {
         "postgres" => new PostgresDialect(storage.ConnectionString!),
         _ => new SqliteDialect(string.IsNullOrWhiteSpace(storage.ConnectionString)

@@ -82,16 +82,23 @@ public class StatisticTests
         Assert.Equal((3, 0), (last.GetProperty("Position").GetInt32(), last.GetProperty("StatValue").GetInt32()));
     }
 
-    [Fact]
-    public async Task A_ticket_stops_working_when_it_expires()
+    [StorageTheory]
+    [MemberData(nameof(Providers.Both), MemberType = typeof(Providers))]
+    public async Task A_ticket_stops_working_when_it_expires_and_its_row_is_cleared_away(string provider)
     {
-        await using var server = await TestServer.StartAsync("sqlite");
+        await using var server = await TestServer.StartAsync(provider);
         var (_, ticket) = await server.RegisterAsync("old@example.com");
         Assert.Equal(HttpStatusCode.OK, (await server.CallAsync(BackendOperations.GetPlayerStatistics, "{}", ticket)).Status);
+        await server.RegisterAsync("new@example.com");
+        Assert.Equal(0, await server.Service<Storage.ExpiredRowsCleanup>().RunOnceAsync(CancellationToken.None));
 
         server.Clock.Advance(TimeSpan.FromHours(24) + TimeSpan.FromSeconds(1));
+        var (_, later) = await server.RegisterAsync("later@example.com");
 
         Assert.Equal(BackendErrorCode.InvalidSessionTicket, (await server.CallAsync(BackendOperations.GetPlayerStatistics, "{}", ticket)).ErrorCode);
+        // The two day-old sessions go; the newest stays.
+        Assert.Equal(2, await server.Service<Storage.ExpiredRowsCleanup>().RunOnceAsync(CancellationToken.None));
+        Assert.Equal(HttpStatusCode.OK, (await server.CallAsync(BackendOperations.GetPlayerStatistics, "{}", later)).Status);
     }
 
     [StorageTheory]

@@ -94,6 +94,8 @@ public sealed class TestServer : IAsyncDisposable
 
     public async Task StopAsync() => await app.StopAsync();
 
+    public T Service<T>() where T : notnull => app.Services.GetRequiredService<T>();
+
     public async ValueTask DisposeAsync()
     {
         Http.Dispose();

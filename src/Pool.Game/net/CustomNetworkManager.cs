@@ -14,6 +14,8 @@ namespace Pool.Game.Net;
 public sealed class CustomNetworkManager : NetworkManager
 {
     public const string DefaultProbeUrl = "http://connectivitycheck.gstatic.com/generate_204";
+    /// <summary>An environment variable that moves the probe for the whole process (test runs point it at loopback).</summary>
+    public const string ProbeUrlVariable = "POOL_PROBE_URL";
     public const string PopupHeading = "Disconnected";
     public const string PopupMessage = "You were disconnected. This might have happened because:\n\n - Your opponent left the match.\n - There was an issue with your network.";
 
@@ -21,7 +23,7 @@ public sealed class CustomNetworkManager : NetworkManager
     private static readonly HttpClient Http = new() { Timeout = TimeSpan.FromSeconds(10) };
 
     /// <summary>The address the internet probe asks; a setting (tests point it at loopback).</summary>
-    public string internetProbeUrl = DefaultProbeUrl;
+    public string internetProbeUrl = Environment.GetEnvironmentVariable(ProbeUrlVariable) is { Length: > 0 } url ? url : DefaultProbeUrl;
     /// <summary>The match controller of the current screen, looked up at each lost connection.</summary>
     public PoolManager? poolManager;
 

@@ -144,10 +144,17 @@ public sealed class NetMatchStarter : Component
 
     private System.Collections.IEnumerator QuitSoon(int code)
     {
-        yield return Wait.RealSeconds(0.5f);
+        // A headless host runs frames far faster than real time, so its wait is on the wall clock: the
+        // client must have the conclusion and the last table check before the host goes, or it sees
+        // the host leave mid-game. The client leaves as soon as it has them.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        yield return Wait.Until(() => clock.Elapsed.TotalSeconds >= 0.5 && !HasRemoteClient() || clock.Elapsed.TotalSeconds >= 5);
         CustomNetworkManager.Instance?.CleanAndStopHost();
         Runtime.Quit(code);
     }
+
+    private static bool HasRemoteClient() =>
+        CustomNetworkManager.Instance is { IsServer: true } session && session.Connections.Any(c => !c.IsLocal);
 
     private void Fail(string why)
     {

@@ -127,13 +127,22 @@ public static class AccountForms
         var root = canvas.GameObject;
         Ui.Image("Dim", root, null, Dim).RectTransform.Stretch();
         var card = Ui.Image("Card", root, Art.Panel, Color.White).RectTransform;
-        card.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(700, 300));
+        card.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760, 420));
         var disc = Ui.Image("Spinner", card.GameObject, ContentLibrary.BallIcon(8));
         disc.PreserveAspect = true;
-        disc.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 45), new Vector2(120, 120));
+        disc.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 100), new Vector2(120, 120));
         disc.GameObject.AddComponent<Spinner>();
         var text = Ui.Text("Label", card.GameObject, "Loading the tournament...", 40, ShellArt.Ink);
-        text.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -75), new Vector2(660, 60));
+        text.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -15), new Vector2(720, 60));
+        // While a social sign-in waits in the browser the player may give it up here.
+        var cancel = ShopTemplates.StyledButton(card.GameObject, "CancelSignInBtn", "Cancel Sign-In", ButtonStyle.Danger, new Vector2(360, 90), 34);
+        cancel.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -130), new Vector2(360, 90));
+        var watch = root.AddComponent<SignInCancel>();
+        watch.button = cancel.GameObject;
+        watch.label = text;
+        watch.idleText = text.Value;
+        cancel.OnClick.AddListener(watch.Cancel);
+        cancel.GameObject.SetActive(false);
         return root;
     });
 

@@ -22,6 +22,13 @@ public sealed class FBClient(Runtime runtime)
     { Timeout = Timeout.InfiniteTimeSpan };
 
     private Action<bool>? onHide;
+    private CancellationTokenSource? pending; // the sign-in under way, written on the main thread
+
+    /// <summary>A sign-in waits for the player in the browser.</summary>
+    public bool IsSigningIn => pending != null;
+
+    /// <summary>Gives up the sign-in under way; it ends as a cancelled one.</summary>
+    public void CancelSignIn() => pending?.Cancel();
 
     public FBSettings Settings { get; set; } = new();
     public bool IsInitialized { get; private set; }
@@ -46,13 +53,20 @@ public sealed class FBClient(Runtime runtime)
             return;
         }
         var settings = Settings;
+        var cancel = new CancellationTokenSource(settings.SignInTimeout);
+        pending?.Cancel();
+        pending = cancel;
         onHide?.Invoke(false);
         _ = Task.Run(async () =>
         {
             FBLoginResult result;
             try
             {
-                result = await SignInAsync(await service(CancellationToken.None).ConfigureAwait(false), settings, scopes).ConfigureAwait(false);
+                result = await SignInAsync(await service(cancel.Token).ConfigureAwait(false), settings, scopes, cancel.Token).ConfigureAwait(false);
+            }
+            catch (OperationCanceledException) when (cancel.IsCancellationRequested)
+            {
+                result = new FBLoginResult(CancelledText, true, null);
             }
             catch (Exception e) when (e is HttpRequestException or IOException or SocketException or OperationCanceledException or JsonException or InvalidOperationException or KeyNotFoundException)
             {
@@ -60,6 +74,9 @@ public sealed class FBClient(Runtime runtime)
             }
             Post(() =>
             {
+                if (pending == cancel)
+                    pending = null;
+                cancel.Dispose();
                 if (result.AccessToken != null)
                     Token = result.AccessToken;
                 onHide?.Invoke(true);
@@ -68,7 +85,7 @@ public sealed class FBClient(Runtime runtime)
         });
     }
 
-    private static async Task<FBLoginResult> SignInAsync(Uri service, FBSettings settings, List<string> scopes)
+    private static async Task<FBLoginResult> SignInAsync(Uri service, FBSettings settings, List<string> scopes, CancellationToken cancel)
     {
         string verifier = Base64Url(RandomNumberGenerator.GetBytes(32)), state = Base64Url(RandomNumberGenerator.GetBytes(16));
         var listener = new TcpListener(IPAddress.Loopback, 0);
@@ -80,8 +97,7 @@ public sealed class FBClient(Runtime runtime)
                 + "&state=" + state + "&response_type=code&scope=" + WebUtility.UrlEncode(string.Join(",", scopes))
                 + "&code_challenge=" + Challenge(verifier) + "&code_challenge_method=S256");
             settings.OpenBrowser(page);
-            using var timeout = new CancellationTokenSource(settings.SignInTimeout);
-            var query = await AwaitCallbackAsync(listener, timeout.Token).ConfigureAwait(false);
+            var query = await AwaitCallbackAsync(listener, cancel).ConfigureAwait(false);
             if (!query.TryGetValue("state", out var back) || back != state)
                 return new FBLoginResult("The sign-in answer did not belong to this sign-in", false, null);
             if (query.TryGetValue("error", out var error))

@@ -62,4 +62,7 @@ public interface IBackendStore
     /// and returns the count so far in that window.
     /// </summary>
     Task<int> CountAttemptAsync(string key, long windowStart, CancellationToken ct);
+
+    /// <summary>Deletes expired sessions and recovery tokens, and attempt counts of windows that began before <paramref name="attemptsBefore"/>; returns how many rows went.</summary>
+    Task<int> PurgeExpiredAsync(long now, long attemptsBefore, CancellationToken ct);
 }

@@ -65,5 +65,31 @@ public static class Migrations
             hits BIGINT NOT NULL
         );
         """,
+        """
+        CREATE TABLE matches (
+            network_id TEXT PRIMARY KEY,
+            name TEXT NOT NULL,
+            size BIGINT NOT NULL,
+            current_size BIGINT NOT NULL,
+            advertise BIGINT NOT NULL,
+            password_hash TEXT,
+            host_key_hash TEXT NOT NULL,
+            relay_address TEXT NOT NULL,
+            relay_port BIGINT NOT NULL,
+            elo_score BIGINT NOT NULL,
+            request_domain BIGINT NOT NULL,
+            created_at BIGINT NOT NULL,
+            last_heartbeat BIGINT NOT NULL
+        );
+        CREATE INDEX matches_open ON matches (request_domain, created_at);
+        CREATE INDEX matches_heartbeat ON matches (last_heartbeat);
+        CREATE TABLE relays (
+            address TEXT NOT NULL,
+            port BIGINT NOT NULL,
+            capacity BIGINT NOT NULL,
+            last_heartbeat BIGINT NOT NULL,
+            PRIMARY KEY (address, port)
+        );
+        """,
     ];
 }

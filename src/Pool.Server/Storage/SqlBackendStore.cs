@@ -282,6 +282,15 @@ public sealed class SqlBackendStore(StorageDialect dialect) : IBackendStore
         return (int)Math.Min(hits, int.MaxValue);
     }
 
+    public async Task<int> PurgeExpiredAsync(long now, long attemptsBefore, CancellationToken ct)
+    {
+        await using var lease = await OpenWriteAsync(ct);
+        var db = lease.Db;
+        return await db.ExecuteAsync(new CommandDefinition("DELETE FROM sessions WHERE expires_at <= @now", new { now }, cancellationToken: ct))
+            + await db.ExecuteAsync(new CommandDefinition("DELETE FROM recovery_tokens WHERE expires_at <= @now", new { now }, cancellationToken: ct))
+            + await db.ExecuteAsync(new CommandDefinition("DELETE FROM attempts WHERE window_start < @attemptsBefore", new { attemptsBefore }, cancellationToken: ct));
+    }
+
     private async Task<DbConnection> OpenAsync(CancellationToken ct)
     {
         var db = dialect.CreateConnection();

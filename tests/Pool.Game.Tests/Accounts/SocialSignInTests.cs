@@ -16,6 +16,8 @@ public class SocialSignInTests
         using var server = new RealServer { Browser = new TestBrowser(NewEmail(), "Sam Social") };
         var store = TournamentGame.Profile(name: "PLAYER 4");
         using var game = new TournamentGame(server.ClientFor, store).Open();
+        // Signed in after the screen has settled: the card fills again when the account answers.
+        game.RunPastStart();
         game.Account.InitNLogin();
 
         Assert.True(game.RunUntil(() => BackendClient.Current.IsClientLoggedIn && Quillfen.LoginMode == AccountPrefs.FacebookLogin
@@ -29,8 +31,7 @@ public class SocialSignInTests
         Assert.Contains(server.Bodies, b => b.Operation == BackendOperations.UpdateAvatarUrl && b.Body.Contains("/social/picture/", StringComparison.Ordinal));
         Assert.DoesNotContain(server.Bodies, b => b.Operation == BackendOperations.LoginWithFacebook && b.Body.Contains("\"PlayFabId\"", StringComparison.Ordinal));
 
-        game.RunPastStart();
-        Assert.Same(picture, game.Board.profileImg!.Sprite);
+        Assert.True(game.RunUntil(() => game.Board.profileImg!.Sprite == picture));
         Assert.Equal("Sam Social", game.Board.userName!.Value);
 
         // Logging out keeps the picture for the rest of the run.
@@ -100,5 +101,25 @@ public class SocialSignInTests
         Assert.True(game.RunUntil(() => server.Count(BackendOperations.AddOrUpdateContactEmail) == 1 && server.Social.Shares.Count == 1 && server.Social.Requests.Count == 1));
         Assert.Contains(server.Bodies, b => b.Operation == BackendOperations.AddOrUpdateContactEmail && b.Body.Contains("\"EmailAddress\":\"\"", StringComparison.Ordinal));
         Assert.Equal("This is a Demo!", server.Social.Requests.Single().Message);
+    }
+
+    [Fact]
+    public void A_sign_in_left_open_in_the_browser_can_be_given_up_from_the_waiting_card()
+    {
+        using var server = new RealServer();
+        using var game = new TournamentGame(server.ClientFor, TournamentGame.Profile()).Open();
+        game.RunPastStart();
+        using var log = Log.Capture();
+        game.Account.InitNLogin();
+        Assert.True(game.RunUntil(() => FB.Client.IsSigningIn && GameObject.Find("CancelSignInBtn") is { ActiveInHierarchy: true }), "the waiting card never offered to cancel");
+        Assert.Equal(0f, Time.TimeScale);
+
+        GameObject.Find("CancelSignInBtn")!.GetComponent<Pool.Engine.UI.Button>()!.OnClick.Invoke();
+
+        Assert.True(game.RunUntil(() => game.Account.waitingScreen == null && GameObject.Find("WaitingScreen") == null), "the waiting card stayed");
+        Assert.False(FB.Client.IsSigningIn);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(["Facebook Auth Failed: Facebook login failed/cancelled."], log.Errors.Where(e => e.StartsWith("Facebook", StringComparison.Ordinal)));
+        Assert.False(BackendClient.Current.IsClientLoggedIn);
     }
 }

@@ -30,7 +30,8 @@ public sealed class TestBrowser(string email, string name, bool cancel = false)
                     ["action"] = cancel ? "cancel" : "allow",
                 });
                 using var posted = await http.PostAsync(new Uri(page, action), form);
-                var back = posted.Headers.Location ?? throw new InvalidOperationException("the sign-in page did not send the browser back: " + posted.StatusCode);
+                var back = posted.Headers.Location ?? throw new InvalidOperationException("the sign-in page did not send the browser back: "
+                    + posted.StatusCode + " " + Regex.Match(await posted.Content.ReadAsStringAsync(), "class=\"err\">([^<]*)").Groups[1].Value + " " + page);
                 using var landed = await http.GetAsync(back);
             }
             catch (Exception e)

@@ -56,6 +56,7 @@ public class TournamentWinTests
     }
 }
 
+[Collection(WallClock.Name)]
 public class NetworkTournamentWinTests
 {
     [Fact]
@@ -70,6 +71,9 @@ public class NetworkTournamentWinTests
             return fake;
         });
         Assert.True(m.Pump(() => m.BothPlayersThere() && Pool.Game.Tests.Net.NetMatch.On(m.Host, () => m.HostManager.CurrentTurn != null)), "the match never started");
+        // A tournament match is an online one (the command line's host and join play LAN rules).
+        GameContext.Of(m.Host).IsOnline = true;
+        GameContext.Of(m.Client).IsOnline = true;
         // The host's referee ends the game with the client's player as the winner, twice over.
         Pool.Game.Tests.Net.NetMatch.On(m.Host, () =>
         {

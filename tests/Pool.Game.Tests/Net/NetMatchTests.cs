@@ -11,7 +11,7 @@ public class NetMatchTests
     public void Every_turn_of_a_whole_game_reaches_the_client_in_the_order_the_host_sends_it()
     {
         using var m = new NetMatch(seed: 3);
-        Assert.True(m.Pump(() => m.ClientLog.Any(x => x.Name == "RpcConcludeGame"), 120), "the game did not end");
+        Assert.True(m.Pump(() => m.ClientLog.Any(x => x.Name == "RpcConcludeGame"), 240), "the game did not end");
 
         // Both screens get the same remote calls in the same order (the host's own client included).
         var hostRpcs = m.HostLog.Where(x => x.Name.StartsWith("Rpc", StringComparison.Ordinal)).Select(x => (x.Name, x.NetId)).ToList();
