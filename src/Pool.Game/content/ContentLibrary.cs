@@ -115,6 +115,33 @@ public static class ContentLibrary
     }
 
     /// <summary>
+    /// Makes what the first screens need (interface pictures, sounds, ball icons) on a thread of its own
+    /// while the host is still opening its window; whoever asks for one of them first waits only for
+    /// what is left of it. A thread of its own, not the pool's: on one core the pool has a single
+    /// worker, and the first screen must not wait for the pool to grow.
+    /// </summary>
+    public static void PrepareFirstScreens()
+    {
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                _ = Ui;
+                _ = Sounds;
+                for (int n = 0; n < 16; n++)
+                    _ = BallIcon(n);
+            }
+            catch (Exception e)
+            {
+                // The game meets the same fault when it asks for the picture; this thread only reports it.
+                Log.Error($"Preparing the first screens' content failed: {e.Message}");
+            }
+        })
+        { IsBackground = true, Name = "first screens' content" };
+        thread.Start();
+    }
+
+    /// <summary>
     /// Starts <see cref="Preload"/> on a worker thread and returns at once: the first screens keep drawing
     /// while the rest is painted, and anything asked for meanwhile waits only for its own picture.
     /// </summary>
