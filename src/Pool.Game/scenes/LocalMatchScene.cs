@@ -48,10 +48,7 @@ public static class LocalMatchScene
         new GameObject("Loader").AddComponent<Loader>();
 
         BuildCamera();
-        // First, so that each frame's touch is read before the cues aim with it.
-        // A drag turns the cue by the angle the pointer moves around the ball; the keys and the
-        // wheel give the fine steps.
-        new GameObject("Input Manager").AddComponent<InputManager>().sensitivityTouch = 1f;
+        BuildInput();
         var hud = GameHudBuilder.Build();
         var preGame = PreGameUIBuilder.Build();
 
@@ -101,7 +98,16 @@ public static class LocalMatchScene
         scenes.SceneLoaded += context.DemoWatch;
     }
 
-    private static void BuildCamera()
+    /// <summary>The aiming input of a match; built before the cues, so that each frame's touch is read before they aim with it.</summary>
+    internal static void BuildInput()
+    {
+        // A drag turns the cue by the angle the pointer moves around the ball; the keys and the
+        // wheel give the fine steps.
+        new GameObject("Input Manager").AddComponent<InputManager>().sensitivityTouch = 1f;
+    }
+
+    /// <summary>The camera over the table, in every kind of match.</summary>
+    internal static void BuildCamera()
     {
         var go = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         go.Transform.Position = CameraPosition;

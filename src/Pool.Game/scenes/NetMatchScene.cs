@@ -1,7 +1,6 @@
 using Pool.Engine;
 using Pool.Game.App;
 using Pool.Game.Content;
-using Pool.Game.Cue;
 using Pool.Game.Match;
 using Pool.Game.Net;
 using Pool.Game.Profile;
@@ -29,8 +28,9 @@ public static class NetMatchScene
     {
         new GameObject("Loader").AddComponent<Loader>();
         var starter = new GameObject("Network Match").AddComponent<NetMatchStarter>();
-        BuildCamera();
-        new GameObject("Input Manager").AddComponent<InputManager>().sensitivityTouch = 0.5f;
+        // The same camera (letterboxed at any window shape) and aiming as the match on one device.
+        LocalMatchScene.BuildCamera();
+        LocalMatchScene.BuildInput();
         var hud = GameHudBuilder.Build();
         var preGame = PreGameUIBuilder.Build();
 
@@ -48,16 +48,6 @@ public static class NetMatchScene
         starter.templates = [manager.cueBallTemplate, .. manager.ballTemplates, cue];
         starter.playerTemplate = PlayerTemplate(cue);
         starter.manager = manager;
-    }
-
-    private static void BuildCamera()
-    {
-        var go = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        go.Transform.Position = LocalMatchScene.CameraPosition;
-        go.Transform.EulerAngles = new System.Numerics.Vector3(90f, 0f, 0f);
-        var camera = go.AddComponent<Camera>();
-        camera.OrthographicSize = Screen.ReferenceHeight / 2f / LocalMatchScene.PixelsPerUnit;
-        camera.BackgroundColor = new Color(0.05f, 0.06f, 0.08f);
     }
 
     /// <summary>A ball as on one device, but networked: it follows the host's poses and takes its remote calls.</summary>
