@@ -56,7 +56,8 @@ internal sealed class EmbeddedBackendServer(string dataDir, string titleId) : IB
             var file = JsonSerializer.Deserialize<AddressFile>(await File.ReadAllTextAsync(AddressPath, ct));
             if (file?.Url is not { } text || !Uri.TryCreate(text, UriKind.Absolute, out var url) || !url.IsLoopback)
                 return null;
-            using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(2) };
+            // A server that is gone refuses at once; a live one on a busy machine may take a moment to answer.
+            using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(5) };
             using var answer = await http.GetAsync(new Uri(url, "/health"), ct);
             return answer.IsSuccessStatusCode ? url : null;
         }

@@ -1,6 +1,7 @@
 using Pool.Engine;
 using Pool.Game.App;
 using Pool.Game.Content;
+using Pool.Game.Cue;
 using Pool.Game.Match;
 using Pool.Game.Net;
 using Pool.Game.Profile;
@@ -28,9 +29,9 @@ public static class NetMatchScene
     {
         new GameObject("Loader").AddComponent<Loader>();
         var starter = new GameObject("Network Match").AddComponent<NetMatchStarter>();
-        // The same camera (letterboxed at any window shape) and aiming as the match on one device.
-        LocalMatchScene.BuildCamera();
-        LocalMatchScene.BuildInput();
+        LocalMatchScene.BuildCamera(new Color(0.05f, 0.06f, 0.08f));
+        // As on one device: a drag turns the cue by the angle the pointer moves around the ball.
+        new GameObject("Input Manager").AddComponent<InputManager>().sensitivityTouch = 1f;
         var hud = GameHudBuilder.Build();
         var preGame = PreGameUIBuilder.Build();
 
@@ -42,6 +43,7 @@ public static class NetMatchScene
         manager.prizePerWin = 50f;
         hud.poolManager = manager;
         MatchSceneBuilder.BuildTable(manager, PlayerInfo.Instance?.SelectedTable);
+        LocalMatchScene.SeparatePocketVolumes();
         manager.cueBallTemplate = BallTemplate(0, manager.cueBallTemplate);
         manager.ballTemplates = [.. Enumerable.Range(1, 15).Select(n => BallTemplate(n, null))];
         var cue = CueTemplate();
