@@ -18,6 +18,9 @@ public sealed class NetworkDiscovery_LAN : NetworkDiscovery
     /// <summary>Seconds a game stays listed after its last announcement, and the period of the clean-up.</summary>
     public float timeout = 3f;
 
+    /// <summary>An environment variable with the announcement addresses for the whole process (test runs keep them on loopback).</summary>
+    public const string BroadcastVariable = "POOL_LAN_BROADCAST";
+
     public event GamesListUpdateDelegate? GamesListUpdated;
 
     private int announcedPort;
@@ -29,6 +32,8 @@ public sealed class NetworkDiscovery_LAN : NetworkDiscovery
         var options = LaunchOptions.Current;
         if (options.LanBroadcast.Count > 0)
             broadcastAddresses = [.. options.LanBroadcast];
+        else if (Environment.GetEnvironmentVariable(BroadcastVariable) is { Length: > 0 } fromEnvironment)
+            broadcastAddresses = [.. fromEnvironment.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)];
         if (options.LanPort is { } port)
             broadcastPort = port;
         Initialize();
