@@ -16,12 +16,15 @@ internal sealed class EmbeddedBackendServer(string dataDir, string titleId) : IB
 {
     /// <summary>The file naming the running local server, beside the game's settings.</summary>
     public const string AddressFileName = "backend-server.json";
+    /// <summary>The port this data folder's server last listened on, tried first at the next start.</summary>
+    public const string PortFileName = "backend-port";
 
     private readonly SemaphoreSlim gate = new(1, 1);
     private WebApplication? own;
     private Uri? address;
 
     private string AddressPath => Path.Combine(dataDir, AddressFileName);
+    private string PortPath => Path.Combine(dataDir, PortFileName);
 
     public async Task<Uri> GetAddressAsync(CancellationToken ct)
     {
@@ -56,7 +59,8 @@ internal sealed class EmbeddedBackendServer(string dataDir, string titleId) : IB
             var file = JsonSerializer.Deserialize<AddressFile>(await File.ReadAllTextAsync(AddressPath, ct));
             if (file?.Url is not { } text || !Uri.TryCreate(text, UriKind.Absolute, out var url) || !url.IsLoopback)
                 return null;
-            using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(2) };
+            // A server that is gone refuses at once; a live one on a busy machine may take a moment to answer.
+            using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(5) };
             using var answer = await http.GetAsync(new Uri(url, "/health"), ct);
             return answer.IsSuccessStatusCode ? url : null;
         }
@@ -68,14 +72,20 @@ internal sealed class EmbeddedBackendServer(string dataDir, string titleId) : IB
 
     private async Task<Uri> StartOwnAsync(CancellationToken ct)
     {
-        string[] args =
-        [
-            "--urls", "http://127.0.0.1:0",
-            "--data-dir", Path.Combine(dataDir, "server"),
-            $"--Backend:TitleId={titleId}",
-            "--Logging:LogLevel:Default=Warning",
-        ];
-        own = await ServerApp.StartAsync(args, ct: ct);
+        // The same port as last time where it is free, so that links the server sent (a password
+        // reset) still lead to it after the game was closed and opened again.
+        if (LastPort() is { } port)
+        {
+            try
+            {
+                own = await ServerApp.StartAsync(ServerArgs(port), ct: ct);
+            }
+            catch (IOException)
+            {
+                own = null; // taken by something else since: any free port will do
+            }
+        }
+        own ??= await ServerApp.StartAsync(ServerArgs(0), ct: ct);
         var url = ServerApp.AddressOf(own);
         try
         {
@@ -83,6 +93,7 @@ internal sealed class EmbeddedBackendServer(string dataDir, string titleId) : IB
             var temp = AddressPath + ".tmp";
             await File.WriteAllTextAsync(temp, JsonSerializer.Serialize(new AddressFile(url.ToString(), Environment.ProcessId)), ct);
             File.Move(temp, AddressPath, overwrite: true);
+            await File.WriteAllTextAsync(PortPath, url.Port.ToString(System.Globalization.CultureInfo.InvariantCulture), ct);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -91,6 +102,27 @@ internal sealed class EmbeddedBackendServer(string dataDir, string titleId) : IB
         }
         Log.Info($"Game server started at {url}");
         return url;
+    }
+
+    private string[] ServerArgs(int port) =>
+    [
+        "--urls", $"http://127.0.0.1:{port}",
+        "--data-dir", Path.Combine(dataDir, "server"),
+        $"--Backend:TitleId={titleId}",
+        "--Logging:LogLevel:Default=Warning",
+    ];
+
+    private int? LastPort()
+    {
+        try
+        {
+            return int.TryParse(File.ReadAllText(PortPath), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int port)
+                && port is > 1024 and <= 65535 ? port : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
     }
 
     public async ValueTask DisposeAsync()

@@ -58,6 +58,12 @@ public sealed class LaunchOptions
     public bool Online { get; set; }
     /// <summary>With --online: seconds to wait for an opponent before the computer stands in (default: 6 to 10).</summary>
     public float? SearchSeconds { get; set; }
+    /// <summary>Where LAN games are announced; empty for the broadcast address of each local network.</summary>
+    public List<string> LanBroadcast { get; set; } = [];
+    /// <summary>The UDP port of LAN announcements; null for the default.</summary>
+    public int? LanPort { get; set; }
+    /// <summary>The UDP port a game hosted from the LAN lobby listens on; null for the default (0 lets the system pick).</summary>
+    public int? GamePort { get; set; }
     public bool ShowHelp { get; set; }
 
     /// <summary><see cref="DataDir"/> when given, otherwise the user's data folder for the game.</summary>
@@ -90,6 +96,9 @@ public sealed class LaunchOptions
         ("--replay", "FILE", "play back the recorded games of FILE and check each shot ends as recorded", (o, v) => o.Replay = v),
         ("--online", null, "with --scene Game_Net: search for an online opponent through the game server", (o, _) => o.Online = true),
         ("--search-seconds", "N", "with --online: wait N seconds for an opponent (default 6 to 10)", (o, v) => o.SearchSeconds = Number(v, 1, 3600)),
+        ("--lan-broadcast", "ADDR[,ADDR]", "announce LAN games to these addresses (default: each local network's broadcast address)", (o, v) => o.LanBroadcast = [.. v.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)]),
+        ("--lan-port", "PORT", $"the UDP port of LAN game announcements (default {Pool.Net.NetworkDiscovery.DefaultBroadcastPort})", (o, v) => o.LanPort = Number(v, 1, 65535)),
+        ("--game-port", "PORT", "the UDP port a game hosted from the LAN lobby listens on (default 7777, 0 picks a free one)", (o, v) => o.GamePort = Number(v, 0, 65535)),
         ("--help", null, "show this help", (o, _) => o.ShowHelp = true),
     ];
 
@@ -149,8 +158,12 @@ public sealed class LaunchOptions
                 return null;
             }
         }
-        // A replay plays the match scene itself.
-        if (options.Replay != null)
+        // A replay, a networked match and the computer playing both sides each name their match; a run
+        // that asks for one goes straight to it (the first-run profile editor would wait forever for
+        // a player who is not there).
+        if (options.HostPort != null || options.JoinHost != null || options.Online)
+            options.Scene ??= "Game_Net";
+        if (options.Replay != null || options.ComputerVsComputer)
             options.Scene ??= "Game_Local";
         if ((options.Screenshot == null) != (options.AtFrame == null))
         {

@@ -78,8 +78,37 @@ public class CommandLineTests
         Assert.Equal([Pool.Game.Ai.ComputerLevel.Master, Pool.Game.Ai.ComputerLevel.Beginner], o.Levels);
         Assert.Equal("r.json", o.Record);
         Assert.False(o.ShowHelp);
-        // A replay plays the match scene unless told otherwise.
-        Assert.Equal("Game_Local", LaunchOptions.Parse(["--replay", "r.json"], out _)!.Scene);
+    }
+
+    [Theory]
+    [InlineData("--replay r.json", "Game_Local")]
+    [InlineData("--computer-vs-computer", "Game_Local")]
+    [InlineData("--headless --computer-vs-computer --games 3", "Game_Local")]
+    [InlineData("--host 0", "Game_Net")]
+    [InlineData("--join 127.0.0.1:7777 --computer-vs-computer", "Game_Net")]
+    [InlineData("--online", "Game_Net")]
+    [InlineData("--computer-vs-computer --scene Boot", "Boot")]
+    [InlineData("--headless", null)]
+    public void A_run_that_names_a_match_starts_in_it_unless_a_scene_is_given(string commandLine, string? scene)
+    {
+        Assert.Equal(scene, LaunchOptions.Parse(commandLine.Split(' '), out _)!.Scene);
+    }
+
+    [Fact]
+    public void A_headless_computer_run_on_a_fresh_data_folder_plays_its_game_without_the_profile_editor()
+    {
+        var dir = Directory.CreateTempSubdirectory("pool-cvc-");
+        try
+        {
+            var (code, stdout, stderr) = PoolProcess.Run(false, "--headless", "--computer-vs-computer", "--seed", "3", "--data-dir", dir.FullName);
+
+            Assert.True(code == 0, stderr);
+            Assert.Contains("summary games=1 stalled=0", stdout);
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
     }
 
     [Fact]

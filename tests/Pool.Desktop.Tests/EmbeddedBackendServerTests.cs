@@ -20,7 +20,8 @@ public class EmbeddedBackendServerTests
             Assert.False(File.Exists(Path.Combine(dataDir, EmbeddedBackendServer.AddressFileName)));
             second.Unreachable(own);
             var replacement = await second.GetAddressAsync(CancellationToken.None);
-            Assert.NotEqual(own, replacement);
+            // The data folder's server comes back on its port, so the links it mailed still lead to it.
+            Assert.Equal(own, replacement);
             using var http = new HttpClient();
             Assert.Equal("ok", await http.GetStringAsync(new Uri(replacement, "/health")));
         }

@@ -16,13 +16,23 @@ public sealed record LoadOptions
     public bool Redis { get; init; }
     /// <summary>An existing PostgreSQL database to use; a scratch one is made when null.</summary>
     public string? ConnectionString { get; init; }
+    /// <summary>Relay processes of their own; none: each instance's relay carries the matches.</summary>
+    public int Relays { get; init; }
+    /// <summary>Relayed matches (pairs of simulated players) opened after the backend phases.</summary>
+    public int Matches { get; init; }
+    public TimeSpan MatchTime { get; init; } = TimeSpan.FromSeconds(30);
+    public int PosesPerSecond { get; init; } = 20;
 
     public const string Usage =
         """
         usage: pool-load [--provider sqlite|postgres] [--instances N] [--players N] [--requests N]
                          [--signups N] [--concurrency N] [--phase-seconds N] [--connection-string CS] [--redis]
+                         [--relays M] [--matches N] [--match-seconds N] [--poses-per-second N]
         Starts N server instances on 127.0.0.1 over one database, seeds the players, and times sign-up,
-        login, tournament posts and board reads spread across the instances.
+        login, tournament posts and board reads spread across the instances (--requests 0 skips them).
+        With --matches, M relay processes of their own register over the same database and pairs of
+        players create and join matches through different instances, then send pose-sized datagrams
+        to each other through the relays.
         """;
 
     public static LoadOptions Parse(IReadOnlyList<string> args)
@@ -42,12 +52,16 @@ public sealed record LoadOptions
                 "--provider" => o with { Provider = ProviderName(Value()) },
                 "--instances" => o with { Instances = Number(1, ServerCluster.MaxInstances) },
                 "--players" => o with { Players = Number(1, PlayerSeeder.MaxPlayers) },
-                "--requests" => o with { Requests = Number(1, 1_000_000) },
+                "--requests" => o with { Requests = Number(0, 1_000_000) },
                 "--signups" => o with { SignUps = Number(0, 100_000) },
                 "--concurrency" => o with { Concurrency = Number(1, 1024) },
                 "--phase-seconds" => o with { PhaseLimit = TimeSpan.FromSeconds(Number(1, 3600)) },
                 "--connection-string" => o with { ConnectionString = Value() },
                 "--redis" => o with { Redis = true },
+                "--relays" => o with { Relays = Number(0, 8) },
+                "--matches" => o with { Matches = Number(0, 5_000) },
+                "--match-seconds" => o with { MatchTime = TimeSpan.FromSeconds(Number(1, 600)) },
+                "--poses-per-second" => o with { PosesPerSecond = Number(1, 120) },
                 _ => throw new FormatException($"unknown option '{args[i]}'"),
             };
         }

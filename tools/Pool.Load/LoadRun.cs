@@ -4,7 +4,8 @@ namespace Pool.Load;
 
 /// <summary>
 /// One whole load run: a cluster over one database, seeded players, then timed phases of sign-up,
-/// login, tournament posts, board reads and own-place reads spread across the instances.
+/// login, tournament posts, board reads and own-place reads spread across the instances, then
+/// relayed matches when asked for.
 /// </summary>
 public static class LoadRun
 {
@@ -12,7 +13,35 @@ public static class LoadRun
     {
         using var redis = o.Redis ? new LoopbackRedis() : null;
         await using var cluster = await ServerCluster.StartAsync(o.Provider, o.Instances, o.ConnectionString,
-            redis == null ? null : [$"--Redis:Configuration={redis.Configuration}"]);
+        [
+            .. redis == null ? Array.Empty<string>() : [$"--Redis:Configuration={redis.Configuration}"],
+            .. o.Relays > 0 ? ["--Relay:Enabled=false"] : Array.Empty<string>(),
+        ]);
+        for (int r = 0; r < o.Relays; r++)
+            progress.WriteLine($"relay process on {(await cluster.StartRelayAsync([$"--Relay:Capacity={Math.Max(1, o.Matches)}"])).Node}");
+        var results = o.Requests > 0 ? await BackendPhasesAsync(o, cluster, redis, progress) : [];
+        if (o.Matches > 0)
+            progress.WriteLine(await RelayedMatchesAsync(o, cluster, progress));
+        return results;
+    }
+
+    private static async Task<string> RelayedMatchesAsync(LoadOptions o, ServerCluster cluster, TextWriter progress)
+    {
+        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(30) };
+        using var set = new RelayedMatchSet(cluster, http, o.PosesPerSecond);
+        var opened = await set.OpenAsync(o.Matches);
+        bool paired = await RelayedMatchSet.WaitPairedAsync(opened, TimeSpan.FromSeconds(60));
+        progress.WriteLine($"{opened.Count} of {o.Matches} matches opened, {(paired ? "all" : opened.Count(m => m.Paired).ToString(System.Globalization.CultureInfo.InvariantCulture))} paired, on "
+            + string.Join(", ", opened.GroupBy(m => m.Relay).Select(g => $"{g.Key} ({g.Count()})")));
+        var cpuBefore = cluster.Relays.Select(r => r.ProcessorTime).ToList();
+        var traffic = await set.MeasureAsync(o.MatchTime);
+        var cores = cluster.Relays.Select((r, i) => (r.ProcessorTime - cpuBefore[i]).TotalSeconds / traffic.Seconds);
+        return $"{traffic}, {o.PosesPerSecond} poses a second each way"
+            + (cluster.Relays.Count == 0 ? "" : "; relay processes busy " + string.Join(", ", cores.Select(c => c.ToString("0.00 core", System.Globalization.CultureInfo.InvariantCulture))));
+    }
+
+    private static async Task<List<PhaseResult>> BackendPhasesAsync(LoadOptions o, ServerCluster cluster, LoopbackRedis? redis, TextWriter progress)
+    {
         progress.WriteLine($"{o.Provider}{(redis == null ? "" : " + Redis")}: {o.Instances} instance(s) on {string.Join(", ", cluster.Addresses)}; seeding {o.Players:N0} players");
         var tickets = await PlayerSeeder.SeedAsync(cluster, o.Players, o.Concurrency * 4);
         using var driver = new LoadDriver(cluster, o.Concurrency, o.PhaseLimit);

@@ -16,11 +16,19 @@ public sealed class ServerCluster : IAsyncDisposable
     public const string TitleId = "LOADTEST";
 
     private readonly List<WebApplication?> instances = [];
+    private readonly List<RelayProcess> relays = [];
     private readonly ScratchPostgres? scratch;
 
     public string Provider { get; }
     public string DataDir { get; }
     public IReadOnlyList<Uri> Addresses { get; private set; } = [];
+    /// <summary>The addresses of the instances not killed, as a load balancer would route.</summary>
+    public IReadOnlyList<Uri> LiveAddresses => [.. Addresses.Where((_, i) => instances[i] != null)];
+    /// <summary>The database every instance and relay of the cluster uses (none: the SQLite file in <see cref="DataDir"/>).</summary>
+    public string? ConnectionString { get; private set; }
+    /// <summary>The join-token key the instances and the cluster's relays share, base64.</summary>
+    public string TokenKey { get; } = Convert.ToBase64String(System.Security.Cryptography.RandomNumberGenerator.GetBytes(32));
+    public IReadOnlyList<RelayProcess> Relays => relays;
     public StorageDialect Dialect => Service<StorageDialect>();
 
     private ServerCluster(string provider, string dataDir, ScratchPostgres? scratch)
@@ -38,7 +46,7 @@ public sealed class ServerCluster : IAsyncDisposable
             throw new ArgumentOutOfRangeException(nameof(count), count, $"1 to {MaxInstances} instances");
         var dataDir = Directory.CreateTempSubdirectory("pool-cluster-").FullName;
         var scratch = provider == "postgres" && connectionString == null ? new ScratchPostgres() : null;
-        var cluster = new ServerCluster(provider, dataDir, scratch);
+        var cluster = new ServerCluster(provider, dataDir, scratch) { ConnectionString = scratch?.ConnectionString ?? connectionString };
         try
         {
             string[] args =
@@ -50,7 +58,8 @@ public sealed class ServerCluster : IAsyncDisposable
                 "--Backend:LoginAttemptsPerAddress=1000000",
                 "--Logging:LogLevel:Default=Warning",
                 $"--Storage:Provider={provider}",
-                .. (scratch?.ConnectionString ?? connectionString) is { } cs ? [$"--Storage:ConnectionString={cs}"] : Array.Empty<string>(),
+                .. cluster.ConnectionString is { } cs ? [$"--Storage:ConnectionString={cs}"] : Array.Empty<string>(),
+                $"--MatchMaking:TokenKey={cluster.TokenKey}",
                 .. settings ?? [],
             ];
             for (int i = 0; i < count; i++)
@@ -87,8 +96,18 @@ public sealed class ServerCluster : IAsyncDisposable
         await app.DisposeAsync();
     }
 
+    /// <summary>Starts a relay process of its own over the cluster's database and waits until it has announced itself.</summary>
+    public async Task<RelayProcess> StartRelayAsync(IEnumerable<string>? settings = null)
+    {
+        var relay = await RelayProcess.StartAsync(this, settings ?? []);
+        relays.Add(relay);
+        return relay;
+    }
+
     public async ValueTask DisposeAsync()
     {
+        foreach (var relay in relays)
+            relay.Dispose();
         for (int i = 0; i < instances.Count; i++)
             await KillAsync(i);
         Npgsql.NpgsqlConnection.ClearAllPools();

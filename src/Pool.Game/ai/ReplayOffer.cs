@@ -21,6 +21,8 @@ public sealed class ReplayOffer : Component
     public ReplayViewer? viewer;
     public PauseUI? pauseUI;
     public GameObject? endRow;
+    /// <summary>The pause panel's row, shown once there is a shot to watch.</summary>
+    public GameObject? pauseRow;
     private readonly List<GameObject> stepAside = [];
     private bool endShown;
 
@@ -32,7 +34,10 @@ public sealed class ReplayOffer : Component
         offer.viewer = recorder.GameObject.AddComponent<ReplayViewer>();
         offer.pauseUI = hud.pauseUI;
         if (hud.pauseUI?.holder is { } holder)
-            offer.Row(holder, new Vector2(0.5f, 0.5f), new Vector2(0, -300));
+        {
+            offer.pauseRow = offer.Row(holder, new Vector2(0.5f, 0.5f), new Vector2(0, -300));
+            offer.pauseRow.SetActive(false);
+        }
         var canvas = Ui.Canvas("Replay Offer", sortOrder: AppUiTemplates.PopupSortOrder + 1);
         offer.endRow = offer.Row(canvas.GameObject, new Vector2(0.5f, 0f), new Vector2(0, 70));
         offer.endRow.SetActive(false);
@@ -60,6 +65,9 @@ public sealed class ReplayOffer : Component
 
     protected override void Update()
     {
+        bool canWatch = recorder?.LastShot != null;
+        if (pauseRow != null && pauseRow.ActiveSelf != canWatch)
+            pauseRow.SetActive(canWatch);
         var pm = PoolManager.Instance;
         if (!endShown && pm is { IsGameConcluded: true } && recorder?.LastShot != null && DemoSession.Current == null)
         {

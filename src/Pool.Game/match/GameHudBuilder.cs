@@ -243,7 +243,7 @@ public static class GameHudBuilder
         var title = Ui.Text("Title", card.GameObject, "PAUSED", 56f, Color.White, TextAnchor.MiddleCenter);
         title.Bold = true;
         title.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(500, 80), new Vector2(0.5f, 1));
-        var sub = Ui.Text("Sub", card.GameObject, "The game waits for you.", 28f, Muted, TextAnchor.MiddleCenter);
+        var sub = Ui.Text("Sub", card.GameObject, PauseUI.WaitsText, 28f, Muted, TextAnchor.MiddleCenter);
         sub.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -120), new Vector2(560, 44), new Vector2(0.5f, 1));
         var resume = Ui.Button("Resume", card.GameObject, "RESUME");
         resume.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 160), new Vector2(400, 90), new Vector2(0.5f, 0));
@@ -258,6 +258,7 @@ public static class GameHudBuilder
         x.RaycastTarget = false;
         close.OnClick.AddListener(pause.CloseBtn_OnClick);
         pause.holder = holder.GameObject;
+        pause.subtitle = sub;
         return pause;
     }
 }

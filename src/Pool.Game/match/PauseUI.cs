@@ -14,7 +14,12 @@ public class PauseUI : Component
 {
     public const string MainMenuScene = "MainMenu";
 
+    public const string WaitsText = "The game waits for you.";
+    public const string GoesOnText = "The game goes on while you are away.";
+
     public GameObject? holder;
+    /// <summary>The line under the title: whether the game stands still while the panel is open.</summary>
+    public Text? subtitle;
     public PoolManager? poolManager;
     /// <summary>Seconds of the show and hide animations.</summary>
     public float clipSeconds = 0.18f;
@@ -33,6 +38,9 @@ public class PauseUI : Component
 
     public void ShowPauseUI()
     {
+        // A networked match, and the backup match that stands in for one, keep running behind the panel.
+        if (subtitle != null)
+            subtitle.Value = Time.TimeScale == 0f ? WaitsText : GoesOnText;
         holder?.SetActive(true);
         Play(from: 0f, to: 1f, onEnded: null);
     }

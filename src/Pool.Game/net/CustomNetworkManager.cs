@@ -50,6 +50,8 @@ public sealed class CustomNetworkManager : NetworkManager
     /// <summary>Leaves the session: stops the server (if any) and the client, and takes a match this device hosted off the match-maker.</summary>
     public void CleanAndStopHost()
     {
+        if (!PoolManager_Net.isOnline)
+            NetworkDiscovery_LAN.Find()?.StopServer();
         StopHost();
         DropMatch();
     }
@@ -57,6 +59,7 @@ public sealed class CustomNetworkManager : NetworkManager
     public void ShowDisconnectPopup()
     {
         DisconnectPopups++;
+        Log.Info("The connection was lost; the disconnect popup is shown.");
         PopupManager.Instance?.ShowPopup(PopupHeading, PopupMessage, "OK", "", () =>
         {
             CleanAndStopHost();

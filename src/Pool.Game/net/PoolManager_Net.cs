@@ -108,7 +108,12 @@ public class PoolManager_Net : PoolManager
         StartGame();
     }
 
-    public override void StartGame() => StartTask(StartGameCo(1f));
+    public override void StartGame()
+    {
+        // A LAN game that has started is no longer announced.
+        NetworkDiscovery_LAN.Find()?.StopServer();
+        StartTask(StartGameCo(1f));
+    }
 
     private IEnumerator StartGameCo(float delay)
     {

@@ -47,7 +47,7 @@ public static class LocalMatchScene
         PoolManager_Local.isComputerVsComputer = options.ComputerVsComputer;
         new GameObject("Loader").AddComponent<Loader>();
 
-        BuildCamera();
+        BuildCamera(GameHudBuilder.TableBackdrop);
         // First, so that each frame's touch is read before the cues aim with it.
         // A drag turns the cue by the angle the pointer moves around the ball; the keys and the
         // wheel give the fine steps.
@@ -101,14 +101,15 @@ public static class LocalMatchScene
         scenes.SceneLoaded += context.DemoWatch;
     }
 
-    private static void BuildCamera()
+    /// <summary>The match's camera over the table, kept in the interface's 16:9 frame at any window size.</summary>
+    internal static void BuildCamera(Color backdrop)
     {
         var go = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         go.Transform.Position = CameraPosition;
         go.Transform.EulerAngles = new Vector3(90f, 0f, 0f);
         var camera = go.AddComponent<Camera>();
         camera.OrthographicSize = Screen.ReferenceHeight / 2f / PixelsPerUnit;
-        camera.BackgroundColor = GameHudBuilder.TableBackdrop;
+        camera.BackgroundColor = backdrop;
         // The table keeps the interface's 16:9 frame at any window size, with bars around it, so
         // the HUD (scaled the same way) lies where it was laid out: beside and above the table.
         var bars = new GameObject("Letterbox").AddComponent<AspectRatioEnforcer>();
@@ -116,7 +117,8 @@ public static class LocalMatchScene
         bars.targetCameras.Add(camera);
     }
 
-    private static void SeparatePocketVolumes()
+    /// <summary>Pocket volumes on a layer of their own, which balls already in a pocket no longer meet.</summary>
+    internal static void SeparatePocketVolumes()
     {
         foreach (var pocket in GameObject.FindObjectsOfType<Pocket>())
             pocket.GameObject.Layer = PocketLayer;

@@ -29,8 +29,9 @@ public static class NetMatchScene
     {
         new GameObject("Loader").AddComponent<Loader>();
         var starter = new GameObject("Network Match").AddComponent<NetMatchStarter>();
-        BuildCamera();
-        new GameObject("Input Manager").AddComponent<InputManager>().sensitivityTouch = 0.5f;
+        LocalMatchScene.BuildCamera(new Color(0.05f, 0.06f, 0.08f));
+        // As on one device: a drag turns the cue by the angle the pointer moves around the ball.
+        new GameObject("Input Manager").AddComponent<InputManager>().sensitivityTouch = 1f;
         var hud = GameHudBuilder.Build();
         var preGame = PreGameUIBuilder.Build();
 
@@ -42,22 +43,13 @@ public static class NetMatchScene
         manager.prizePerWin = 50f;
         hud.poolManager = manager;
         MatchSceneBuilder.BuildTable(manager, PlayerInfo.Instance?.SelectedTable);
+        LocalMatchScene.SeparatePocketVolumes();
         manager.cueBallTemplate = BallTemplate(0, manager.cueBallTemplate);
         manager.ballTemplates = [.. Enumerable.Range(1, 15).Select(n => BallTemplate(n, null))];
         var cue = CueTemplate();
         starter.templates = [manager.cueBallTemplate, .. manager.ballTemplates, cue];
         starter.playerTemplate = PlayerTemplate(cue);
         starter.manager = manager;
-    }
-
-    private static void BuildCamera()
-    {
-        var go = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        go.Transform.Position = LocalMatchScene.CameraPosition;
-        go.Transform.EulerAngles = new System.Numerics.Vector3(90f, 0f, 0f);
-        var camera = go.AddComponent<Camera>();
-        camera.OrthographicSize = Screen.ReferenceHeight / 2f / LocalMatchScene.PixelsPerUnit;
-        camera.BackgroundColor = new Color(0.05f, 0.06f, 0.08f);
     }
 
     /// <summary>A ball as on one device, but networked: it follows the host's poses and takes its remote calls.</summary>

@@ -3,20 +3,23 @@ namespace Pool.Server.MatchMaking;
 /// <summary>Where matches live. "Alive" means a heartbeat at or after the given time.</summary>
 public interface IMatchStore
 {
-    void Add(MatchRecord match);
+    Task AddAsync(MatchRecord match, CancellationToken ct);
 
     /// <summary>Advertised, alive matches with a free place, oldest first, as one page.</summary>
-    IReadOnlyList<MatchRecord> ListOpen(MatchQuery query, DateTimeOffset aliveSince);
+    Task<IReadOnlyList<MatchRecord>> ListOpenAsync(MatchQuery query, DateTimeOffset aliveSince, CancellationToken ct);
 
-    MatchRecord? Find(string networkId, DateTimeOffset aliveSince);
+    Task<MatchRecord?> FindAsync(string networkId, DateTimeOffset aliveSince, CancellationToken ct);
 
     /// <summary>Takes one free place of an alive match at once; false when it is full or gone.</summary>
-    bool TryTakePlace(string networkId, DateTimeOffset aliveSince);
+    Task<bool> TryTakePlaceAsync(string networkId, DateTimeOffset aliveSince, CancellationToken ct);
 
     /// <summary>Records a heartbeat of an alive match whose host key hash matches.</summary>
-    bool Touch(string networkId, byte[] hostKeyHash, DateTimeOffset now, DateTimeOffset aliveSince);
+    Task<bool> TouchAsync(string networkId, byte[] hostKeyHash, DateTimeOffset now, DateTimeOffset aliveSince, CancellationToken ct);
 
-    bool Remove(string networkId, byte[] hostKeyHash);
+    Task<bool> RemoveAsync(string networkId, byte[] hostKeyHash, CancellationToken ct);
 
-    int RemoveExpired(DateTimeOffset aliveSince);
+    Task<int> RemoveExpiredAsync(DateTimeOffset aliveSince, CancellationToken ct);
+
+    /// <summary>How many alive matches each relay carries (relays with none are left out).</summary>
+    Task<IReadOnlyDictionary<RelayNode, int>> CountByRelayAsync(DateTimeOffset aliveSince, CancellationToken ct);
 }

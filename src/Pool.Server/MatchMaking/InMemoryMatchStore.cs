@@ -8,68 +8,78 @@ public sealed class InMemoryMatchStore : IMatchStore
     private readonly Lock gate = new();
     private readonly Dictionary<string, MatchRecord> matches = new(StringComparer.Ordinal);
 
-    public void Add(MatchRecord match)
+    public Task AddAsync(MatchRecord match, CancellationToken ct)
     {
         lock (gate)
             matches.Add(match.NetworkId, match);
+        return Task.CompletedTask;
     }
 
-    public IReadOnlyList<MatchRecord> ListOpen(MatchQuery query, DateTimeOffset aliveSince)
+    public Task<IReadOnlyList<MatchRecord>> ListOpenAsync(MatchQuery query, DateTimeOffset aliveSince, CancellationToken ct)
     {
         lock (gate)
         {
-            return [.. matches.Values
+            return Task.FromResult<IReadOnlyList<MatchRecord>>([.. matches.Values
                 .Where(m => m.Advertise && m.CurrentSize < m.Size && m.LastHeartbeat >= aliveSince)
                 .Where(m => m.RequestDomain == query.RequestDomain)
                 .Where(m => !query.FilterOutPrivate || m.PasswordHash == null)
                 .Where(m => query.NameFilter.Length == 0 || m.Name.Contains(query.NameFilter, StringComparison.OrdinalIgnoreCase))
                 .OrderBy(m => m.CreatedAt).ThenBy(m => m.NetworkId, StringComparer.Ordinal)
-                .Skip(query.Skip).Take(query.Take)];
+                .Skip(query.Skip).Take(query.Take)]);
         }
     }
 
-    public MatchRecord? Find(string networkId, DateTimeOffset aliveSince)
+    public Task<MatchRecord?> FindAsync(string networkId, DateTimeOffset aliveSince, CancellationToken ct)
     {
         lock (gate)
-            return matches.TryGetValue(networkId, out var m) && m.LastHeartbeat >= aliveSince ? m : null;
+            return Task.FromResult(matches.TryGetValue(networkId, out var m) && m.LastHeartbeat >= aliveSince ? m : null);
     }
 
-    public bool TryTakePlace(string networkId, DateTimeOffset aliveSince)
+    public Task<bool> TryTakePlaceAsync(string networkId, DateTimeOffset aliveSince, CancellationToken ct)
     {
         lock (gate)
         {
             if (!matches.TryGetValue(networkId, out var m) || m.LastHeartbeat < aliveSince || m.CurrentSize >= m.Size)
-                return false;
+                return Task.FromResult(false);
             matches[networkId] = m with { CurrentSize = m.CurrentSize + 1 };
-            return true;
+            return Task.FromResult(true);
         }
     }
 
-    public bool Touch(string networkId, byte[] hostKeyHash, DateTimeOffset now, DateTimeOffset aliveSince)
+    public Task<bool> TouchAsync(string networkId, byte[] hostKeyHash, DateTimeOffset now, DateTimeOffset aliveSince, CancellationToken ct)
     {
         lock (gate)
         {
             if (!matches.TryGetValue(networkId, out var m) || m.LastHeartbeat < aliveSince || !IsHost(m, hostKeyHash))
-                return false;
+                return Task.FromResult(false);
             matches[networkId] = m with { LastHeartbeat = now };
-            return true;
+            return Task.FromResult(true);
         }
     }
 
-    public bool Remove(string networkId, byte[] hostKeyHash)
+    public Task<bool> RemoveAsync(string networkId, byte[] hostKeyHash, CancellationToken ct)
     {
         lock (gate)
-            return matches.TryGetValue(networkId, out var m) && IsHost(m, hostKeyHash) && matches.Remove(networkId);
+            return Task.FromResult(matches.TryGetValue(networkId, out var m) && IsHost(m, hostKeyHash) && matches.Remove(networkId));
     }
 
-    public int RemoveExpired(DateTimeOffset aliveSince)
+    public Task<int> RemoveExpiredAsync(DateTimeOffset aliveSince, CancellationToken ct)
     {
         lock (gate)
         {
             var gone = matches.Values.Where(m => m.LastHeartbeat < aliveSince).Select(m => m.NetworkId).ToList();
             foreach (var id in gone)
                 matches.Remove(id);
-            return gone.Count;
+            return Task.FromResult(gone.Count);
+        }
+    }
+
+    public Task<IReadOnlyDictionary<RelayNode, int>> CountByRelayAsync(DateTimeOffset aliveSince, CancellationToken ct)
+    {
+        lock (gate)
+        {
+            return Task.FromResult<IReadOnlyDictionary<RelayNode, int>>(matches.Values.Where(m => m.LastHeartbeat >= aliveSince)
+                .GroupBy(m => m.Relay).ToDictionary(g => g.Key, g => g.Count()));
         }
     }
 

@@ -16,7 +16,7 @@ public sealed class MatchMaker(IMatchStore store, RelayDirectory relays, JoinTok
     private DateTimeOffset Now => time.GetUtcNow();
     private DateTimeOffset AliveSince => Now - TimeSpan.FromSeconds(options.MatchTimeoutSeconds);
 
-    public MatchListAnswer List(MatchListRequest request)
+    public async Task<MatchListAnswer> ListAsync(MatchListRequest request, CancellationToken ct = default)
     {
         if (request.StartPage < 0 || request.PageSize < 1 || request.PageSize > options.MaxPageSize)
             return new MatchListAnswer { ExtendedInfo = $"The page must start at 0 or later and hold 1 to {options.MaxPageSize} matches." };
@@ -25,9 +25,9 @@ public sealed class MatchMaker(IMatchStore store, RelayDirectory relays, JoinTok
         long skip = (long)request.StartPage * request.PageSize;
         if (skip > int.MaxValue)
             return new MatchListAnswer { Success = true };
-        store.RemoveExpired(AliveSince);
+        await store.RemoveExpiredAsync(AliveSince, ct);
         var query = new MatchQuery(request.NameFilter ?? "", request.FilterOutPrivateMatches, request.RequestDomain, (int)skip, request.PageSize);
-        var page = store.ListOpen(query, AliveSince);
+        var page = await store.ListOpenAsync(query, AliveSince, ct);
         return new MatchListAnswer
         {
             Success = true,
@@ -44,7 +44,7 @@ public sealed class MatchMaker(IMatchStore store, RelayDirectory relays, JoinTok
         };
     }
 
-    public MatchAnswer Create(MatchCreateRequest request)
+    public async Task<MatchAnswer> CreateAsync(MatchCreateRequest request, CancellationToken ct = default)
     {
         var name = request.Name ?? "";
         var password = request.Password ?? "";
@@ -55,12 +55,12 @@ public sealed class MatchMaker(IMatchStore store, RelayDirectory relays, JoinTok
         if (password.Length > MaxPasswordLength)
             return Failure("The match password is too long.");
         var id = Convert.ToHexString(RandomNumberGenerator.GetBytes(8));
-        var relay = relays.Pick(id);
+        var relay = await relays.PickAsync(id, ct);
         if (relay == null)
             return Failure("No relay is available.");
         var hostKey = Convert.ToBase64String(RandomNumberGenerator.GetBytes(32));
         var now = Now;
-        store.Add(new MatchRecord
+        await store.AddAsync(new MatchRecord
         {
             NetworkId = id,
             Name = name,
@@ -74,31 +74,31 @@ public sealed class MatchMaker(IMatchStore store, RelayDirectory relays, JoinTok
             RequestDomain = request.RequestDomain,
             CreatedAt = now,
             LastHeartbeat = now,
-        });
+        }, ct);
         return Success(id, relay, MatchRole.Host, hostKey);
     }
 
-    public MatchAnswer Join(MatchJoinRequest request)
+    public async Task<MatchAnswer> JoinAsync(MatchJoinRequest request, CancellationToken ct = default)
     {
         var id = request.NetworkId ?? "";
-        var match = JoinTokens.IsValidMatchId(id) ? store.Find(id, AliveSince) : null;
+        var match = JoinTokens.IsValidMatchId(id) ? await store.FindAsync(id, AliveSince, ct) : null;
         if (match == null)
             return Failure("There is no such match.");
         if (match.PasswordHash != null
             && !CryptographicOperations.FixedTimeEquals(match.PasswordHash, PasswordHash(id, request.Password ?? "")))
             return Failure("The password is wrong.");
-        if (!store.TryTakePlace(id, AliveSince))
+        if (!await store.TryTakePlaceAsync(id, AliveSince, ct))
             return Failure("The match is full.");
         return Success(id, match.Relay, MatchRole.Client, "");
     }
 
-    public MatchAnswer Heartbeat(MatchHostRequest request) =>
-        store.Touch(request.NetworkId ?? "", HostKeyHash(request), Now, AliveSince)
+    public async Task<MatchAnswer> HeartbeatAsync(MatchHostRequest request, CancellationToken ct = default) =>
+        await store.TouchAsync(request.NetworkId ?? "", HostKeyHash(request), Now, AliveSince, ct)
             ? new MatchAnswer { Success = true }
             : Failure("There is no such match of yours.");
 
-    public MatchAnswer Destroy(MatchHostRequest request) =>
-        store.Remove(request.NetworkId ?? "", HostKeyHash(request))
+    public async Task<MatchAnswer> DestroyAsync(MatchHostRequest request, CancellationToken ct = default) =>
+        await store.RemoveAsync(request.NetworkId ?? "", HostKeyHash(request), ct)
             ? new MatchAnswer { Success = true }
             : Failure("There is no such match of yours.");
 

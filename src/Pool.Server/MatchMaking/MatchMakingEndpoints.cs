@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using Microsoft.Extensions.DependencyInjection.Extensions;
 using Pool.Contracts.MatchMaking;
+using Pool.Server.Storage;
 
 namespace Pool.Server.MatchMaking;
 
@@ -15,21 +16,24 @@ public static class MatchMakingEndpoints
         var options = configuration.GetSection(MatchMakingOptions.Section).Get<MatchMakingOptions>() ?? new MatchMakingOptions();
         services.AddSingleton(options);
         services.TryAddSingleton(TimeProvider.System);
-        services.TryAddSingleton<IMatchStore, InMemoryMatchStore>();
+        services.TryAddSingleton<IMatchStore>(sp => new SqlMatchStore(sp.GetRequiredService<StorageDialect>()));
+        services.TryAddSingleton<IRelayRegistry>(sp => new SqlRelayRegistry(sp.GetRequiredService<StorageDialect>()));
         services.AddSingleton(new JoinTokens(TokenKey(options)));
-        services.AddSingleton(new RelayDirectory(options.Relays.Select(r =>
-            RelayNode.Parse(r) ?? throw new InvalidOperationException($"The relay setting '{r}' is not 'address:port'."))));
+        var fixedRelays = options.Relays.Select(r =>
+            RelayNode.Parse(r) ?? throw new InvalidOperationException($"The relay setting '{r}' is not 'address:port'.")).ToList();
+        services.AddSingleton(sp => new RelayDirectory(fixedRelays, sp.GetRequiredService<IRelayRegistry>(), sp.GetRequiredService<IMatchStore>(),
+            options, sp.GetRequiredService<TimeProvider>()));
         services.AddSingleton<MatchMaker>();
         return services;
     }
 
     public static IEndpointRouteBuilder MapMatchMaking(this IEndpointRouteBuilder routes)
     {
-        routes.MapPost(MatchMakingRoutes.ListMatches, (MatchListRequest r, MatchMaker m) => m.List(r));
-        routes.MapPost(MatchMakingRoutes.CreateMatch, (MatchCreateRequest r, MatchMaker m) => m.Create(r));
-        routes.MapPost(MatchMakingRoutes.JoinMatch, (MatchJoinRequest r, MatchMaker m) => m.Join(r));
-        routes.MapPost(MatchMakingRoutes.Heartbeat, (MatchHostRequest r, MatchMaker m) => m.Heartbeat(r));
-        routes.MapPost(MatchMakingRoutes.DestroyMatch, (MatchHostRequest r, MatchMaker m) => m.Destroy(r));
+        routes.MapPost(MatchMakingRoutes.ListMatches, (MatchListRequest r, MatchMaker m, CancellationToken ct) => m.ListAsync(r, ct));
+        routes.MapPost(MatchMakingRoutes.CreateMatch, (MatchCreateRequest r, MatchMaker m, CancellationToken ct) => m.CreateAsync(r, ct));
+        routes.MapPost(MatchMakingRoutes.JoinMatch, (MatchJoinRequest r, MatchMaker m, CancellationToken ct) => m.JoinAsync(r, ct));
+        routes.MapPost(MatchMakingRoutes.Heartbeat, (MatchHostRequest r, MatchMaker m, CancellationToken ct) => m.HeartbeatAsync(r, ct));
+        routes.MapPost(MatchMakingRoutes.DestroyMatch, (MatchHostRequest r, MatchMaker m, CancellationToken ct) => m.DestroyAsync(r, ct));
         return routes;
     }
 

@@ -14,6 +14,11 @@ public sealed class MatchMakingOptions
     /// <summary>A match whose host sent no heartbeat for this long is gone.</summary>
     public int MatchTimeoutSeconds { get; set; } = 15;
     public int MaxPageSize { get; set; } = 50;
-    /// <summary>Relay nodes as "address:port" that matches are spread over, besides a relay in this process.</summary>
+    /// <summary>A registered relay whose last heartbeat is older than this gets no new matches.</summary>
+    public double RelayTimeoutSeconds { get; set; } = 15;
+    /// <summary>
+    /// Relays as "address:port" that do not register themselves: matches are spread over them when no
+    /// registered relay has room.
+    /// </summary>
     public List<string> Relays { get; set; } = [];
 }

@@ -1,35 +1,51 @@
 namespace Pool.Server.MatchMaking;
 
 /// <summary>
-/// The relay nodes matches are assigned to: the configured ones and any relay started in this process.
-/// A match id picks its node by hash, so every server instance sends the players of one match to the same relay.
+/// Which relay a new match goes to. Registered relays that still beat come first: the one with the
+/// most free places (its capacity less the alive matches the store has on it). When none has room,
+/// the fixed ones (<c>MatchMaking:Relays</c> and a relay of this process that shares no key) are
+/// picked by the match id's hash. Capacity is a soft limit: instances creating at the same moment
+/// may each put one more match on a relay.
 /// </summary>
-public sealed class RelayDirectory
+public sealed class RelayDirectory(IEnumerable<RelayNode> configured, IRelayRegistry? registry, IMatchStore store,
+    MatchMakingOptions options, TimeProvider time)
 {
     private readonly Lock gate = new();
-    private readonly List<RelayNode> nodes = [];
+    private readonly List<RelayNode> fixedNodes = [.. configured];
 
-    public RelayDirectory(IEnumerable<RelayNode> configured) => nodes.AddRange(configured);
-
+    /// <summary>Adds a relay that does not register (one in this process whose key no other process has).</summary>
     public void Register(RelayNode node)
     {
         lock (gate)
         {
-            if (!nodes.Contains(node))
-                nodes.Add(node);
+            if (!fixedNodes.Contains(node))
+                fixedNodes.Add(node);
         }
     }
 
-    public RelayNode? Pick(string matchId)
+    public async Task<RelayNode?> PickAsync(string matchId, CancellationToken ct)
     {
-        lock (gate)
+        var now = time.GetUtcNow();
+        if (registry != null && await registry.LiveAsync(now - TimeSpan.FromSeconds(options.RelayTimeoutSeconds), ct) is { Count: > 0 } live)
         {
-            if (nodes.Count == 0)
-                return null;
-            uint hash = 2166136261;
-            foreach (char c in matchId)
-                hash = (hash ^ c) * 16777619;
-            return nodes[(int)(hash % (uint)nodes.Count)];
+            var used = await store.CountByRelayAsync(now - TimeSpan.FromSeconds(options.MatchTimeoutSeconds), ct);
+            var roomy = live.Select(r => (r.Node, Room: r.Capacity - used.GetValueOrDefault(r.Node))).Where(r => r.Room > 0).ToList();
+            if (roomy.Count > 0)
+            {
+                int most = roomy.Max(r => r.Room);
+                var best = roomy.Where(r => r.Room == most).Select(r => r.Node).ToList();
+                return best[Spread(matchId, best.Count)];
+            }
         }
+        lock (gate)
+            return fixedNodes.Count == 0 ? null : fixedNodes[Spread(matchId, fixedNodes.Count)];
+    }
+
+    private static int Spread(string matchId, int count)
+    {
+        uint hash = 2166136261;
+        foreach (char c in matchId)
+            hash = (hash ^ c) * 16777619;
+        return (int)(hash % (uint)count);
     }
 }

@@ -12,4 +12,6 @@ public sealed record RelayNode(string Address, int Port)
         var address = text[..cut].Trim('[', ']');
         return address.Length == 0 ? null : new RelayNode(address, port);
     }
+
+    public override string ToString() => Address.Contains(':') ? $"[{Address}]:{Port}" : $"{Address}:{Port}";
 }

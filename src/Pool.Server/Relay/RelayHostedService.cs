@@ -2,29 +2,82 @@ using Pool.Server.MatchMaking;
 
 namespace Pool.Server.Relay;
 
-/// <summary>Runs a relay for the life of the server and offers it to this process's match-maker.</summary>
-public sealed class RelayHostedService(RelayServer relay, RelayDirectory directory, ILogger<RelayHostedService> log) : IHostedService
+/// <summary>
+/// Runs a relay for the life of its process. A relay that shares the token key announces itself in
+/// the shared registry and beats there while it runs; otherwise only this process's match-maker uses it.
+/// </summary>
+public sealed class RelayHostedService(RelayServer relay, RelayDirectory directory, IRelayRegistry registry, RelayOptions options,
+    MatchMakingOptions matchMaking, TimeProvider time, ILogger<RelayHostedService> log) : IHostedService
 {
-    public Task StartAsync(CancellationToken cancellationToken)
+    private readonly CancellationTokenSource stopping = new();
+    private Task beating = Task.CompletedTask;
+
+    private bool Shared => options.Register ?? matchMaking.TokenKey.Length > 0;
+
+    public async Task StartAsync(CancellationToken cancellationToken)
     {
         relay.Start();
-        directory.Register(relay.Node);
-        log.LogInformation("Relay listening on {Address}:{Port}", relay.Node.Address, relay.Node.Port);
-        return Task.CompletedTask;
+        if (Shared)
+        {
+            // The first beat before the start is done, so a relay that has started is one the match-makers see.
+            await registry.BeatAsync(relay.Node, options.Capacity, time.GetUtcNow(), cancellationToken);
+            beating = BeatAsync(stopping.Token);
+        }
+        else
+        {
+            directory.Register(relay.Node);
+        }
+        log.LogInformation("Relay listening on {Address}:{Port}{Shared}", relay.Node.Address, relay.Node.Port, Shared ? ", registered" : "");
     }
 
-    public Task StopAsync(CancellationToken cancellationToken)
+    public async Task StopAsync(CancellationToken cancellationToken)
     {
+        await stopping.CancelAsync();
+        await beating;
         relay.Dispose();
-        return Task.CompletedTask;
+        if (!Shared)
+            return;
+        try
+        {
+            // A stop cut short (the process going down hard) skips this: the entry then ages out.
+            await registry.LeaveAsync(relay.Node, cancellationToken);
+        }
+        catch (OperationCanceledException)
+        {
+        }
     }
 
-    /// <summary>Adds the relay when its settings enable it; needs the match-maker's services for the token key.</summary>
+    private async Task BeatAsync(CancellationToken ct)
+    {
+        using var timer = new PeriodicTimer(TimeSpan.FromSeconds(options.HeartbeatSeconds), time);
+        try
+        {
+            while (await timer.WaitForNextTickAsync(ct))
+            {
+                try
+                {
+                    await registry.BeatAsync(relay.Node, options.Capacity, time.GetUtcNow(), ct);
+                }
+                catch (Exception e) when (e is System.Data.Common.DbException or TimeoutException or InvalidOperationException)
+                {
+                    // The database is away for a moment: the relay goes on carrying its matches and beats again next time.
+                    log.LogWarning("Relay heartbeat failed: {Message}", e.Message);
+                }
+            }
+        }
+        catch (OperationCanceledException)
+        {
+        }
+    }
+
+    /// <summary>Adds the relay when its settings enable it; needs the match-maker's services for the token key and registry.</summary>
     public static IServiceCollection AddRelay(IServiceCollection services, IConfiguration configuration)
     {
         var options = configuration.GetSection(RelayOptions.Section).Get<RelayOptions>() ?? new RelayOptions();
         if (!options.Enabled)
             return services;
+        if (options.Capacity < 1 || options.HeartbeatSeconds <= 0)
+            throw new InvalidOperationException("Relay:Capacity must be 1 or more and Relay:HeartbeatSeconds more than 0.");
         services.AddSingleton(options);
         services.AddSingleton(sp => new RelayServer(sp.GetRequiredService<JoinTokens>(), options, sp.GetRequiredService<TimeProvider>()));
         services.AddHostedService<RelayHostedService>();

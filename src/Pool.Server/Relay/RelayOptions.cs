@@ -15,4 +15,13 @@ public sealed class RelayOptions
     /// <summary>A peer that sends more datagrams than this in one second is dropped; 0: no limit.</summary>
     public int MaxDatagramsPerSecond { get; set; } = 2000;
     public int DisconnectTimeoutMs { get; set; } = 5000;
+    /// <summary>Matches the match-makers put on this relay at most.</summary>
+    public int Capacity { get; set; } = 1000;
+    /// <summary>How often the relay renews its entry in the shared registry.</summary>
+    public double HeartbeatSeconds { get; set; } = 5;
+    /// <summary>
+    /// Announce the relay in the shared registry. Unset: when <c>MatchMaking:TokenKey</c> is set, since
+    /// only then can other processes' match-makers sign tokens this relay takes.
+    /// </summary>
+    public bool? Register { get; set; }
 }

@@ -56,6 +56,7 @@ public class TournamentWinTests
     }
 }
 
+[Collection(WallClock.Name)]
 public class NetworkTournamentWinTests
 {
     [Fact]

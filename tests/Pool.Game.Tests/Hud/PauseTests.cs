@@ -40,6 +40,24 @@ public class PauseTests
     }
 
     [Fact]
+    public void The_pause_panel_offers_the_last_shot_only_once_there_is_one_and_says_the_game_waits()
+    {
+        using var m = new LocalMatch(seed: 1);
+        var offer = GameObject.FindObjectOfType<Pool.Game.Ai.ReplayOffer>()!;
+        Assert.True(m.RunUntil(() => m.Manager.CurrentTurn != null, 5f));
+        m.Hud.PauseBtn_OnClick();
+        m.Runtime.RunFrames(2);
+        Assert.False(offer.pauseRow!.ActiveInHierarchy);
+        Assert.Equal(Pool.Game.Match.PauseUI.WaitsText, m.Hud.pauseUI!.subtitle!.Value);
+        m.Hud.pauseUI.ResumeBtn_OnClick();
+
+        Assert.True(m.RunUntil(() => offer.recorder!.LastShot != null, 60f), "no shot was played");
+        m.Hud.PauseBtn_OnClick();
+        m.Runtime.RunFrames(2);
+        Assert.True(offer.pauseRow.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void Quit_in_the_pause_panel_unpauses_and_goes_to_the_main_menu()
     {
         using var m = new LocalMatch(seed: 1);

@@ -4,6 +4,8 @@ using Pool.Game.Profile;
 
 namespace Pool.Game.Tests.Matchmaking;
 
+// Searches that wait on the wall clock for the server and the relay run after the parallel tests.
+[Collection(WallClock.Name)]
 public class GameFinderTests
 {
     private static readonly HashSet<string> AllNames =

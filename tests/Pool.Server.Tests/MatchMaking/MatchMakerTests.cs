@@ -13,41 +13,66 @@ public class MatchMakerTests
     /// Steps act on the last match created: create[:pw|:size3|:hidden], join[:pw|:badpw|:none],
     /// beat[:bad], destroy[:bad], wait:SECONDS, list[:nopriv|:page1|:size0|:named] (the number is the count listed).
     /// </summary>
-    [Theory]
-    [InlineData("list", true, 0)]
-    [InlineData("create,list", true, 1)]
-    [InlineData("create,create,create,list", true, 3)]
-    [InlineData("create:size3", false, -1)]
-    [InlineData("create,join", true, -1)]
-    [InlineData("create,join,list", true, 0)]
-    [InlineData("create,join,join", false, -1)]
-    [InlineData("join:none", false, -1)]
-    [InlineData("create:hidden,list", true, 0)]
-    [InlineData("create:hidden,join", true, -1)]
-    [InlineData("create:pw,list:nopriv", true, 0)]
-    [InlineData("create:pw,list", true, 1)]
-    [InlineData("create:pw,join:badpw", false, -1)]
-    [InlineData("create:pw,join:pw", true, -1)]
-    [InlineData("create,create,create,create,create,create,create,create,create,create,create,create,list", true, 10)]
-    [InlineData("create,create,create,create,create,create,create,create,create,create,create,create,list:page1", true, 2)]
-    [InlineData("create,list:named", true, 0)]
-    [InlineData("list:size0", false, -1)]
-    // Expiry: a host that stops its heartbeat loses its match; one that keeps it keeps the match.
-    [InlineData("create,wait:14,list", true, 1)]
-    [InlineData("create,wait:16,list", true, 0)]
-    [InlineData("create,wait:16,join", false, -1)]
-    [InlineData("create,wait:10,beat,wait:10,list", true, 1)]
-    [InlineData("create,wait:16,beat", false, -1)]
-    [InlineData("create,beat:bad", false, -1)]
-    [InlineData("create,destroy:bad", false, -1)]
-    [InlineData("create,destroy:bad,list", true, 1)]
-    [InlineData("create,destroy,list", true, 0)]
-    [InlineData("create,destroy,join", false, -1)]
-    public void Script(string script, bool success, int listed)
+    public static readonly (string Script, bool Success, int Listed)[] Scripts =
+    [
+        ("list", true, 0),
+        ("create,list", true, 1),
+        ("create,create,create,list", true, 3),
+        ("create:size3", false, -1),
+        ("create,join", true, -1),
+        ("create,join,list", true, 0),
+        ("create,join,join", false, -1),
+        ("join:none", false, -1),
+        ("create:hidden,list", true, 0),
+        ("create:hidden,join", true, -1),
+        ("create:pw,list:nopriv", true, 0),
+        ("create:pw,list", true, 1),
+        ("create:pw,join:badpw", false, -1),
+        ("create:pw,join:pw", true, -1),
+        ("create,create,create,create,create,create,create,create,create,create,create,create,list", true, 10),
+        ("create,create,create,create,create,create,create,create,create,create,create,create,list:page1", true, 2),
+        ("create,list:named", true, 0),
+        ("create:named,list:named", true, 1),
+        ("list:size0", false, -1),
+        // Expiry: a host that stops its heartbeat loses its match; one that keeps it keeps the match.
+        ("create,wait:14,list", true, 1),
+        ("create,wait:16,list", true, 0),
+        ("create,wait:16,join", false, -1),
+        ("create,wait:10,beat,wait:10,list", true, 1),
+        ("create,wait:16,beat", false, -1),
+        ("create,beat:bad", false, -1),
+        ("create,destroy:bad", false, -1),
+        ("create,destroy:bad,list", true, 1),
+        ("create,destroy,list", true, 0),
+        ("create,destroy,join", false, -1),
+    ];
+
+    /// <summary>Every script on the store of one process and on the database's.</summary>
+    public static TheoryData<string, string, bool, int> Cases
     {
+        get
+        {
+            var cases = new TheoryData<string, string, bool, int>();
+            foreach (var store in Stores)
+            {
+                foreach (var (script, success, listed) in Scripts)
+                    cases.Add(store, script, success, listed);
+            }
+            return cases;
+        }
+    }
+
+    private static readonly string[] Stores = ["memory", "sqlite"];
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public async Task Script(string store, string script, bool success, int listed)
+    {
+        using var scratch = store == "sqlite" ? new ScratchSqlite() : null;
+        IMatchStore matches = scratch == null ? new InMemoryMatchStore() : new SqlMatchStore(await scratch.MigratedAsync());
         var time = new FakeTimeProvider(new DateTimeOffset(2026, 1, 1, 12, 0, 0, TimeSpan.Zero));
         var tokens = new JoinTokens(Key);
-        var maker = new MatchMaker(new InMemoryMatchStore(), new RelayDirectory([new RelayNode("127.0.0.1", 9999)]),
+        var maker = new MatchMaker(matches, new RelayDirectory([new RelayNode("127.0.0.1", 9999)], null, matches, new MatchMakingOptions(), time),
             tokens, new MatchMakingOptions(), time);
         MatchInfo? created = null;
         (bool Success, int Listed) last = default;
@@ -57,11 +82,12 @@ public class MatchMakerTests
             switch (op)
             {
                 case "create":
-                    var c = maker.Create(new MatchCreateRequest
+                    var c = await maker.CreateAsync(new MatchCreateRequest
                     {
                         Size = arg == "size3" ? 3 : 2,
                         Password = arg == "pw" ? "secret" : "",
                         Advertise = arg != "hidden",
+                        Name = arg == "named" ? "Late FRIDAY frames" : "",
                     });
                     created = c.MatchInfo ?? created;
                     last = (c.Success, -1);
@@ -69,7 +95,7 @@ public class MatchMakerTests
                         AssertTicket(tokens, time, c.MatchInfo!, MatchRole.Host);
                     break;
                 case "join":
-                    var j = maker.Join(new MatchJoinRequest
+                    var j = await maker.JoinAsync(new MatchJoinRequest
                     {
                         NetworkId = arg == "none" ? "0000" : created!.NetworkId,
                         Password = arg switch { "pw" => "secret", "badpw" => "Secret", _ => "" },
@@ -83,13 +109,13 @@ public class MatchMakerTests
                 case "beat":
                 case "destroy":
                     var host = new MatchHostRequest { NetworkId = created!.NetworkId, HostKey = arg == "bad" ? "x" + created.HostKey : created.HostKey };
-                    last = ((op == "beat" ? maker.Heartbeat(host) : maker.Destroy(host)).Success, -1);
+                    last = ((op == "beat" ? await maker.HeartbeatAsync(host) : await maker.DestroyAsync(host)).Success, -1);
                     break;
                 case "wait":
                     time.Advance(TimeSpan.FromSeconds(int.Parse(arg)));
                     break;
                 case "list":
-                    var l = maker.List(new MatchListRequest
+                    var l = await maker.ListAsync(new MatchListRequest
                     {
                         StartPage = arg == "page1" ? 1 : 0,
                         PageSize = arg == "size0" ? 0 : 10,

@@ -1,0 +1,3 @@
+namespace Pool.Game.Net;
+
+public delegate void GamesListUpdateDelegate(List<LanConnectionInfo> gamesList);

@@ -1,0 +1,88 @@
+using System.Net.Http.Json;
+using System.Text.Json;
+using Pool.Contracts.MatchMaking;
+using Pool.Load;
+using Pool.Server.MatchMaking;
+
+namespace Pool.Server.Tests.MatchMaking;
+
+/// <summary>Server instances and relay processes of their own over one PostgreSQL database.</summary>
+public class MatchClusterTests
+{
+    private static Task<ServerCluster> StartAsync(int instances) =>
+        ServerCluster.StartAsync("postgres", instances, settings: ["--Relay:Enabled=false", "--MatchMaking:RelayTimeoutSeconds=2"]);
+
+    private static readonly string[] QuickBeats = ["--Relay:HeartbeatSeconds=0.5"];
+
+    [PostgresFact]
+    public async Task A_match_created_through_one_instance_is_joined_through_another_and_carried_by_a_relay_process()
+    {
+        await using var cluster = await StartAsync(3);
+        var relay = await cluster.StartRelayAsync(QuickBeats);
+        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(30) };
+        using var set = new RelayedMatchSet(cluster, http);
+
+        var match = Assert.Single(await set.OpenAsync(1));
+        Assert.True(await RelayedMatchSet.WaitPairedAsync([match], TimeSpan.FromSeconds(20)), "the two players never met on the relay");
+        var traffic = await set.MeasureAsync(TimeSpan.FromSeconds(1));
+
+        Assert.Equal(relay.Node.ToString(), match.Relay);
+        Assert.True(match.Host.Delays().Length > 0 && match.Client.Delays().Length > 0, traffic.ToString());
+        // The third instance sees the same match, and sees it full.
+        var list = await http.PostAsJsonAsync(new Uri(cluster.Addresses[0], MatchMakingRoutes.ListMatches), new MatchListRequest { PageSize = 10 }, JsonSerializerOptions.Web);
+        Assert.Empty((await list.Content.ReadFromJsonAsync<MatchListAnswer>(JsonSerializerOptions.Web))!.Matches);
+        var rejoin = await new MatchMakerCalls(http).JoinAsync(cluster.Addresses[0], match.HostInfo.NetworkId);
+        Assert.False(rejoin.Success);
+    }
+
+    [PostgresFact]
+    public async Task Killing_an_instance_and_a_relay_mid_run_leaves_the_other_relays_matches_playing_and_sends_new_ones_to_live_relays()
+    {
+        await using var cluster = await StartAsync(3);
+        var doomed = await cluster.StartRelayAsync(QuickBeats);
+        var survivor = await cluster.StartRelayAsync(QuickBeats);
+        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(30) };
+        using var set = new RelayedMatchSet(cluster, http);
+        var calls = new MatchMakerCalls(http);
+
+        var first = await set.OpenAsync(8);
+        Assert.Equal(8, first.Count);
+        Assert.True(await RelayedMatchSet.WaitPairedAsync(first, TimeSpan.FromSeconds(30)), "the players never met on the relays");
+        var kept = first.Where(m => m.Relay == survivor.Node.ToString()).ToList();
+        Assert.NotEmpty(kept);
+        Assert.NotEqual(first.Count, kept.Count);
+
+        var heardAtKill = new Dictionary<RelayedPeer, int>();
+        await set.MeasureAsync(TimeSpan.FromSeconds(3), async () =>
+        {
+            await Task.Yield();
+            doomed.Kill();
+            await cluster.KillAsync(0);
+            foreach (var m in kept)
+            {
+                heardAtKill[m.Host] = m.Host.Delays().Length;
+                heardAtKill[m.Client] = m.Client.Delays().Length;
+            }
+        });
+
+        // Every match on the surviving relay went on being carried both ways, and its host keeps it
+        // alive through an instance that is left, whichever instance it was created through.
+        Assert.All(kept, m => Assert.False(m.Lost));
+        Assert.All(heardAtKill, p => Assert.True(p.Key.Delays().Length > p.Value, "a player on the surviving relay heard nothing after the kill"));
+        foreach (var m in kept)
+            Assert.True((await calls.HeartbeatAsync(cluster.Addresses[1], m.HostInfo)).Success);
+
+        // Once the killed relay's heartbeat is overdue, new matches go only to the live one.
+        var registry = cluster.Service<IRelayRegistry>();
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+        while ((await registry.LiveAsync(DateTimeOffset.UtcNow - TimeSpan.FromSeconds(2), CancellationToken.None)).Any(r => r.Node == doomed.Node))
+        {
+            Assert.True(DateTime.UtcNow < deadline, "the killed relay still counts as alive");
+            await Task.Delay(100);
+        }
+        var later = await set.OpenAsync(6);
+        Assert.Equal(6, later.Count);
+        Assert.All(later, m => Assert.Equal(survivor.Node.ToString(), m.Relay));
+        Assert.True(await RelayedMatchSet.WaitPairedAsync(later, TimeSpan.FromSeconds(30)), "new matches did not pair on the live relay");
+    }
+}
