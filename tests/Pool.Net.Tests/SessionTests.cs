@@ -171,6 +171,31 @@ public class SessionTests
         Assert.Contains(seen, p => p.X > 0.5f && p.X < 2.5f);
     }
 
+    [Fact]
+    public void The_stated_pose_is_the_last_exact_one_and_a_later_moving_pose_does_not_change_it()
+    {
+        using var pair = new NetPair();
+        pair.Connect();
+        pair.HostGame.MakeCurrent();
+        var ball = pair.Host.Spawn(TestTemplates.Ball, setup: go => go.Transform.Position = new Vector3(1f, 0.28575f, 2f)).GetComponent<NetworkIdentity>()!;
+        Assert.True(pair.Pump(() => pair.Client.FindSpawned(ball.NetId) != null));
+        var copy = pair.Client.FindSpawned(ball.NetId)!;
+        Assert.Equal(new Vector3(1f, 0.28575f, 2f), copy.Pose!.StatedPosition);
+
+        var rest = new Vector3(-4.5f, 0.28575f, 1.25f);
+        pair.HostGame.MakeCurrent();
+        ball.Transform.Position = rest;
+        Assert.True(pair.Pump(() => copy.Transform.Position == rest && copy.Pose!.StatedPosition == rest));
+
+        // The next turn moves the ball: its moving poses reach the client, the stated pose stays the rest.
+        pair.HostGame.MakeCurrent();
+        ball.Transform.Position = Vector3.Zero;
+        pair.HostGame.Frame(1f / 60f);
+        double sent = pair.HostGame.Clock.UnscaledTime;
+        Assert.True(pair.Pump(() => copy.Pose!.Interpolator.LatestTime >= sent && copy.Transform.Position != rest, pumpHost: false));
+        Assert.Equal(rest, copy.Pose!.StatedPosition);
+    }
+
     public static TheoryData<string, bool, DisconnectCause, string, DisconnectCause, string> Leavings => new()
     {
         { "client leaves", true, DisconnectCause.RemoteClosed, "The other player left the game.", DisconnectCause.LocalClosed, "" },

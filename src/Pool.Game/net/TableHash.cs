@@ -4,7 +4,9 @@ namespace Pool.Game.Net;
 
 /// <summary>
 /// A cheap fingerprint of the table at rest: which balls are in play, where (rounded to a
-/// millimetre), and the turn count. Host and client compare it after every shot.
+/// millimetre), and the turn count. Host and client compare it after every shot. A client counts
+/// what the host last stated exactly for each ball it does not drive: the next turn's moving poses
+/// may arrive before the check.
 /// </summary>
 public static class TableHash
 {
@@ -31,7 +33,9 @@ public static class TableHash
                 Mix(-n - 1);
                 continue;
             }
-            var p = ball.Transform.Position;
+            var p = ball.GetComponent<Pool.Net.NetworkTransform>() is { } pose && ball is Ball_Net { isServer: false, hasAuthority: false }
+                ? pose.StatedPosition
+                : ball.Transform.Position;
             Mix(n);
             Mix((int)MathF.Round(p.X * 100f));
             Mix((int)MathF.Round(p.Z * 100f));

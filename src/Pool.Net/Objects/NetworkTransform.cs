@@ -33,6 +33,12 @@ public sealed class NetworkTransform : Component
 
     internal PoseInterpolator Interpolator => interpolator ??= new PoseInterpolator(interpolationDelay, snapDistance);
 
+    /// <summary>
+    /// The last pose the driving device stated exactly (spawn or rest), in the order of the reliable
+    /// stream. A state check compares this: moving poses of what comes after may overtake the check.
+    /// </summary>
+    public Vector3 StatedPosition { get; private set; }
+
     /// <summary>A received pose is being played back.</summary>
     public bool IsPlayingBack => interpolator?.IsPlaying == true;
 
@@ -60,8 +66,12 @@ public sealed class NetworkTransform : Component
     {
         // Snapshots from before the rest may still arrive on the unreliable channel: they are stale.
         Interpolator.ClearUntil(time);
+        StatedPosition = position;
         Apply(position, rotation);
     }
+
+    /// <summary>The pose now standing is the stated one (spawned here, or driven here until now).</summary>
+    internal void StateCurrent() => StatedPosition = Transform.Position;
 
     internal void Play(double seconds)
     {

@@ -164,6 +164,7 @@ public partial class NetworkManager
         identity.HasAuthority = hasAuthority;
         identity.Transform.Position = position;
         identity.Transform.Rotation = rotation;
+        identity.Pose?.StateCurrent();
         spawned[netId] = identity;
         spawnOrder.Add(identity);
         foreach (var b in identity.Behaviours)
@@ -197,6 +198,7 @@ public partial class NetworkManager
         identity.Pose?.ResetStream();
         // Only a move made from now on is this device's to send.
         identity.Pose?.MarkSent();
+        identity.Pose?.StateCurrent();
         foreach (var b in identity.Behaviours)
         {
             if (has)
