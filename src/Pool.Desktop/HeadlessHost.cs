@@ -25,8 +25,8 @@ internal static class HeadlessHost
             runtime.Frame(FrameSeconds);
             if (session.IsOver(out int exitCode))
                 return exitCode;
-            // An online search waits for other people: its seconds are real ones, not fast-forwarded.
-            if (GameFinder.Instance is { IsSearching: true })
+            // An online search or a LAN lobby waits for other people: its seconds are real ones, not fast-forwarded.
+            if (GameFinder.Instance is { IsSearching: true } || NetworkDiscovery_LAN.Find() is { running: true })
             {
                 if (!pace.IsRunning)
                 {

@@ -59,6 +59,7 @@ public sealed class CustomNetworkManager : NetworkManager
     public void ShowDisconnectPopup()
     {
         DisconnectPopups++;
+        Log.Info("The connection was lost; the disconnect popup is shown.");
         PopupManager.Instance?.ShowPopup(PopupHeading, PopupMessage, "OK", "", () =>
         {
             CleanAndStopHost();

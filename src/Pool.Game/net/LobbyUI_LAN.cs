@@ -98,6 +98,7 @@ public sealed class LobbyUI_LAN : Component
         {
             s.networkAddress = gameInfo.ipAddress;
             s.networkPort = gameInfo.port;
+            s.ClientConnected += OnConnected;
             s.StartClient();
             Log.Info($"Joining the LAN game at {gameInfo.ipAddress}:{gameInfo.port}");
         }));
@@ -112,6 +113,13 @@ public sealed class LobbyUI_LAN : Component
     }
 
     public void HideMsg() => msgTxt?.GameObject.SetActive(false);
+
+    private static void OnConnected()
+    {
+        if (CustomNetworkManager.Instance is { } session)
+            session.ClientConnected -= OnConnected;
+        Log.Info("Connected to the LAN game.");
+    }
 
     // Runs on the match screen, after the lobby is gone: the session manager lives on.
     private static void StartSession(Action<CustomNetworkManager> start)

@@ -22,9 +22,6 @@ public sealed class NetworkDiscovery_LAN : NetworkDiscovery
 
     private int announcedPort;
 
-    /// <summary>How many times the list was reported (it is rebuilt on each report).</summary>
-    public int ListReports { get; private set; }
-
     public static NetworkDiscovery_LAN? Find() => FindObjectOfType<NetworkDiscovery_LAN>();
 
     protected override void Awake()
@@ -35,7 +32,8 @@ public sealed class NetworkDiscovery_LAN : NetworkDiscovery
         if (options.LanPort is { } port)
             broadcastPort = port;
         Initialize();
-        StartAsClient();
+        if (StartAsClient())
+            Log.Info($"Looking for LAN games on UDP port {LocalPort}");
         StartTask(CleanUpCo());
     }
 
@@ -70,15 +68,16 @@ public sealed class NetworkDiscovery_LAN : NetworkDiscovery
     /// <summary>Ends the announcement (by destroying the announcer); a listening lobby is left alone.</summary>
     public void StopServer()
     {
-        if (isServer)
-            Destroy(GameObject);
+        if (!isServer)
+            return;
+        Log.Info("The LAN game is no longer announced.");
+        Destroy(GameObject);
     }
 
     public void ReportListUpdate()
     {
         if (GamesListUpdated == null)
             return;
-        ListReports++;
         GamesListUpdated([.. connections.Keys]);
     }
 
