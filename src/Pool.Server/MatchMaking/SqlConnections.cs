@@ -3,7 +3,7 @@ using Pool.Server.Storage;
 
 namespace Pool.Server.MatchMaking;
 
-/// <summary>Statements on the match-maker's tables; writes queue behind the dialect's writer gate.</summary>
+/// <summary>One statement on its own connection, for the stores beside the backend's; writes queue behind the dialect's writer gate.</summary>
 internal static class SqlConnections
 {
     public static async Task<int> WriteAsync(StorageDialect dialect, string sql, object args, CancellationToken ct)
