@@ -58,7 +58,7 @@ public sealed class SqlSocialStore(StorageDialect dialect) : ISocialStore
     public async Task<SocialGrant?> TakeCodeAsync(string codeHash, CancellationToken ct)
     {
         using var gate = await dialect.EnterWriteAsync(ct);
-        await using var db = await SqlConnections.OpenAsync(dialect, ct);
+        await using var db = await dialect.OpenAsync(ct);
         var row = await db.QueryFirstOrDefaultAsync<SocialGrantRow>(new CommandDefinition(
             """
             DELETE FROM social_codes WHERE code_hash = @codeHash

@@ -291,20 +291,7 @@ public sealed class SqlBackendStore(StorageDialect dialect) : IBackendStore
             + await db.ExecuteAsync(new CommandDefinition("DELETE FROM attempts WHERE window_start < @attemptsBefore", new { attemptsBefore }, cancellationToken: ct));
     }
 
-    private async Task<DbConnection> OpenAsync(CancellationToken ct)
-    {
-        var db = dialect.CreateConnection();
-        try
-        {
-            await db.OpenAsync(ct);
-            return db;
-        }
-        catch
-        {
-            await db.DisposeAsync();
-            throw;
-        }
-    }
+    private Task<DbConnection> OpenAsync(CancellationToken ct) => dialect.OpenAsync(ct);
 
     private async Task<WriteLease> OpenWriteAsync(CancellationToken ct)
     {

@@ -7,6 +7,22 @@ public abstract class StorageDialect
 {
     public abstract DbConnection CreateConnection();
 
+    /// <summary>A new connection, opened; closed again when opening fails.</summary>
+    public async Task<DbConnection> OpenAsync(CancellationToken ct)
+    {
+        var db = CreateConnection();
+        try
+        {
+            await db.OpenAsync(ct);
+            return db;
+        }
+        catch
+        {
+            await db.DisposeAsync();
+            throw;
+        }
+    }
+
     /// <summary>Run first inside the migration transaction, so two servers starting at once migrate one after the other.</summary>
     public abstract string? MigrationLockSql { get; }
 

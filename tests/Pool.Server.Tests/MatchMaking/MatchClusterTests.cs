@@ -36,6 +36,22 @@ public class MatchClusterTests
     }
 
     [PostgresFact]
+    public async Task Players_joining_one_match_through_every_instance_at_once_fill_its_one_free_place_once()
+    {
+        await using var cluster = await StartAsync(3);
+        await cluster.StartRelayAsync();
+        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(30) };
+        var calls = new MatchMakerCalls(http);
+        var created = await calls.CreateAsync(cluster.Addresses[0], "race");
+        Assert.True(created.Success, created.ExtendedInfo);
+
+        var joins = await Task.WhenAll(Enumerable.Range(0, 12).Select(i => calls.JoinAsync(cluster.Addresses[i % 3], created.MatchInfo!.NetworkId)));
+
+        Assert.Single(joins, j => j.Success);
+        Assert.All(joins.Where(j => !j.Success), j => Assert.Equal("The match is full.", j.ExtendedInfo));
+    }
+
+    [PostgresFact]
     public async Task Killing_an_instance_and_a_relay_mid_run_leaves_the_other_relays_matches_playing_and_sends_new_ones_to_live_relays()
     {
         await using var cluster = await StartAsync(3);

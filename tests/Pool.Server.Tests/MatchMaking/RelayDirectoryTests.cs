@@ -27,9 +27,9 @@ public class RelayDirectoryTests
         var registry = new FakeRegistry();
         int port = 7000;
         var names = new Dictionary<RelayNode, string>();
-        foreach (var spec in registered.Split(',', StringSplitOptions.RemoveEmptyEntries))
+        foreach (var entry in registered.Split(',', StringSplitOptions.RemoveEmptyEntries))
         {
-            var (name, capacity, used, age) = spec.Split(':') is [var n, var c, var u, var a] ? (n, int.Parse(c), int.Parse(u), int.Parse(a)) : throw new ArgumentException(spec);
+            var (name, capacity, used, age) = entry.Split(':') is [var n, var c, var u, var a] ? (n, int.Parse(c), int.Parse(u), int.Parse(a)) : throw new ArgumentException(entry);
             var node = new RelayNode("127.0.0.1", port++);
             names[node] = name;
             registry.Entries[node] = (capacity, time.GetUtcNow() - TimeSpan.FromSeconds(age));
