@@ -62,6 +62,9 @@ public static class Launcher
         Settings.OpenFor(runtime, options.DataDir);
         // Painted pictures are kept beside the settings, so later starts read them.
         Pool.Game.Content.PaintedArtCache.Folder = Path.Combine(SettingsPaths.DataFolder(options.DataDir), "cache", "art");
+        // Opening the window takes a while; the menu's pictures and sounds are made meanwhile.
+        if (!options.Headless)
+            Pool.Game.Content.ContentLibrary.PrepareFirstScreens();
         var backend = DesktopBackend.Create(options, runtime);
         GameContext.Of(runtime).Backend = backend.Client;
         GameContext.Of(runtime).Server = backend.Server;

@@ -63,7 +63,11 @@ public static class ServerApp
             return string.IsNullOrWhiteSpace(smtp.Host) ? new PickupFolderMailer(Path.Combine(dataDir, "recovery-mail")) : new SmtpRecoveryMailer(smtp);
         });
         var social = config.GetSection(SocialOptions.Section).Get<SocialOptions>() ?? new SocialOptions();
-        services.AddOptions<SocialOptions>().Bind(config.GetSection(SocialOptions.Section));
+        services.AddOptions<SocialOptions>().Bind(config.GetSection(SocialOptions.Section))
+            .Validate(s => string.IsNullOrWhiteSpace(s.ServiceUrl) || !string.IsNullOrEmpty(s.AppSecret),
+                "Social:ServiceUrl needs Social:AppSecret, the same as on the server it names")
+            .ValidateOnStart();
+        services.AddSingleton<ISocialStore>(sp => new SqlSocialStore(sp.GetRequiredService<StorageDialect>()));
         services.AddSingleton<SocialNetwork>();
         if (!string.IsNullOrWhiteSpace(social.ServiceUrl))
             services.TryAddSingleton<IFacebookTokenVerifier>(_ => new RemoteTokenVerifier(social, new HttpClient { Timeout = TimeSpan.FromSeconds(10) }));
@@ -159,6 +163,7 @@ public static class ServerApp
         // Reading the options runs their checks now rather than at the first request.
         _ = app.Services.GetRequiredService<IOptions<BackendOptions>>().Value;
         _ = app.Services.GetRequiredService<IOptions<SmtpOptions>>().Value;
+        _ = app.Services.GetRequiredService<IOptions<SocialOptions>>().Value;
         var storage = app.Services.GetRequiredService<IOptions<StorageOptions>>().Value;
         if (storage.Provider == "sqlite")
             Directory.CreateDirectory(DataDirectory(app.Configuration));

@@ -16,22 +16,28 @@ public sealed class TestServer : IAsyncDisposable
 {
     public const string Title = "TESTTITLE";
 
-    private readonly WebApplication app;
+    private readonly string[] args;
     private readonly ScratchPostgres? postgres;
+    private readonly bool ownsDataDir;
+    private WebApplication app;
 
     public ManualClock Clock { get; }
+    public string Provider { get; }
     public string DataDir { get; }
-    public Uri Address { get; }
-    public HttpClient Http { get; }
+    public Uri Address { get; private set; }
+    public HttpClient Http { get; private set; }
 
-    private TestServer(WebApplication app, ScratchPostgres? postgres, ManualClock clock, string dataDir)
+    private TestServer(WebApplication app, string[] args, string provider, ScratchPostgres? postgres, ManualClock clock, string dataDir, bool ownsDataDir)
     {
         this.app = app;
+        this.args = args;
         this.postgres = postgres;
+        this.ownsDataDir = ownsDataDir;
+        Provider = provider;
         Clock = clock;
         DataDir = dataDir;
         Address = ServerApp.AddressOf(app);
-        Http = new HttpClient { BaseAddress = Address, Timeout = TimeSpan.FromSeconds(60) };
+        Http = NewClient(Address);
     }
 
     public static async Task<TestServer> StartAsync(string provider, DateTimeOffset? now = null, params string[] settings)
@@ -39,6 +45,24 @@ public sealed class TestServer : IAsyncDisposable
         var dataDir = Directory.CreateTempSubdirectory("pool-server-test-").FullName;
         var postgres = provider == "postgres" ? new ScratchPostgres() : null;
         var clock = new ManualClock(now ?? new DateTimeOffset(2026, 3, 4, 12, 0, 0, TimeSpan.Zero));
+        try
+        {
+            return await StartAsync(provider, dataDir, postgres?.ConnectionString, postgres, clock, ownsDataDir: true, settings);
+        }
+        catch
+        {
+            postgres?.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Another instance over the same database and clock, as behind a load balancer; the first one owns the database.</summary>
+    public static Task<TestServer> StartBesideAsync(TestServer first, params string[] settings) =>
+        StartAsync(first.Provider, first.DataDir, first.postgres?.ConnectionString, null, first.Clock, ownsDataDir: false, settings);
+
+    private static async Task<TestServer> StartAsync(string provider, string dataDir, string? connectionString, ScratchPostgres? postgres, ManualClock clock,
+        bool ownsDataDir, string[] settings)
+    {
         string[] args =
         [
             "--urls", "http://127.0.0.1:0",
@@ -48,24 +72,31 @@ public sealed class TestServer : IAsyncDisposable
             "--Backend:LoginAttemptsPerAccount=100000",
             "--Logging:LogLevel:Default=Warning",
             $"--Storage:Provider={provider}",
-            .. postgres == null ? Array.Empty<string>() : [$"--Storage:ConnectionString={postgres.ConnectionString}"],
+            .. connectionString == null ? Array.Empty<string>() : [$"--Storage:ConnectionString={connectionString}"],
             .. settings,
         ];
-        try
+        return new TestServer(await StartAppAsync(args, clock), args, provider, postgres, clock, dataDir, ownsDataDir);
+    }
+
+    private static Task<WebApplication> StartAppAsync(string[] args, ManualClock clock) =>
+        ServerApp.StartAsync(args, b =>
         {
-            var app = await ServerApp.StartAsync(args, b =>
-            {
-                b.Services.AddSingleton<TimeProvider>(clock);
-                // Quick hashes: these tests check the flow, not the hash's strength.
-                b.Services.AddSingleton(new PasswordHasher(1_000));
-            });
-            return new TestServer(app, postgres, clock, dataDir);
-        }
-        catch
-        {
-            postgres?.Dispose();
-            throw;
-        }
+            b.Services.AddSingleton<TimeProvider>(clock);
+            // Quick hashes: these tests check the flow, not the hash's strength.
+            b.Services.AddSingleton(new PasswordHasher(1_000));
+        });
+
+    private static HttpClient NewClient(Uri address) => new() { BaseAddress = address, Timeout = TimeSpan.FromSeconds(60) };
+
+    /// <summary>Stops the server and starts it again with the same settings and database (on a new port).</summary>
+    public async Task RestartAsync()
+    {
+        Http.Dispose();
+        await app.StopAsync();
+        await app.DisposeAsync();
+        app = await StartAppAsync(args, Clock);
+        Address = ServerApp.AddressOf(app);
+        Http = NewClient(Address);
     }
 
     public async Task<Answer> CallAsync(string operation, string body, string? ticket = null)
@@ -101,6 +132,8 @@ public sealed class TestServer : IAsyncDisposable
         Http.Dispose();
         await app.DisposeAsync();
         postgres?.Dispose();
+        if (!ownsDataDir)
+            return;
         try
         {
             Directory.Delete(DataDir, recursive: true);

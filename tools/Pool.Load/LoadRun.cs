@@ -33,8 +33,11 @@ public static class LoadRun
         bool paired = await RelayedMatchSet.WaitPairedAsync(opened, TimeSpan.FromSeconds(60));
         progress.WriteLine($"{opened.Count} of {o.Matches} matches opened, {(paired ? "all" : opened.Count(m => m.Paired).ToString(System.Globalization.CultureInfo.InvariantCulture))} paired, on "
             + string.Join(", ", opened.GroupBy(m => m.Relay).Select(g => $"{g.Key} ({g.Count()})")));
+        var cpuBefore = cluster.Relays.Select(r => r.ProcessorTime).ToList();
         var traffic = await set.MeasureAsync(o.MatchTime);
-        return $"{traffic}, {o.PosesPerSecond} poses a second each way";
+        var cores = cluster.Relays.Select((r, i) => (r.ProcessorTime - cpuBefore[i]).TotalSeconds / traffic.Seconds);
+        return $"{traffic}, {o.PosesPerSecond} poses a second each way"
+            + (cluster.Relays.Count == 0 ? "" : "; relay processes busy " + string.Join(", ", cores.Select(c => c.ToString("0.00 core", System.Globalization.CultureInfo.InvariantCulture))));
     }
 
     private static async Task<List<PhaseResult>> BackendPhasesAsync(LoadOptions o, ServerCluster cluster, LoopbackRedis? redis, TextWriter progress)

@@ -23,6 +23,16 @@ public sealed partial class RelayProcess : IDisposable
 
     public bool Running => !process.HasExited;
 
+    /// <summary>The processor time the relay process has used so far.</summary>
+    public TimeSpan ProcessorTime
+    {
+        get
+        {
+            process.Refresh();
+            return process.TotalProcessorTime;
+        }
+    }
+
     internal static async Task<RelayProcess> StartAsync(ServerCluster cluster, IEnumerable<string> settings)
     {
         var server = Path.Combine(AppContext.BaseDirectory, "Pool.Server.dll");

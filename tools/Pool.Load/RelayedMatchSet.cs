@@ -10,6 +10,7 @@ namespace Pool.Load;
 public sealed class RelayedMatchSet : IDisposable
 {
     private const int PumpThreads = 4;
+    private static readonly TimeSpan HeartbeatEvery = TimeSpan.FromSeconds(4);
 
     private readonly ServerCluster cluster;
     private readonly MatchMakerCalls calls;
@@ -123,10 +124,10 @@ public sealed class RelayedMatchSet : IDisposable
         var clock = Stopwatch.StartNew();
         var beats = Task.Run(async () =>
         {
-            // Hosts beat every 5 s, as the game does, so a long run keeps its matches.
-            while (clock.Elapsed + TimeSpan.FromSeconds(5) < duration)
+            // Hosts beat every 4 s, as the game does, so a long run keeps its matches.
+            while (clock.Elapsed + HeartbeatEvery < duration)
             {
-                await Task.Delay(TimeSpan.FromSeconds(5));
+                await Task.Delay(HeartbeatEvery);
                 await HeartbeatAsync();
             }
         });

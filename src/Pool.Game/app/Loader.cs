@@ -22,7 +22,7 @@ public sealed class Loader : Component
 
     protected override void Awake()
     {
-        Content.ContentLibrary.PreloadInBackground();
+        PreloadOnceShown(Runtime);
         Ensure(PoolSceneManager.Instance == null, sceneManagerTemplate);
         Ensure(CustomNetworkManager.Instance == null, networkManagerTemplate);
         Ensure(GameFinder.Instance == null, gameFinderTemplate);
@@ -31,6 +31,23 @@ public sealed class Loader : Component
         Ensure(PopupManager.Instance == null, popupManagerTemplate);
         Ensure(AppStoreManager.Instance == null, appStoreManagerTemplate);
         Ensure(FacebookManager.Instance == null, facebookManagerTemplate);
+    }
+
+    /// <summary>
+    /// Paints the rest of the content in the background once the first screen is on show and its fade
+    /// is over: what that screen needs it makes itself, and on a machine with few cores the painters
+    /// must not hold up its first frame.
+    /// </summary>
+    private static void PreloadOnceShown(Runtime runtime)
+    {
+        void Check()
+        {
+            if (PoolSceneManager.Instance is { IsTransitioning: true } || runtime.Scenes.ActiveSceneName == Scenes.BootScene.Name)
+                return;
+            runtime.FrameEnded -= Check;
+            Content.ContentLibrary.PreloadInBackground();
+        }
+        runtime.FrameEnded += Check;
     }
 
     private static void Ensure(bool missing, Template? template)

@@ -1,12 +1,14 @@
 using System.Collections.Concurrent;
+using System.Globalization;
 using System.Numerics;
 using Pool.Engine;
 
 namespace Pool.Game.Content;
 
 /// <summary>
-/// Every picture the game draws, painted in code on first use and kept for the rest of the run. The
-/// pictures are immutable once made, so one copy serves every running game in the process.
+/// Every picture the game draws, painted in code on first use (or read from the painted-art cache) and
+/// kept for the rest of the run. The pictures are immutable once made, so one copy serves every
+/// running game in the process.
 /// Unknown catalogue ids get the default design rather than nothing.
 /// </summary>
 public static class ContentLibrary
@@ -15,14 +17,14 @@ public static class ContentLibrary
     public const string DefaultTableId = "table_classic";
 
     private static readonly Lazy<Sprite>[] BallIcons = Enumerable.Range(0, 16)
-        .Select(n => new Lazy<Sprite>(() => new Sprite(BallArt.Icon(n), BallArt.PixelsPerUnitFor(BallPainter.DiscRadius)))).ToArray();
-    private static readonly Lazy<Sprite> EmptySlotSprite = new(() => new Sprite(BallArt.EmptySlot(), BallArt.PixelsPerUnitFor(BallPainter.DiscRadius)));
-    private static readonly Lazy<Sprite> ShadowSprite = new(() => new Sprite(BallArt.Shadow(), 100f));
-    private static readonly Lazy<Sprite> GhostSprite = new(() => new Sprite(BallArt.GhostBall(true), BallArt.PixelsPerUnitFor(29f)));
-    private static readonly Lazy<Sprite> RestrictedGhostSprite = new(() => new Sprite(BallArt.GhostBall(false), BallArt.PixelsPerUnitFor(29f)));
-    private static readonly Lazy<Sprite> CueBallMarkerSprite = new(() => new Sprite(BallArt.CueBallMarker(), 128f / (4f * BallRenderer.DefaultRadius)));
-    private static readonly Lazy<Sprite> BallInHandSprite = new(() => new Sprite(BallArt.BallInHand(), 100f));
-    private static readonly Lazy<Sprite> GuideLineSprite = new(() => new Sprite(BallArt.GuideLine(), 16f / 0.08f));
+        .Select(n => new Lazy<Sprite>(() => new Sprite(PaintedArtCache.GetOrPaint("ball_icon_" + n.ToString(CultureInfo.InvariantCulture), () => BallArt.Icon(n)), BallArt.PixelsPerUnitFor(BallPainter.DiscRadius)))).ToArray();
+    private static readonly Lazy<Sprite> EmptySlotSprite = new(() => new Sprite(PaintedArtCache.GetOrPaint("marker_empty_slot", BallArt.EmptySlot), BallArt.PixelsPerUnitFor(BallPainter.DiscRadius)));
+    private static readonly Lazy<Sprite> ShadowSprite = new(() => new Sprite(PaintedArtCache.GetOrPaint("marker_shadow", BallArt.Shadow), 100f));
+    private static readonly Lazy<Sprite> GhostSprite = new(() => new Sprite(PaintedArtCache.GetOrPaint("marker_ghost", () => BallArt.GhostBall(true)), BallArt.PixelsPerUnitFor(29f)));
+    private static readonly Lazy<Sprite> RestrictedGhostSprite = new(() => new Sprite(PaintedArtCache.GetOrPaint("marker_ghost_restricted", () => BallArt.GhostBall(false)), BallArt.PixelsPerUnitFor(29f)));
+    private static readonly Lazy<Sprite> CueBallMarkerSprite = new(() => new Sprite(PaintedArtCache.GetOrPaint("marker_cue_ball", BallArt.CueBallMarker), 128f / (4f * BallRenderer.DefaultRadius)));
+    private static readonly Lazy<Sprite> BallInHandSprite = new(() => new Sprite(PaintedArtCache.GetOrPaint("marker_ball_in_hand", BallArt.BallInHand), 100f));
+    private static readonly Lazy<Sprite> GuideLineSprite = new(() => new Sprite(PaintedArtCache.GetOrPaint("marker_guide_line", BallArt.GuideLine), 16f / 0.08f));
     private static readonly Lazy<InterfaceSprites> UiSet = new(() => new InterfaceSprites());
     private static readonly Lazy<SoundLibrary> SoundSet = new(() => new SoundLibrary());
     private static readonly ConcurrentDictionary<string, Lazy<Sprite>> Cues = new();
@@ -110,6 +112,33 @@ public static class ContentLibrary
             var t = TableArt.Paint(k, ppu);
             return new Sprite(t, ppu, name: k + "_thumbnail");
         })).Value;
+    }
+
+    /// <summary>
+    /// Makes what the first screens need (interface pictures, sounds, ball icons) on a thread of its own
+    /// while the host is still opening its window; whoever asks for one of them first waits only for
+    /// what is left of it. A thread of its own, not the pool's: on one core the pool has a single
+    /// worker, and the first screen must not wait for the pool to grow.
+    /// </summary>
+    public static void PrepareFirstScreens()
+    {
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                _ = Ui;
+                _ = Sounds;
+                for (int n = 0; n < 16; n++)
+                    _ = BallIcon(n);
+            }
+            catch (Exception e)
+            {
+                // The game meets the same fault when it asks for the picture; this thread only reports it.
+                Log.Error($"Preparing the first screens' content failed: {e.Message}");
+            }
+        })
+        { IsBackground = true, Name = "first screens' content" };
+        thread.Start();
     }
 
     /// <summary>

@@ -1,10 +1,11 @@
+using System.Globalization;
 using System.Numerics;
 using Pool.Engine;
 
 namespace Pool.Game.Content;
 
 /// <summary>
-/// The interface pictures, painted once. Panels and buttons carry nine-slice borders so they stretch to
+/// The interface pictures, painted once (or read from the cache of an earlier start). Panels and buttons carry nine-slice borders so they stretch to
 /// any size; icons are white on transparent (tint them); the clock ring is white for the clock's colours.
 /// </summary>
 public sealed class InterfaceSprites
@@ -30,9 +31,14 @@ public sealed class InterfaceSprites
         Parallel.For(0, painters.Length + buttonKeys.Length, i =>
         {
             if (i < painters.Length)
-                t[i] = painters[i]();
+            {
+                t[i] = PaintedArtCache.GetOrPaint("ui_" + i.ToString(CultureInfo.InvariantCulture), painters[i]);
+            }
             else
-                buttonTextures[i - painters.Length] = UiArt.Button(buttonKeys[i - painters.Length].st, buttonKeys[i - painters.Length].sa);
+            {
+                var (style, state) = buttonKeys[i - painters.Length];
+                buttonTextures[i - painters.Length] = PaintedArtCache.GetOrPaint($"ui_button_{style}_{state}", () => UiArt.Button(style, state));
+            }
         });
         Panel = new Sprite(t[0], Ppu) { Border = new Vector4(UiArt.PanelBorder) };
         var buttonBorder = new Vector4(UiArt.ButtonBorder, UiArt.ButtonBorder + 4, UiArt.ButtonBorder, UiArt.ButtonBorder);

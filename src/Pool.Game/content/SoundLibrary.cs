@@ -2,12 +2,12 @@ using Pool.Engine;
 
 namespace Pool.Game.Content;
 
-/// <summary>The game's sounds, synthesised once (44.1 kHz mono).</summary>
+/// <summary>The game's sounds, synthesised once (44.1 kHz mono) or read from the cache of an earlier start.</summary>
 public sealed class SoundLibrary
 {
     internal SoundLibrary()
     {
-        AudioClip Make(string name, Func<float[]> synth) => new(name, synth(), SoundSynth.Rate, 1);
+        AudioClip Make(string name, Func<float[]> synth) => new(name, PaintedArtCache.GetOrSynthesise("sound_" + name, synth), SoundSynth.Rate, 1);
         var jobs = new (string name, Func<float[]> synth)[]
         {
             ("ball_hit", SoundArt.BallHit), ("rail_hit", SoundArt.RailHit), ("pocket", SoundArt.Pocket),

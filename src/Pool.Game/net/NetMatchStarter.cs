@@ -7,8 +7,9 @@ namespace Pool.Game.Net;
 
 /// <summary>
 /// Gives the session manager this scene's templates and, when the game was started with --host or
-/// --join, starts the session and ends the process with the game: one result line and exit 0, or
-/// exit 1 when the connection is lost or nothing happens for too long.
+/// --join, starts the session and prints one result line at the end. A headless run then ends the
+/// process: exit 0, or exit 1 when the connection is lost or nothing happens for too long. A window
+/// stays open for its player, who sees the game's own end or disconnection message.
 /// </summary>
 public sealed class NetMatchStarter : Component
 {
@@ -24,6 +25,7 @@ public sealed class NetMatchStarter : Component
     private readonly Stopwatch sinceTurn = Stopwatch.StartNew();
     private int lastTurnCount;
     private bool fromCommandLine;
+    private bool headless;
     private bool finished;
     private uint? hostCheck;
     private bool awaitingFinalCheck;
@@ -46,6 +48,7 @@ public sealed class NetMatchStarter : Component
         if (options.ProbeUrl != null)
             session.internetProbeUrl = options.ProbeUrl;
         fromCommandLine = options.HostPort != null || options.JoinHost != null || options.Online;
+        headless = options.Headless;
         if (!fromCommandLine || session.IsActive)
             return;
         PoolManager_Net.isOnline = options.Online;
@@ -77,7 +80,9 @@ public sealed class NetMatchStarter : Component
     {
         if (!searching || GameFinder.Instance is not { } finder)
             return;
-        finder.BackupFound += () => Fail("No opponent was found online.");
+        // A player at a window plays the stand-in, as after the menu's online button.
+        if (headless)
+            finder.BackupFound += () => Fail("No opponent was found online.");
         finder.backupTimeoutOverride = LaunchOptions.Current.SearchSeconds;
         finder.StartMatchMaking();
         Console.WriteLine("online: searching");
@@ -90,7 +95,7 @@ public sealed class NetMatchStarter : Component
             hostingSaid = true;
             Console.WriteLine("online: hosting a match, waiting for an opponent");
         }
-        if (!fromCommandLine || !endWithGame || finished || manager == null)
+        if (!fromCommandLine || !endWithGame || !headless || finished || manager == null)
             return;
         if (manager.TurnCount != lastTurnCount)
         {
@@ -139,7 +144,8 @@ public sealed class NetMatchStarter : Component
         finished = true;
         Console.WriteLine($"result: winner={winner?.playerName ?? "none"} turns={manager.TurnCount.ToString(CultureInfo.InvariantCulture)} table={hash:x8}");
         // Let the last messages leave before the session closes.
-        StartTask(QuitSoon(0));
+        if (headless)
+            StartTask(QuitSoon(0));
     }
 
     private System.Collections.IEnumerator QuitSoon(int code)
@@ -167,6 +173,7 @@ public sealed class NetMatchStarter : Component
         }
         finished = true;
         Console.Error.WriteLine(why);
-        Runtime.Quit(1);
+        if (headless)
+            Runtime.Quit(1);
     }
 }

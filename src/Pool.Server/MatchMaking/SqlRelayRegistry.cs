@@ -5,12 +5,20 @@ namespace Pool.Server.MatchMaking;
 /// <summary>The relays' registry in the shared database.</summary>
 public sealed class SqlRelayRegistry(StorageDialect dialect) : IRelayRegistry
 {
-    public Task BeatAsync(RelayNode node, int capacity, DateTimeOffset now, CancellationToken ct) => SqlConnections.WriteAsync(dialect,
-        """
-        INSERT INTO relays (address, port, capacity, last_heartbeat) VALUES (@address, @port, @capacity, @now)
-        ON CONFLICT (address, port) DO UPDATE SET capacity = excluded.capacity, last_heartbeat = excluded.last_heartbeat
-        """,
-        new { address = node.Address, port = (long)node.Port, capacity = (long)capacity, now = now.ToUnixTimeMilliseconds() }, ct);
+    /// <summary>Entries this much older than a beat are of relays that went away for good (a new start may take a new port).</summary>
+    private static readonly TimeSpan Forgotten = TimeSpan.FromHours(1);
+
+    public async Task BeatAsync(RelayNode node, int capacity, DateTimeOffset now, CancellationToken ct)
+    {
+        await SqlConnections.WriteAsync(dialect,
+            """
+            INSERT INTO relays (address, port, capacity, last_heartbeat) VALUES (@address, @port, @capacity, @now)
+            ON CONFLICT (address, port) DO UPDATE SET capacity = excluded.capacity, last_heartbeat = excluded.last_heartbeat
+            """,
+            new { address = node.Address, port = (long)node.Port, capacity = (long)capacity, now = now.ToUnixTimeMilliseconds() }, ct);
+        await SqlConnections.WriteAsync(dialect, "DELETE FROM relays WHERE last_heartbeat < @before",
+            new { before = (now - Forgotten).ToUnixTimeMilliseconds() }, ct);
+    }
 
     public Task LeaveAsync(RelayNode node, CancellationToken ct) =>
         SqlConnections.WriteAsync(dialect, "DELETE FROM relays WHERE address = @address AND port = @port",

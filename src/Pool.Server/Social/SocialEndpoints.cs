@@ -78,7 +78,9 @@ public static partial class SocialEndpoints
         if (form["action"].ToString() == "cancel")
             return Results.Redirect(WithQuery(flow.RedirectUri, ("error", "access_denied"), ("state", flow.State)));
         string email = form["email"].ToString(), password = form["password"].ToString();
-        var user = signUp ? social.SignUp(email, form["name"].ToString(), password) : social.SignIn(email, password);
+        var user = signUp
+            ? await social.SignUpAsync(email, form["name"].ToString(), password, http.RequestAborted)
+            : await social.SignInAsync(email, password, http.RequestAborted);
         if (user == null)
         {
             string problem = signUp
@@ -86,7 +88,7 @@ public static partial class SocialEndpoints
                 : "The e-mail address or the password is not right.";
             return Html(Page(http, flow, problem), 400);
         }
-        var code = social.IssueCode(user, flow.ClientId, flow.RedirectUri, flow.Challenge, flow.Scopes);
+        var code = await social.IssueCodeAsync(user, flow.ClientId, flow.RedirectUri, flow.Challenge, flow.Scopes, http.RequestAborted);
         return Results.Redirect(WithQuery(flow.RedirectUri, ("code", code), ("state", flow.State)));
     }
 
@@ -107,7 +109,8 @@ public static partial class SocialEndpoints
         var form = await http.Request.ReadFormAsync(http.RequestAborted);
         try
         {
-            var (token, lifetime) = social.Exchange(form["client_id"].ToString(), form["redirect_uri"].ToString(), form["code"].ToString(), form["code_verifier"].ToString());
+            var (token, lifetime) = await social.ExchangeAsync(form["client_id"].ToString(), form["redirect_uri"].ToString(), form["code"].ToString(),
+                form["code_verifier"].ToString(), http.RequestAborted);
             return Results.Json(new { access_token = token, token_type = "bearer", expires_in = (long)lifetime.TotalSeconds });
         }
         catch (SocialError e)
@@ -116,11 +119,11 @@ public static partial class SocialEndpoints
         }
     }
 
-    private static IResult Me(HttpContext http, SocialNetwork social)
+    private static async Task<IResult> Me(HttpContext http, SocialNetwork social)
     {
         try
         {
-            var (user, grant) = social.Resolve(TokenOf(http));
+            var (user, grant) = await social.ResolveAsync(TokenOf(http), http.RequestAborted);
             var answer = new Dictionary<string, object>();
             foreach (var field in (http.Request.Query["fields"].FirstOrDefault() ?? "id,name").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
             {
@@ -134,7 +137,7 @@ public static partial class SocialEndpoints
                 else if (picture.Success)
                 {
                     int size = picture.Groups[1].Success ? Math.Clamp(int.Parse(picture.Groups[1].Value, CultureInfo.InvariantCulture), 1, 2048) : 50;
-                    answer["picture"] = new { data = new { url = PictureUrl(http, user), width = size, height = size, is_silhouette = user.Picture == null } };
+                    answer["picture"] = new { data = new { url = PictureUrl(http, user), width = size, height = size, is_silhouette = user.PictureVersion == 0 } };
                 }
             }
             answer.TryAdd("id", user.Id);
@@ -146,11 +149,11 @@ public static partial class SocialEndpoints
         }
     }
 
-    private static IResult MyPicture(HttpContext http, SocialNetwork social)
+    private static async Task<IResult> MyPicture(HttpContext http, SocialNetwork social)
     {
         try
         {
-            var (user, _) = social.Resolve(TokenOf(http));
+            var (user, _) = await social.ResolveAsync(TokenOf(http), http.RequestAborted);
             return Results.Redirect(PictureUrl(http, user));
         }
         catch (SocialError e)
@@ -159,19 +162,20 @@ public static partial class SocialEndpoints
         }
     }
 
-    private static IResult Picture(string id, SocialNetwork social)
+    private static async Task<IResult> Picture(string id, SocialNetwork social, CancellationToken ct)
     {
-        var user = social.User(id);
-        if (user == null)
+        if (await social.Store.GetPictureAsync(id, ct) is { } picture)
+            return Results.Bytes(picture.Bytes, picture.ContentType);
+        if (await social.UserAsync(id, ct) == null)
             return Graph(new SocialError(404, SocialError.InvalidParameter, "No such picture"));
-        return user.Picture is { } bytes ? Results.Bytes(bytes, user.PictureType) : Results.Bytes(GeneratedPicture.Png(user.Id), "image/png");
+        return Results.Bytes(GeneratedPicture.Png(id), "image/png");
     }
 
     private static async Task<IResult> UploadPicture(HttpContext http, SocialNetwork social)
     {
         try
         {
-            var (user, _) = social.Resolve(TokenOf(http));
+            var (user, _) = await social.ResolveAsync(TokenOf(http), http.RequestAborted);
             int max = social.Options.MaxPictureBytes;
             if (http.Request.ContentLength > max)
                 throw SocialError.BadParameter("The picture is too large");
@@ -188,8 +192,7 @@ public static partial class SocialEndpoints
             string? type = bytes is [0x89, 0x50, 0x4E, 0x47, ..] ? "image/png" : bytes is [0xFF, 0xD8, 0xFF, ..] ? "image/jpeg" : null;
             if (type == null)
                 throw SocialError.BadParameter("Only PNG and JPEG pictures are taken");
-            user.Picture = bytes;
-            user.PictureType = type;
+            await social.Store.SetPictureAsync(user.Id, new SocialPicture(bytes, type), http.RequestAborted);
             return Results.Json(new { success = true });
         }
         catch (SocialError e)
@@ -202,13 +205,13 @@ public static partial class SocialEndpoints
     {
         try
         {
-            var (user, _) = social.Resolve(TokenOf(http));
+            var (user, _) = await social.ResolveAsync(TokenOf(http), http.RequestAborted);
             var form = http.Request.HasFormContentType ? await http.Request.ReadFormAsync(http.RequestAborted) : null;
             string link = form?["link"].ToString() ?? "";
             if (!Uri.TryCreate(link, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
                 throw SocialError.BadParameter("A share needs an http or https link");
             string id = user.Id + "_" + SecretToken();
-            social.Shares.Enqueue((user.Id, link));
+            await social.Store.AddShareAsync(new SocialShare(id, user.Id, link, social.Now.ToUnixTimeMilliseconds()), http.RequestAborted);
             return Results.Json(new { id, post_id = id });
         }
         catch (SocialError e)
@@ -221,13 +224,13 @@ public static partial class SocialEndpoints
     {
         try
         {
-            var (user, _) = social.Resolve(TokenOf(http));
+            var (user, _) = await social.ResolveAsync(TokenOf(http), http.RequestAborted);
             var form = http.Request.HasFormContentType ? await http.Request.ReadFormAsync(http.RequestAborted) : null;
             string message = form?["message"].ToString() ?? "";
             if (message.Length is 0 or > 500)
                 throw SocialError.BadParameter("An invitation needs a message of up to 500 characters");
             string request = SecretToken();
-            social.Requests.Enqueue((user.Id, request, message));
+            await social.Store.AddInvitationAsync(new SocialInvitation(request, user.Id, message, social.Now.ToUnixTimeMilliseconds()), http.RequestAborted);
             return Results.Json(new { request, to = Array.Empty<string>() });
         }
         catch (SocialError e)
@@ -242,7 +245,7 @@ public static partial class SocialEndpoints
         if (!http.Request.HasFormContentType)
             return Html(SocialPages.Profile("Send the form from the page."), 400);
         var form = await http.Request.ReadFormAsync(http.RequestAborted);
-        var user = social.SignIn(form["email"].ToString(), form["password"].ToString());
+        var user = await social.SignInAsync(form["email"].ToString(), form["password"].ToString(), http.RequestAborted);
         if (user == null)
             return Html(SocialPages.Profile("The e-mail address or the password is not right."), 400);
         var file = form.Files.GetFile("picture");
@@ -254,16 +257,15 @@ public static partial class SocialEndpoints
         string? type = bytes is [0x89, 0x50, 0x4E, 0x47, ..] ? "image/png" : bytes is [0xFF, 0xD8, 0xFF, ..] ? "image/jpeg" : null;
         if (type == null)
             return Html(SocialPages.Profile("Only PNG and JPEG pictures are taken."), 400);
-        user.Picture = bytes;
-        user.PictureType = type;
+        await social.Store.SetPictureAsync(user.Id, new SocialPicture(bytes, type), http.RequestAborted);
         return Html(SocialPages.Profile("Your new picture is saved."));
     }
 
-    private static IResult DebugToken(HttpContext http, SocialNetwork social)
+    private static async Task<IResult> DebugToken(HttpContext http, SocialNetwork social)
     {
         if (!social.IsAppToken(http.Request.Query["access_token"].FirstOrDefault()))
             return Graph(SocialError.BadToken("debug_token needs the application's own access token"));
-        return Results.Json(social.DebugToken(http.Request.Query["input_token"].FirstOrDefault()));
+        return Results.Json(await social.DebugTokenAsync(http.Request.Query["input_token"].FirstOrDefault(), http.RequestAborted));
     }
 
     /// <summary>The bearer token of the request, from the Authorization header or the access_token parameter.</summary>
@@ -276,7 +278,7 @@ public static partial class SocialEndpoints
     }
 
     private static string PictureUrl(HttpContext http, SocialUser user) =>
-        $"{http.Request.Scheme}://{http.Request.Host}{Prefix}/picture/{user.Id}?v={(user.Picture == null ? 0 : user.Picture.Length)}";
+        $"{http.Request.Scheme}://{http.Request.Host}{Prefix}/picture/{user.Id}?v={user.PictureVersion}";
 
     private static string WithQuery(string uri, params (string Key, string Value)[] pairs) =>
         uri + (uri.Contains('?') ? "&" : "?") + string.Join("&", pairs.Select(p => p.Key + "=" + WebUtility.UrlEncode(p.Value)));

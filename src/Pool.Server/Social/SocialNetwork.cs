@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Security.Cryptography;
 using System.Text;
 using Microsoft.Extensions.Options;
@@ -7,101 +6,99 @@ using Pool.Server.Backend;
 namespace Pool.Server.Social;
 
 /// <summary>
-/// The stand-in's accounts and grants, kept in memory for the life of the server: sign-up and sign-in,
-/// single-use sign-in codes bound to their redirect address and PKCE challenge, access tokens with
-/// their permissions and expiry (stored hashed), and the shares and invitations players send.
+/// The stand-in's accounts and grants, kept in the shared database (<see cref="ISocialStore"/>) so
+/// every server instance serves the same ones: sign-up and sign-in, single-use sign-in codes bound
+/// to their redirect address and PKCE challenge, access tokens with their permissions and expiry
+/// (codes and tokens stored hashed), pictures, and the shares and invitations players send.
 /// </summary>
 public sealed class SocialNetwork
 {
     public static readonly string[] KnownScopes = ["public_profile", "email"];
 
-    private readonly ConcurrentDictionary<string, SocialUser> users = new(StringComparer.Ordinal);
-    private readonly ConcurrentDictionary<string, string> byEmail = new(StringComparer.OrdinalIgnoreCase);
-    private readonly ConcurrentDictionary<string, SocialGrant> codes = new(StringComparer.Ordinal);
-    private readonly ConcurrentDictionary<string, SocialGrant> tokens = new(StringComparer.Ordinal);
+    private readonly ISocialStore store;
     private readonly PasswordHasher hasher;
     private readonly TimeProvider time;
 
-    public SocialNetwork(IOptions<SocialOptions> options, PasswordHasher hasher, TimeProvider time)
+    public SocialNetwork(IOptions<SocialOptions> options, ISocialStore store, PasswordHasher hasher, TimeProvider time)
     {
         Options = options.Value;
+        // Nobody outside this process knows a random secret, so no other server can call debug_token;
+        // instances over one database check tokens in it themselves and need no secret.
         if (string.IsNullOrEmpty(Options.AppSecret))
             Options.AppSecret = SecretToken.New();
+        this.store = store;
         this.hasher = hasher;
         this.time = time;
     }
 
     public SocialOptions Options { get; }
-    public ConcurrentQueue<(string UserId, string Link)> Shares { get; } = new();
-    public ConcurrentQueue<(string UserId, string RequestId, string Message)> Requests { get; } = new();
+    public ISocialStore Store => store;
+    public DateTimeOffset Now => time.GetUtcNow();
 
-    public SocialUser? User(string id) => users.TryGetValue(id, out var u) ? u : null;
+    public Task<SocialUser?> UserAsync(string id, CancellationToken ct) => store.FindUserAsync(id, ct);
 
     /// <summary>A new account; null when the address is taken or a field is unusable.</summary>
-    public SocialUser? SignUp(string email, string name, string password)
+    public async Task<SocialUser?> SignUpAsync(string email, string name, string password, CancellationToken ct)
     {
         email = email.Trim();
         name = name.Trim();
         if (!EmailAddresses.IsValid(email) || name.Length is 0 or > 64 || password.Length < 6)
             return null;
-        var user = new SocialUser { Id = NewUserId(), Email = email, Name = name, PasswordHash = hasher.Hash(password) };
-        if (!byEmail.TryAdd(email, user.Id))
-            return null;
-        users[user.Id] = user;
-        return user;
+        var user = new SocialUser { Id = NewUserId(), Email = email, Name = name, PasswordHash = hasher.Hash(password), CreatedAt = Now.ToUnixTimeMilliseconds() };
+        return await store.CreateUserAsync(user, ct) ? user : null;
     }
 
-    public SocialUser? SignIn(string email, string password)
+    public async Task<SocialUser?> SignInAsync(string email, string password, CancellationToken ct)
     {
-        var user = byEmail.TryGetValue(email.Trim(), out var id) ? User(id) : null;
+        var user = await store.FindUserByEmailAsync(email.Trim(), ct);
         return hasher.Verify(password, user?.PasswordHash) ? user : null;
     }
 
     /// <summary>A single-use code for the app, redeemable only at <paramref name="redirectUri"/> with the verifier of <paramref name="challenge"/>.</summary>
-    public string IssueCode(SocialUser user, string appId, string redirectUri, string challenge, IReadOnlyList<string> scopes)
+    public async Task<string> IssueCodeAsync(SocialUser user, string appId, string redirectUri, string challenge, IReadOnlyList<string> scopes, CancellationToken ct)
     {
         var code = SecretToken.New();
-        codes[SecretToken.Hash(code)] = new SocialGrant(user.Id, appId, scopes, time.GetUtcNow() + Options.CodeLifetime)
+        await store.AddCodeAsync(SecretToken.Hash(code), new SocialGrant(user.Id, appId, scopes, Now + Options.CodeLifetime)
         {
             RedirectUri = redirectUri,
             CodeChallenge = challenge,
-        };
+        }, ct);
         return code;
     }
 
     /// <summary>Redeems a code (once) for an access token; every mismatch is the same refusal.</summary>
-    public (string Token, TimeSpan Lifetime) Exchange(string appId, string redirectUri, string code, string verifier)
+    public async Task<(string Token, TimeSpan Lifetime)> ExchangeAsync(string appId, string redirectUri, string code, string verifier, CancellationToken ct)
     {
-        if (!codes.TryRemove(SecretToken.Hash(code), out var grant)
-            || grant.ExpiresAt <= time.GetUtcNow()
+        var grant = code.Length is 0 or > 128 ? null : await store.TakeCodeAsync(SecretToken.Hash(code), ct);
+        if (grant == null
+            || grant.ExpiresAt <= Now
             || grant.AppId != appId
             || grant.RedirectUri != redirectUri
             || !CryptographicOperations.FixedTimeEquals(Encoding.ASCII.GetBytes(Challenge(verifier)), Encoding.ASCII.GetBytes(grant.CodeChallenge)))
             throw SocialError.BadToken("The sign-in code is invalid, used, expired or does not match its verifier");
         var token = SecretToken.New();
-        tokens[SecretToken.Hash(token)] = grant with { ExpiresAt = time.GetUtcNow() + Options.TokenLifetime, RedirectUri = "", CodeChallenge = "" };
+        await store.AddTokenAsync(SecretToken.Hash(token), grant with { ExpiresAt = Now + Options.TokenLifetime, RedirectUri = "", CodeChallenge = "" }, ct);
         return (token, Options.TokenLifetime);
     }
 
     /// <summary>The grant behind a valid, unexpired token; otherwise the graph's token error.</summary>
-    public (SocialUser User, SocialGrant Grant) Resolve(string? token)
+    public async Task<(SocialUser User, SocialGrant Grant)> ResolveAsync(string? token, CancellationToken ct)
     {
         if (string.IsNullOrEmpty(token) || token.Length > 128)
             throw SocialError.BadToken("An access token is required");
-        if (!tokens.TryGetValue(SecretToken.Hash(token), out var grant))
-            throw SocialError.BadToken("Invalid OAuth access token");
-        if (grant.ExpiresAt <= time.GetUtcNow())
+        var grant = await store.FindTokenAsync(SecretToken.Hash(token), ct) ?? throw SocialError.BadToken("Invalid OAuth access token");
+        if (grant.ExpiresAt <= Now)
             throw SocialError.BadToken("Session has expired");
-        var user = User(grant.UserId) ?? throw SocialError.BadToken("Invalid OAuth access token");
+        var user = await store.FindUserAsync(grant.UserId, ct) ?? throw SocialError.BadToken("Invalid OAuth access token");
         return (user, grant);
     }
 
     /// <summary>What a token is, for a caller that shows the app's secret; never throws for a bad token.</summary>
-    public object DebugToken(string? inputToken)
+    public async Task<object> DebugTokenAsync(string? inputToken, CancellationToken ct)
     {
         try
         {
-            var (user, grant) = Resolve(inputToken);
+            var (user, grant) = await ResolveAsync(inputToken, ct);
             return new { data = new { app_id = grant.AppId, type = "USER", is_valid = true, user_id = user.Id, scopes = grant.Scopes, expires_at = grant.ExpiresAt.ToUnixTimeSeconds() } };
         }
         catch (SocialError e)
@@ -117,8 +114,6 @@ public sealed class SocialNetwork
     /// <summary>The S256 PKCE challenge of a verifier.</summary>
     public static string Challenge(string verifier) =>
         Convert.ToBase64String(SHA256.HashData(Encoding.ASCII.GetBytes(verifier))).TrimEnd('=').Replace('+', '-').Replace('/', '_');
-
-    public DateTimeOffset Now => time.GetUtcNow();
 
     private static string NewUserId() => string.Concat(Enumerable.Range(0, 15).Select(_ => (char)('0' + RandomNumberGenerator.GetInt32(10)))).Insert(0, "1");
 }

@@ -1,9 +1,10 @@
 namespace Pool.Server.Social;
 
 /// <summary>
-/// The social-network stand-in's settings ("Social:..."). The app secret the backend shows when it
-/// checks a token is a setting; left empty, a random one is made at start (fine while the backend and
-/// the stand-in run in one process).
+/// The social-network stand-in's settings ("Social:..."). The app secret a backend elsewhere shows to
+/// debug_token is a setting, the same on that backend and on every instance of the stand-in. Left
+/// empty, a random one is made at each start, so no other server can call debug_token: fine for the
+/// embedded server and for instances over one database, which check tokens in it themselves.
 /// </summary>
 public sealed class SocialOptions
 {

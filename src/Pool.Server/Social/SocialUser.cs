@@ -1,13 +1,13 @@
 namespace Pool.Server.Social;
 
-/// <summary>An account of the stand-in: its id, e-mail, name, password hash and picture.</summary>
+/// <summary>An account of the stand-in as its store keeps it. Times are Unix milliseconds, UTC.</summary>
 public sealed class SocialUser
 {
-    public required string Id { get; init; }
-    public required string Email { get; init; }
-    public required string Name { get; set; }
-    public required string PasswordHash { get; init; }
-    /// <summary>The uploaded picture's PNG or JPEG bytes; none for the generated one.</summary>
-    public byte[]? Picture { get; set; }
-    public string PictureType { get; set; } = "image/png";
+    public string Id { get; init; } = "";
+    public string Email { get; init; } = "";
+    public string Name { get; init; } = "";
+    public string PasswordHash { get; init; } = "";
+    public long CreatedAt { get; init; }
+    /// <summary>Goes up with each uploaded picture; 0 while the user has the generated one.</summary>
+    public long PictureVersion { get; init; }
 }

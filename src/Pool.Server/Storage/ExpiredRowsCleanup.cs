@@ -1,12 +1,14 @@
 using Microsoft.Extensions.Options;
+using Pool.Server.Social;
 
 namespace Pool.Server.Storage;
 
 /// <summary>
-/// Every hour, deletes the sessions, recovery tokens and attempt counts that can no longer matter,
-/// so the tables do not grow with every sign-in. Any instance may do it; the deletes are idempotent.
+/// Every hour, deletes the sessions, recovery tokens, attempt counts and the social network's codes
+/// and tokens that can no longer matter, so the tables do not grow with every sign-in. Any instance
+/// may do it; the deletes are idempotent.
 /// </summary>
-public sealed class ExpiredRowsCleanup(IBackendStore store, TimeProvider time, IOptions<BackendOptions> options, ILogger<ExpiredRowsCleanup> log)
+public sealed class ExpiredRowsCleanup(IBackendStore store, ISocialStore social, TimeProvider time, IOptions<BackendOptions> options, ILogger<ExpiredRowsCleanup> log)
     : BackgroundService
 {
     public static readonly TimeSpan Interval = TimeSpan.FromHours(1);
@@ -14,7 +16,8 @@ public sealed class ExpiredRowsCleanup(IBackendStore store, TimeProvider time, I
     public async Task<int> RunOnceAsync(CancellationToken ct)
     {
         var now = time.GetUtcNow();
-        return await store.PurgeExpiredAsync(now.ToUnixTimeMilliseconds(), (now - options.Value.LoginAttemptWindow).ToUnixTimeMilliseconds(), ct);
+        return await store.PurgeExpiredAsync(now.ToUnixTimeMilliseconds(), (now - options.Value.LoginAttemptWindow).ToUnixTimeMilliseconds(), ct)
+            + await social.PurgeExpiredAsync(now.ToUnixTimeMilliseconds(), ct);
     }
 
     protected override async Task ExecuteAsync(CancellationToken stoppingToken)
@@ -27,7 +30,7 @@ public sealed class ExpiredRowsCleanup(IBackendStore store, TimeProvider time, I
                 try
                 {
                     int gone = await RunOnceAsync(stoppingToken);
-                    log.LogInformation("Deleted {Rows} expired sessions, recovery tokens and attempt counts", gone);
+                    log.LogInformation("Deleted {Rows} expired sessions, tokens, codes and attempt counts", gone);
                 }
                 catch (Exception e) when (e is System.Data.Common.DbException or TimeoutException or InvalidOperationException)
                 {

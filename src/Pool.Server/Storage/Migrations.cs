@@ -91,5 +91,51 @@ public static class Migrations
             PRIMARY KEY (address, port)
         );
         """,
+        """
+        CREATE TABLE social_users (
+            id TEXT PRIMARY KEY,
+            email TEXT NOT NULL,
+            email_norm TEXT NOT NULL UNIQUE,
+            name TEXT NOT NULL,
+            password_hash TEXT NOT NULL,
+            created_at BIGINT NOT NULL
+        );
+        -- BYTEA is PostgreSQL's bytes; SQLite takes the name and keeps the blob as it is given.
+        CREATE TABLE social_pictures (
+            user_id TEXT PRIMARY KEY,
+            content_type TEXT NOT NULL,
+            bytes BYTEA NOT NULL,
+            version BIGINT NOT NULL
+        );
+        CREATE TABLE social_codes (
+            code_hash TEXT PRIMARY KEY,
+            user_id TEXT NOT NULL,
+            app_id TEXT NOT NULL,
+            scopes TEXT NOT NULL,
+            redirect_uri TEXT NOT NULL,
+            code_challenge TEXT NOT NULL,
+            expires_at BIGINT NOT NULL
+        );
+        CREATE TABLE social_tokens (
+            token_hash TEXT PRIMARY KEY,
+            user_id TEXT NOT NULL,
+            app_id TEXT NOT NULL,
+            scopes TEXT NOT NULL,
+            expires_at BIGINT NOT NULL
+        );
+        CREATE INDEX social_tokens_expiry ON social_tokens (expires_at);
+        CREATE TABLE social_shares (
+            id TEXT PRIMARY KEY,
+            user_id TEXT NOT NULL,
+            link TEXT NOT NULL,
+            created_at BIGINT NOT NULL
+        );
+        CREATE TABLE social_invitations (
+            id TEXT PRIMARY KEY,
+            user_id TEXT NOT NULL,
+            message TEXT NOT NULL,
+            created_at BIGINT NOT NULL
+        );
+        """,
     ];
 }

@@ -7,6 +7,7 @@ using Pool.Engine;
 using Pool.Game.Online;
 using Pool.Server;
 using Pool.Server.Backend;
+using Pool.Server.Social;
 
 namespace Pool.Game.Tests.Accounts;
 
@@ -42,7 +43,11 @@ public sealed class RealServer : IDisposable
 
     public int Count(string operation) => Sent.Count(s => s.Operation == operation);
 
-    public Pool.Server.Social.SocialNetwork Social => app.Services.GetRequiredService<Pool.Server.Social.SocialNetwork>();
+    /// <summary>What the social network has recorded, read from its database.</summary>
+    public IReadOnlyList<SocialShare> Shares => Task.Run(() => SocialStore.RecentSharesAsync(100, CancellationToken.None)).GetAwaiter().GetResult();
+    public IReadOnlyList<SocialInvitation> Invitations => Task.Run(() => SocialStore.RecentInvitationsAsync(100, CancellationToken.None)).GetAwaiter().GetResult();
+
+    private ISocialStore SocialStore => app.Services.GetRequiredService<ISocialStore>();
 
     /// <summary>The browser the social sign-in opens; none leaves the page unanswered.</summary>
     public TestBrowser? Browser { get; set; }

@@ -76,8 +76,8 @@ public class SocialSignInTests
         game.Account.ShareOnFacebook();
         game.Account.InviteFriends();
         game.Runtime.RunFrames(10);
-        Assert.Empty(server.Social.Shares);
-        Assert.Empty(server.Social.Requests);
+        Assert.Empty(server.Shares);
+        Assert.Empty(server.Invitations);
         Assert.Contains("Logging with Facebook...", log.Infos);
     }
 
@@ -98,9 +98,9 @@ public class SocialSignInTests
         game.Account.SetUserMailFromFB_ForPlayFabAccount();
         game.Account.ShareOnFacebook();
         game.Account.InviteFriends();
-        Assert.True(game.RunUntil(() => server.Count(BackendOperations.AddOrUpdateContactEmail) == 1 && server.Social.Shares.Count == 1 && server.Social.Requests.Count == 1));
+        Assert.True(game.RunUntil(() => server.Count(BackendOperations.AddOrUpdateContactEmail) == 1 && server.Shares.Count == 1 && server.Invitations.Count == 1));
         Assert.Contains(server.Bodies, b => b.Operation == BackendOperations.AddOrUpdateContactEmail && b.Body.Contains("\"EmailAddress\":\"\"", StringComparison.Ordinal));
-        Assert.Equal("This is a Demo!", server.Social.Requests.Single().Message);
+        Assert.Equal("This is a Demo!", server.Invitations.Single().Message);
     }
 
     [Fact]

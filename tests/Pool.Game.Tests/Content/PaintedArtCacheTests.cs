@@ -68,4 +68,40 @@ public sealed class PaintedArtCacheTests : IDisposable
         PaintedArtCache.GetOrPaint("table_x", Paint);
         Assert.Equal(0, paints);
     }
+
+    [Fact]
+    public void A_kept_sound_reads_back_as_synthesised_and_a_damaged_one_is_made_again()
+    {
+        int made = 0;
+        float[] Synth()
+        {
+            made++;
+            return [0f, -1f, 0.5f, float.Epsilon, 1e-7f];
+        }
+        var first = PaintedArtCache.GetOrSynthesise("sound_x", Synth);
+        Assert.Equal(first, PaintedArtCache.GetOrSynthesise("sound_x", Synth));
+        Assert.Equal(1, made);
+        var file = Path.Combine(folder.FullName, "sound_x.snd");
+        File.WriteAllBytes(file, File.ReadAllBytes(file)[..^2]);
+        Assert.Equal(first, PaintedArtCache.GetOrSynthesise("sound_x", Synth));
+        Assert.Equal(2, made);
+        // A picture's file under a sound's name is not taken for a sound.
+        PaintedArtCache.GetOrPaint("sound_y", Paint);
+        File.Move(Path.Combine(folder.FullName, "sound_y.art"), Path.Combine(folder.FullName, "sound_y.snd"));
+        Assert.Equal(first, PaintedArtCache.GetOrSynthesise("sound_y", Synth));
+        Assert.Equal(3, made);
+    }
+
+    [Fact]
+    public void The_game_content_read_from_the_cache_equals_what_is_painted()
+    {
+        var painted = new InterfaceSprites();
+        var sounds = new SoundLibrary();
+        var kept = new InterfaceSprites();
+        var keptSounds = new SoundLibrary();
+        Assert.NotEmpty(folder.GetFiles("ui_*.art"));
+        Assert.Equal(painted.All.Select(s => (s.Texture.Name, s.Texture.Width, s.Texture.Smooth)), kept.All.Select(s => (s.Texture.Name, s.Texture.Width, s.Texture.Smooth)));
+        Assert.All(painted.All.Zip(kept.All), p => Assert.Equal(p.First.Texture.Pixels, p.Second.Texture.Pixels));
+        Assert.All(sounds.All.Zip(keptSounds.All), p => Assert.Equal(p.First.Samples, p.Second.Samples));
+    }
 }

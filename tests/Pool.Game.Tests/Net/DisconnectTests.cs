@@ -68,6 +68,23 @@ public class DisconnectTests
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_window_started_from_the_command_line_stays_open_with_the_message_when_the_other_side_leaves(bool hostLeaves)
+    {
+        using var m = new NetMatch(seed: 6, windowed: true);
+        Assert.True(m.Pump(() => NetMatch.On(m.Client, () => m.ClientManager.TurnCount) >= 1, 30));
+        var (leaver, stayer) = hostLeaves ? (m.Host, m.Client) : (m.Client, m.Host);
+        var session = NetMatch.On(stayer, () => CustomNetworkManager.Instance!);
+
+        NetMatch.On(leaver, () => { CustomNetworkManager.Instance!.CleanAndStopHost(); return 0; });
+
+        Assert.True(m.Pump(() => session.DisconnectPopups > 0 || stayer.QuitRequested, 20));
+        Assert.False(stayer.QuitRequested);
+        Assert.Equal(1, session.DisconnectPopups);
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void Pausing_the_app_leaves_a_game_that_has_begun_and_keeps_one_that_has_not(bool begun)
