@@ -98,6 +98,8 @@ public sealed class LobbyUI_LAN : Component
         {
             s.networkAddress = gameInfo.ipAddress;
             s.networkPort = gameInfo.port;
+            // One subscription, even after an earlier join that never connected.
+            s.ClientConnected -= OnConnected;
             s.ClientConnected += OnConnected;
             s.StartClient();
             Log.Info($"Joining the LAN game at {gameInfo.ipAddress}:{gameInfo.port}");

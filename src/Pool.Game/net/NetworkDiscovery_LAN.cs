@@ -104,7 +104,11 @@ public sealed class NetworkDiscovery_LAN : NetworkDiscovery
     public static string Announcement(int port, string name, int size = 20)
     {
         var text = port.ToString(CultureInfo.InvariantCulture) + "," + name;
-        return text.Length >= size ? text[..size] : text.PadRight(size);
+        if (text.Length <= size)
+            return text.PadRight(size);
+        // Never send half of a two-part character (an emoji, say): it would arrive as a replacement mark.
+        int cut = char.IsHighSurrogate(text[size - 1]) ? size - 1 : size;
+        return text[..cut].PadRight(size);
     }
 
     /// <summary>The game an announcement names, or null when it is too short or its port is no number.</summary>

@@ -19,6 +19,7 @@ public class LanDiscoveryTests
         { "a five-digit port leaves 14 for the name", 51212, "Alexandra The Great", "51212,Alexandra The " },
         { "an empty name", 7777, "", "7777," + new string(' ', 15) },
         { "a comma in the name is kept", 7777, "Bo,b", "7777,Bo,b" + new string(' ', 11) },
+        { "an emoji is not split by the cut", 7777, "Alexandra The \U0001F3B1", "7777,Alexandra The  " },
     };
 
     [Theory]
