@@ -299,44 +299,40 @@ public partial class NetworkManager
 
     internal void SendCommand(NetworkBehaviour sender, NetMessageInfo info, Action<NetWriter>? writeArgs)
     {
-        var identity = sender.Identity;
-        if (identity == null || !identity.IsSpawned)
-        {
-            Log.Error($"{info.Name} dropped: {sender} is not networked.");
+        if (!Encode(sender, info, writeArgs, out var identity, out int argsStart))
             return;
-        }
-        if (!TryEncode(info, identity.NetId, writeArgs, out int argsStart))
-            return;
+        // The host's own command runs in place, through the same decoding as a received one.
         if (IsServer)
-        {
-            // The host's own command runs in place, through the same decoding as a received one.
-            var bytes = writer.Span[argsStart..].ToArray();
-            var handler = NetHandlers.For(info.Id);
-            var target = identity.BehaviourOfClass(info.ClassName);
-            if (handler == null || target == null)
-            {
-                Log.Error($"{info.Name} has no handler on {sender}.");
-                return;
-            }
-            var r = new NetReader(bytes);
-            RunLocal(handler, target, ref r, localConnection, info);
-            return;
-        }
-        if (IsClientConnected)
+            RunInPlace(sender, identity, info, argsStart, localConnection);
+        else if (IsClientConnected)
             SendTo(serverConnectionId, NetChannel.Game, writer.Span);
     }
 
     internal void SendRpc(NetworkBehaviour sender, NetMessageInfo info, Action<NetWriter>? writeArgs)
     {
-        var identity = sender.Identity;
+        if (!Encode(sender, info, writeArgs, out var identity, out int argsStart))
+            return;
+        SendToReady(NetChannel.Game, writer.Span);
+        RunInPlace(sender, identity, info, argsStart, null);
+    }
+
+    /// <summary>Writes the envelope of a networked object's message; false (logged) when it cannot be sent.</summary>
+    private bool Encode(NetworkBehaviour sender, NetMessageInfo info, Action<NetWriter>? writeArgs,
+        [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out NetworkIdentity? identity, out int argsStart)
+    {
+        identity = sender.Identity;
+        argsStart = 0;
         if (identity == null || !identity.IsSpawned)
         {
             Log.Error($"{info.Name} dropped: {sender} is not networked.");
-            return;
+            return false;
         }
-        if (!TryEncode(info, identity.NetId, writeArgs, out int argsStart))
-            return;
-        SendToReady(NetChannel.Game, writer.Span);
+        return TryEncode(info, identity.NetId, writeArgs, out argsStart);
+    }
+
+    // Runs the message just encoded on this device's copy, decoded from its own bytes.
+    private void RunInPlace(NetworkBehaviour sender, NetworkIdentity identity, NetMessageInfo info, int argsStart, NetConnection? from)
+    {
         var bytes = writer.Span[argsStart..].ToArray();
         var handler = NetHandlers.For(info.Id);
         var target = identity.BehaviourOfClass(info.ClassName);
@@ -346,14 +342,9 @@ public partial class NetworkManager
             return;
         }
         var r = new NetReader(bytes);
-        RunLocal(handler, target, ref r, null, info);
-    }
-
-    private void RunLocal(NetHandler handler, NetworkBehaviour target, ref NetReader r, NetConnection? sender, NetMessageInfo info)
-    {
         try
         {
-            Run(handler, target, ref r, sender, info);
+            Run(handler, target, ref r, from, info);
         }
         catch (WireFormatException e)
         {

@@ -1,11 +1,12 @@
 using System.Runtime.CompilerServices;
 
-namespace Pool.Game.Tests;
+namespace Pool.TestSupport;
 
 /// <summary>
 /// No test may reach past loopback: the internet probe of every game these tests make, and of every
 /// game process they start, asks a loopback port where nothing listens, and a LAN game hosted without
-/// addresses of its own is announced on loopback, unless a test sets its own.
+/// addresses of its own is announced on loopback, unless a test sets its own. Each test project that
+/// makes games compiles this one file in.
 /// </summary>
 internal static class LoopbackOnly
 {
