@@ -142,7 +142,7 @@ public sealed class NetMatchStarter : Component
         if (finished || manager == null || !endWithGame)
             return;
         finished = true;
-        Console.WriteLine($"result: winner={winner?.playerName ?? "none"} turns={manager.TurnCount.ToString(CultureInfo.InvariantCulture)} table={hash:x8}");
+        Console.WriteLine($"result: winner={(winner == null ? "none" : PeerText.ForLog(winner.playerName))} turns={manager.TurnCount.ToString(CultureInfo.InvariantCulture)} table={hash:x8}");
         // Let the last messages leave before the session closes.
         if (headless)
             StartTask(QuitSoon(0));

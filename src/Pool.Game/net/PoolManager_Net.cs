@@ -210,12 +210,8 @@ public class PoolManager_Net : PoolManager
             why = "no shot is awaited";
         else if (cue.owner == null || CurrentPlayer == null || cue.owner.playerId != CurrentPlayer.playerId)
             why = "it is not the striker's turn";
-        else if (!IsFinite(force) || !IsFinite(angularVelocity))
-            why = "its values are not numbers";
-        else if (force.Length() > cue.MaxStrength * 1.001f + 1e-4f)
-            why = $"it is stronger than the cue allows ({force.Length():F2} > {cue.MaxStrength:F2})";
-        else if (angularVelocity.Length() > MaxSpinRate(cue))
-            why = "it has more spin than the cue allows";
+        else
+            why = RefereeChecks.StrikeFault(force, angularVelocity, cue.MinStrength, cue.MaxStrength, cue.MaxSpin);
         if (why != null)
         {
             Log.Error($"Dropped a strike: {why}.");
@@ -225,19 +221,24 @@ public class PoolManager_Net : PoolManager
         return true;
     }
 
-    // The knob gives at most five times the cue's spin as roll and once as side (see the strike's figures).
-    private static float MaxSpinRate(CueController cue) => 5f * cue.MaxSpin * 1.001f + 1e-3f;
+    /// <summary>Host: a cue ball in hand may stand here now (during the shooter's ball in hand, inside its area, on the cloth, clear of the balls, before the strike).</summary>
+    internal bool AcceptCueBallInHand(System.Numerics.Vector3 position) => CueBallInHandFault(position) == null;
 
-    /// <summary>Host: a cue ball in hand may stand here now (during the shooter's ball in hand, inside its area, before the strike).</summary>
-    internal bool AcceptCueBallInHand(System.Numerics.Vector3 position)
+    /// <summary>Host: why the cue ball in hand may not stand here now; null when it may.</summary>
+    internal string? CueBallInHandFault(System.Numerics.Vector3 position)
     {
-        if (!ballInHandGranted || strikeTaken || table == null || !float.IsFinite(position.X) || !float.IsFinite(position.Z))
-            return false;
-        var area = inHandBehindHeadString ? table.HeadStringAreaBounds : table.PlayingAreaBounds;
-        return area.Size == default || PoolUtils.IsPointInBounds(area, position with { Y = area.Center.Y });
+        if (!ballInHandGranted || strikeTaken || table == null || CueBall is not { } cueBall)
+            return "not during its ball in hand";
+        var box = inHandBehindHeadString ? table.HeadStringAreaBounds : table.PlayingAreaBounds;
+        bool unbounded = box.Size == default;
+        var area = new PlacementArea(
+            unbounded ? float.NegativeInfinity : box.Min.X, unbounded ? float.PositiveInfinity : box.Max.X,
+            unbounded ? float.NegativeInfinity : box.Min.Z, unbounded ? float.PositiveInfinity : box.Max.Z,
+            table.HeadSpot.Y);
+        var pocketed = PocketedBalls;
+        var others = Balls.Where(b => !pocketed.Contains(b.BallNumber)).Select(b => b.Transform.Position).ToArray();
+        return RefereeChecks.PlacementFault(position, area, others, cueBall.Radius);
     }
-
-    private static bool IsFinite(System.Numerics.Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     // ---- messages and sounds go to every device ----
 

@@ -3,6 +3,7 @@ using System.Net.Sockets;
 using System.Text;
 using LiteNetLib;
 using Pool.Contracts.MatchMaking;
+using Pool.Engine;
 
 namespace Pool.Net;
 
@@ -244,6 +245,6 @@ public sealed class RelayTransport : INetTransport
     {
         var text = Encoding.UTF8.GetString(bytes[..Math.Min(bytes.Length, MaxReasonBytes)]);
         // The other side's words reach the user: printable text only.
-        return new string([.. text.Where(c => !char.IsControl(c))]);
+        return PeerText.WithoutHidden(text);
     }
 }
