@@ -43,6 +43,7 @@ public sealed class RelayTransport : INetTransport
         this.relayAddress = relayAddress;
         this.relayPort = relayPort;
         this.token = token;
+        NetLibraryLog.Install();
         manager = new NetManager(listener)
         {
             AutoRecycle = true,

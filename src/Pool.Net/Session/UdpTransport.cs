@@ -24,6 +24,7 @@ public sealed class UdpTransport : INetTransport
 
     public UdpTransport(int disconnectTimeoutMs = 5000, bool ipv6 = false)
     {
+        NetLibraryLog.Install();
         manager = new NetManager(listener)
         {
             AutoRecycle = true,

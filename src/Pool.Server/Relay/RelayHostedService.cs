@@ -79,7 +79,7 @@ public sealed class RelayHostedService(RelayServer relay, RelayDirectory directo
         if (options.Capacity < 1 || options.HeartbeatSeconds <= 0)
             throw new InvalidOperationException("Relay:Capacity must be 1 or more and Relay:HeartbeatSeconds more than 0.");
         services.AddSingleton(options);
-        services.AddSingleton(sp => new RelayServer(sp.GetRequiredService<JoinTokens>(), options, sp.GetRequiredService<TimeProvider>()));
+        services.AddSingleton(sp => new RelayServer(sp.GetRequiredService<JoinTokens>(), options, sp.GetRequiredService<TimeProvider>(), sp.GetRequiredService<ILogger<RelayServer>>()));
         services.AddHostedService<RelayHostedService>();
         return services;
     }
