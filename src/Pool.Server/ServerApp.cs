@@ -70,7 +70,8 @@ public static class ServerApp
         services.AddSingleton<ISocialStore>(sp => new SqlSocialStore(sp.GetRequiredService<StorageDialect>()));
         services.AddSingleton<SocialNetwork>();
         if (!string.IsNullOrWhiteSpace(social.ServiceUrl))
-            services.TryAddSingleton<IFacebookTokenVerifier>(_ => new RemoteTokenVerifier(social, new HttpClient { Timeout = TimeSpan.FromSeconds(10) }));
+            services.TryAddSingleton<IFacebookTokenVerifier>(sp => new RemoteTokenVerifier(social, new HttpClient { Timeout = TimeSpan.FromSeconds(10) },
+                sp.GetRequiredService<ILogger<RemoteTokenVerifier>>()));
         else if (social.Enabled)
             services.TryAddSingleton<IFacebookTokenVerifier, LocalTokenVerifier>();
         services.TryAddSingleton<IFacebookTokenVerifier, NoFacebookTokenVerifier>();
