@@ -47,6 +47,9 @@ public class PoolManager_Net : PoolManager
     /// <summary>Host: the table hash at the end of every shot, once the balls are at rest.</summary>
     public event Action<uint>? ShotSettled;
 
+    /// <summary>The game ended on this device because the connection was lost, not by its own end.</summary>
+    public bool EndedByLostConnection { get; set; }
+
     /// <summary>The winner once the game ended on this device (none for a draw).</summary>
     public Player? GameResultWinner { get; set; }
 

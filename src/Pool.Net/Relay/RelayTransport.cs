@@ -218,7 +218,8 @@ public sealed class RelayTransport : INetTransport
             DisconnectReason.ConnectionRejected => DisconnectCause.Rejected,
             DisconnectReason.ConnectionFailed => DisconnectCause.ConnectFailed,
             DisconnectReason.DisconnectPeerCalled => DisconnectCause.LocalClosed,
-            _ => DisconnectCause.RemoteClosed,
+            // The relay closed this end (a flood, say): the other player did not leave, this device was cut off.
+            _ => DisconnectCause.LinkLost,
         };
         // A client hears of the end of its one connection even when it was never up; a host only of a partner it had.
         if (partnerUp || !isHost)

@@ -18,6 +18,8 @@ public partial class NetworkManager
     private void OnClientTransportDisconnected(int id, DisconnectCause cause, string message)
     {
         IsClientConnected = false;
+        if (cause == DisconnectCause.RemoteClosed && message.StartsWith(DroppedPrefix, StringComparison.Ordinal))
+            cause = DisconnectCause.Kicked;
         OnClientDisconnect(cause, message);
     }
 

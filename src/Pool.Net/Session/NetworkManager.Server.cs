@@ -288,11 +288,17 @@ public partial class NetworkManager
         if (conn.IsLocal || kicked.Contains(conn.Id))
             return;
         if (conn.BadMessages.Add() > maxBadMessagesPerSecond)
-        {
-            Log.Error($"Disconnected {conn}: too many bad messages.");
-            kicked.Add(conn.Id);
-            transport!.Disconnect(conn.Id, "Too many bad messages.");
-        }
+            Drop(conn, "too many bad messages.");
+    }
+
+    /// <summary>Host: ends a client's connection for what it did (or did not do); both sides see it as dropped, not left.</summary>
+    public void Drop(NetConnection conn, string why)
+    {
+        if (!IsServer || conn.IsLocal || kicked.Contains(conn.Id) || !connections.ContainsKey(conn.Id))
+            return;
+        Log.Error($"Disconnected {conn}: {why}");
+        kicked.Add(conn.Id);
+        transport!.Disconnect(conn.Id, DroppedPrefix + why);
     }
 
     // ---- commands and remote calls ----

@@ -12,6 +12,8 @@ public partial class NetworkManager : Component
 {
     /// <summary>Raised whenever the layer's own messages or the wire form change.</summary>
     public const ushort DefaultProtocolVersion = 1;
+    /// <summary>How a host's words begin when it drops a client, so the client knows it was dropped rather than left behind.</summary>
+    public const string DroppedPrefix = "The host dropped this device: ";
     /// <summary>Objects made from templates are numbered from here; scene objects use their scene id below it.</summary>
     public const uint FirstSpawnedNetId = 100;
 
@@ -31,6 +33,11 @@ public partial class NetworkManager : Component
     public int maxBadMessagesPerSecond = 20;
     /// <summary>Pose snapshots per second while something moves.</summary>
     public float poseRate = 60f;
+    /// <summary>
+    /// Poses also keep to <see cref="poseRate"/> in real seconds: a game that runs its frames faster
+    /// than real time (headless) then sends what a real match sends, not one snapshot a frame.
+    /// </summary>
+    public bool paceOnWallClock;
     public ushort protocolVersion = DefaultProtocolVersion;
     public IReadOnlyList<string> networkedClassNames = NetMessages.ClassNames;
     /// <summary>Makes the transport of a session: UDP unless a relay (or a test) puts its own here.</summary>

@@ -33,6 +33,7 @@ public sealed class RelayServer : INetEventListener, IDisposable
     // A token lets in one connection: those used, until they expire.
     private readonly Dictionary<string, DateTimeOffset> usedTokens = new(StringComparer.Ordinal);
     private long forwarded;
+    private long busiestSecond;
 
     public RelayServer(JoinTokens tokens, RelayOptions options, TimeProvider time, ILogger? log = null)
     {
@@ -52,6 +53,9 @@ public sealed class RelayServer : INetEventListener, IDisposable
     }
 
     public int Port => net.LocalPort;
+
+    /// <summary>The most datagrams one peer sent within one of its one-second windows (to set the flood limit by).</summary>
+    public long BusiestSecond => Interlocked.Read(ref busiestSecond);
 
     /// <summary>Datagrams passed on since the start.</summary>
     public long Forwarded => Interlocked.Read(ref forwarded);
@@ -200,9 +204,8 @@ public sealed class RelayServer : INetEventListener, IDisposable
 
     private bool Floods(RelayPeer place)
     {
-        if (options.MaxDatagramsPerSecond <= 0)
-            return false;
         long now = time.GetTimestamp();
+        int count;
         lock (place)
         {
             if (time.GetElapsedTime(place.WindowStart, now) >= TimeSpan.FromSeconds(1))
@@ -210,8 +213,13 @@ public sealed class RelayServer : INetEventListener, IDisposable
                 place.WindowStart = now;
                 place.WindowCount = 0;
             }
-            return ++place.WindowCount > options.MaxDatagramsPerSecond;
+            count = ++place.WindowCount;
         }
+        long peak;
+        while (count > (peak = Interlocked.Read(ref busiestSecond)) && Interlocked.CompareExchange(ref busiestSecond, count, peak) != peak)
+        {
+        }
+        return options.MaxDatagramsPerSecond > 0 && count > options.MaxDatagramsPerSecond;
     }
 
     private static void Control(NetPeer peer, byte message) =>
