@@ -66,7 +66,7 @@ public sealed class NetMatchStarter : Component
         {
             session.networkPort = port;
             session.StartHost();
-            Console.WriteLine($"hosting on port {session.LocalPort}");
+            Say($"hosting on port {session.LocalPort}");
         }
         else
         {
@@ -86,7 +86,7 @@ public sealed class NetMatchStarter : Component
             finder.BackupFound += () => Fail("No opponent was found online.");
         finder.backupTimeoutOverride = LaunchOptions.Current.SearchSeconds;
         finder.StartMatchMaking();
-        Console.WriteLine("online: searching");
+        Say("online: searching");
     }
 
     protected override void Update()
@@ -94,7 +94,7 @@ public sealed class NetMatchStarter : Component
         if (searching && !hostingSaid && CustomNetworkManager.Instance is { IsServer: true, matchInfo: not null })
         {
             hostingSaid = true;
-            Console.WriteLine("online: hosting a match, waiting for an opponent");
+            Say("online: hosting a match, waiting for an opponent");
         }
         if (!fromCommandLine || !endWithGame || !headless || finished || manager == null)
             return;
@@ -143,7 +143,7 @@ public sealed class NetMatchStarter : Component
         if (finished || manager == null || !endWithGame)
             return;
         finished = true;
-        Console.WriteLine($"result: winner={(winner == null ? "none" : PeerText.ForLog(winner.playerName))} turns={manager.TurnCount.ToString(CultureInfo.InvariantCulture)} table={hash:x8}");
+        Say($"result: winner={(winner == null ? "none" : PeerText.ForLog(winner.playerName))} turns={manager.TurnCount.ToString(CultureInfo.InvariantCulture)} table={hash:x8}");
         // Let the last messages leave before the session closes. A game the lost connection ended is a failed run.
         if (headless)
             StartTask(QuitSoon(manager.EndedByLostConnection ? 1 : 0));
@@ -173,8 +173,14 @@ public sealed class NetMatchStarter : Component
             return;
         }
         finished = true;
-        Console.Error.WriteLine(why);
+        SayError(why);
         if (headless)
             Runtime.Quit(1);
     }
+
+#pragma warning disable RS0030 // a headless match's lines ("hosting on port", "result:") are its host's standard output
+    private static void Say(string line) => Console.WriteLine(line);
+
+    private static void SayError(string line) => Console.Error.WriteLine(line);
+#pragma warning restore RS0030
 }
