@@ -168,6 +168,20 @@ public sealed class CustomNetworkManager : NetworkManager
         }
     }
 
+    protected override void OnStopHost() => StopPlayersHere();
+
+    protected override void OnStopClient() => StopPlayersHere();
+
+    /// <summary>
+    /// With the session gone the match's objects act as on one device, so a turn still running here
+    /// (a ball in hand held, the computer's aim) would go on sending commands to nobody: it stops.
+    /// </summary>
+    private static void StopPlayersHere()
+    {
+        foreach (var player in GameObject.FindObjectsOfType<Player>())
+            player.StopAllTasks();
+    }
+
     protected override void OnServerDisconnect(NetConnection conn, DisconnectCause cause, string message) =>
         HandleDisconnection(() => base.OnServerDisconnect(conn, cause, message));
 

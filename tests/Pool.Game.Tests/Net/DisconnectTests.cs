@@ -1,4 +1,5 @@
 using Pool.Engine;
+using Pool.Game.Cue;
 using Pool.Game.Net;
 using Pool.Game.Tests.Matchmaking;
 
@@ -102,6 +103,31 @@ public class DisconnectTests
         Assert.True(m.Pump(() => session.DisconnectPopups > 0 || stayer.QuitRequested, 20));
         Assert.False(stayer.QuitRequested);
         Assert.Equal(1, session.DisconnectPopups);
+    }
+
+    [Fact]
+    public void A_client_holding_the_ball_in_hand_sends_nothing_more_once_the_host_has_left()
+    {
+        using var log = Log.Capture();
+        using var m = new NetMatch(computerPlays: false, seed: 7);
+        NetMatch.On(m.Client, () => GameObject.FindObjectOfType<NetMatchStarter>()!.endWithGame = false);
+        // The host's break runs out of time: the client holds the ball in hand.
+        Assert.True(m.Pump(() => NetMatch.On(m.Client, () => m.ClientManager.GetLocalPlayer() is { HasBallInHand: true }), 60));
+        var session = m.ClientSession;
+        // The player has touched the table once: the last touch has ended, as it stays until the next.
+        NetMatch.On(m.Client, () =>
+        {
+            var input = (InputManager)m.ClientManager.GetLocalPlayer()!.inputManager!;
+            input.Process([new Touch(0, new System.Numerics.Vector2(200, 900), default, TouchPhase.Began)]);
+            input.Process([new Touch(0, new System.Numerics.Vector2(200, 900), default, TouchPhase.Ended)]);
+            return 0;
+        });
+
+        NetMatch.On(m.Host, () => { CustomNetworkManager.Instance!.CleanAndStopHost(); return 0; });
+        Assert.True(m.Pump(() => !session.IsActive, 20));
+        m.Pump(() => false, 0.5);
+
+        Assert.DoesNotContain(log.Errors, e => e.Contains("called on server", StringComparison.Ordinal));
     }
 
     [Theory]
