@@ -19,6 +19,11 @@ public class PoolManager_Net : PoolManager
     /// <summary>True for an online game through the relay, false for a LAN game. Kept per game.</summary>
     public static bool isOnline { get => GameContext.Current.IsOnline; set => GameContext.Current.IsOnline = value; }
 
+    /// <summary>Seconds past a remote player's shot clock that the host waits for the device's own word (a strike or time foul on its way).</summary>
+    public const float RemoteClockGrace = 2f;
+    /// <summary>A remote player whose device sent nothing at all for this long (game seconds) when its clock runs out has left the match.</summary>
+    public float remoteSilenceSeconds = 60f;
+
     private bool shotAwaited;
     private bool strikeTaken;
     private bool ballInHandGranted;
@@ -148,12 +153,33 @@ public class PoolManager_Net : PoolManager
         strikeTaken = false;
         ballInHandGranted = ballInHand;
         inHandBehindHeadString = isBreak;
+        if (player.Identity?.AuthorityConnection is { IsLocal: false } remote)
+            StartTask(HostClockCo(player, remote, TurnCount));
         SendRpc("RpcTakeTurn", w =>
         {
             w.WritePacked(player.netId);
             w.WriteBool(ballInHand);
             w.WriteBool(isBreak);
         });
+    }
+
+    /// <summary>
+    /// The host's own clock for a remote player's turn: no device holds the match by silence. When it
+    /// runs out the turn ends (a time foul unless the strike was taken); a device that sent nothing at
+    /// all for <see cref="remoteSilenceSeconds"/> by then is taken to have left the match.
+    /// </summary>
+    private IEnumerator HostClockCo(Player player, NetConnection remote, int turn)
+    {
+        yield return Wait.Seconds((player.CueController?.MaxTimePerMove ?? 0f) + RemoteClockGrace);
+        if (!shotAwaited || TurnCount != turn || CurrentPlayer != player)
+            yield break;
+        if (Runtime.Clock.UnscaledTime - remote.LastHeard >= remoteSilenceSeconds)
+        {
+            Session?.Drop(remote, $"nothing came from it for {remoteSilenceSeconds:F0} s.");
+            yield break;
+        }
+        Log.Info($"The host's clock ended the turn of {player.playerName}{(strikeTaken ? "" : " with a time foul")}.");
+        OnTurnTaken(player, !strikeTaken);
     }
 
     /// <summary>The start of a turn on this device (every device, the host's own client included).</summary>

@@ -151,7 +151,7 @@ public partial class NetworkManager
 
     private void OnServerTransportConnected(int id)
     {
-        var conn = new NetConnection(id, isLocal: false);
+        var conn = new NetConnection(id, isLocal: false) { LastHeard = Runtime.Clock.UnscaledTime };
         connections[id] = conn;
         OnServerConnect(conn);
     }
@@ -169,6 +169,7 @@ public partial class NetworkManager
     {
         if (!connections.TryGetValue(id, out var conn))
             return;
+        conn.LastHeard = Runtime.Clock.UnscaledTime;
         if (!Unframe(channel, datagram, out var stream, out var data))
         {
             Bad(conn, $"Dropped a message from {conn} that is framed for no stream.");

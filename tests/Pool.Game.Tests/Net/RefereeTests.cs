@@ -72,6 +72,38 @@ public class RefereeTests
         Assert.True(m.HostLog.Count(x => x.Name == "RpcPlayHitSound") >= 3);
     }
 
+    [Theory]
+    [InlineData(1e6f, false)]
+    [InlineData(10f, true)]
+    public void A_silent_client_loses_its_turn_on_the_hosts_clock_and_the_match_once_silent_for_the_stated_time(float silenceSeconds, bool leaves)
+    {
+        using var log = Log.Capture();
+        using var m = new NetMatch(seed: 3);
+        foreach (var game in new[] { m.Host, m.Client })
+        {
+            GameContext.Of(game).IsOnline = true;
+            NetMatch.On(game, () => GameObject.FindObjectOfType<NetMatchStarter>()!.endWithGame = false);
+        }
+        NetMatch.On(m.Host, () => m.HostManager.remoteSilenceSeconds = silenceSeconds);
+        var host = m.HostManager;
+        Assert.True(m.Pump(() => NetMatch.On(m.Host, () => host.IsBreakDone && host.IsShotAwaited && host.CurrentPlayer is { isLocalPlayer: false }), 60));
+
+        // The client's game freezes: no frame, no word, while the network library keeps its connection alive.
+        int turn = NetMatch.On(m.Host, () => host.TurnCount);
+        if (leaves)
+        {
+            Assert.True(m.PumpHost(() => host.IsGameConcluded, 60));
+            Assert.Contains(log.Errors, e => e.EndsWith("nothing came from it for 10 s.", StringComparison.Ordinal));
+            Assert.Equal("BOT HOST", NetMatch.On(m.Host, () => host.GameResultWinner?.playerName));
+        }
+        else
+        {
+            Assert.True(m.PumpHost(() => NetMatch.On(m.Host, () => host.TurnCount > turn), 60));
+            Assert.Contains("The host's clock ended the turn of BOT GUEST with a time foul.", log.Infos);
+            Assert.True(NetMatch.On(m.Host, () => host.CurrentPlayer!.isLocalPlayer), "the host has the next turn");
+        }
+    }
+
     [Fact]
     public void A_cue_ball_in_hand_is_taken_only_inside_the_allowed_area_during_its_players_ball_in_hand()
     {
