@@ -30,8 +30,8 @@ public class OnlineMatchProcessTests(Xunit.Abstractions.ITestOutputHelper output
             var secondOut = MatchProcess.Finish(second);
             var firstOut = MatchProcess.Finish(first);
 
-            Assert.True(first.ExitCode == 0, $"the first exited {first.ExitCode}: {firstOut}");
-            Assert.True(second.ExitCode == 0, $"the second exited {second.ExitCode}: {secondOut}");
+            Assert.True(first.ExitCode == 0, $"the first exited {first.ExitCode}: {firstOut}{MatchProcess.ErrorsOf(first)}");
+            Assert.True(second.ExitCode == 0, $"the second exited {second.ExitCode}: {secondOut}{MatchProcess.ErrorsOf(second)}");
             Assert.DoesNotContain("online: hosting", secondOut);
             var result = MatchProcess.ResultLine(firstOut);
             Assert.Matches(@"^result: winner=BOT (HOST|GUEST) turns=\d+ table=[0-9a-f]{8}$", result);
