@@ -132,8 +132,8 @@ public sealed class SqlBackendStore(StorageDialect dialect) : IBackendStore
         }
         if (keysToRemove.Count > 0)
         {
-            await db.ExecuteAsync(new CommandDefinition("DELETE FROM user_data WHERE player_id = @playerId AND data_key IN @keysToRemove",
-                new { playerId, keysToRemove }, tx, cancellationToken: ct));
+            await db.ExecuteAsync(new CommandDefinition($"DELETE FROM user_data WHERE player_id = @playerId AND {dialect.AnyOf("data_key", "@keysToRemove")}",
+                new { playerId, keysToRemove = keysToRemove.ToArray() }, tx, cancellationToken: ct));
         }
         long version = await db.ExecuteScalarAsync<long>(new CommandDefinition(
             "UPDATE players SET data_version = data_version + 1 WHERE id = @playerId RETURNING data_version", new { playerId }, tx, cancellationToken: ct));
@@ -146,11 +146,11 @@ public sealed class SqlBackendStore(StorageDialect dialect) : IBackendStore
         await using var db = await OpenAsync(ct);
         var sql = "SELECT data_key, value, permission, updated_at FROM user_data WHERE player_id = @playerId";
         if (keys != null)
-            sql += " AND data_key IN @keys";
+            sql += " AND " + dialect.AnyOf("data_key", "@keys");
         if (publicOnly)
             sql += " AND permission = @publicPermission";
         var rows = await db.QueryAsync<UserDataRow>(new CommandDefinition(sql + " ORDER BY data_key",
-            new { playerId, keys, publicPermission = (long)Contracts.UserDataPermission.Public }, cancellationToken: ct));
+            new { playerId, keys = keys?.ToArray(), publicPermission = (long)Contracts.UserDataPermission.Public }, cancellationToken: ct));
         return rows.AsList();
     }
 
