@@ -39,7 +39,9 @@ public sealed class DataFolderLock : IDisposable
                 taken = true;
                 if (share == FileShare.None)
                     return null; // a game has it: no use waiting for it to end
+#pragma warning disable RS0030 // at start-up, before the first frame: a writer holds the folder for milliseconds
                 Thread.Sleep(25);
+#pragma warning restore RS0030
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
