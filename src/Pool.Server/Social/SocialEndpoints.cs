@@ -84,19 +84,21 @@ public static partial class SocialEndpoints
         if (form["action"].ToString() == "cancel")
             return Results.Redirect(WithQuery(flow.RedirectUri, ("error", "access_denied"), ("state", flow.State)));
         string email = form["email"].ToString(), password = form["password"].ToString();
-        var user = signUp
-            ? await social.SignUpAsync(email, form["name"].ToString(), password, http.RequestAborted)
-            : await social.SignInAsync(email, password, http.RequestAborted);
-        if (user == null)
+        var answer = signUp
+            ? new SocialNetwork.SignInAnswer(await social.SignUpAsync(email, form["name"].ToString(), password, http.RequestAborted), null)
+            : await social.SignInAsync(email, password, AddressOf(http), http.RequestAborted);
+        if (answer.User is not { } user)
         {
             string problem = signUp
                 ? "That account could not be made: use a new e-mail address, a name and a password of 6 characters or more."
-                : "The e-mail address or the password is not right.";
-            return Html(Page(http, flow, problem), 400);
+                : answer.Problem;
+            return Html(Page(http, flow, problem), answer.RetryAfter == null ? 400 : StatusCodes.Status429TooManyRequests);
         }
         var code = await social.IssueCodeAsync(user, flow.ClientId, flow.RedirectUri, flow.Challenge, flow.Scopes, http.RequestAborted);
         return Results.Redirect(WithQuery(flow.RedirectUri, ("code", code), ("state", flow.State)));
     }
+
+    private static string AddressOf(HttpContext http) => http.Connection.RemoteIpAddress?.ToString() ?? "unknown";
 
     private static bool IsSignUp(HttpContext http) => http.Request.Query["mode"].FirstOrDefault() == "signup";
 
@@ -251,9 +253,9 @@ public static partial class SocialEndpoints
         AllowBody(http, social);
         if (await Forms.ReadAsync(http) is not { } form)
             return Html(SocialPages.Profile("Send the form from the page."), 400);
-        var user = await social.SignInAsync(form["email"].ToString(), form["password"].ToString(), http.RequestAborted);
-        if (user == null)
-            return Html(SocialPages.Profile("The e-mail address or the password is not right."), 400);
+        var answer = await social.SignInAsync(form["email"].ToString(), form["password"].ToString(), AddressOf(http), http.RequestAborted);
+        if (answer.User is not { } user)
+            return Html(SocialPages.Profile(answer.Problem), answer.RetryAfter == null ? 400 : StatusCodes.Status429TooManyRequests);
         var file = form.Files.GetFile("picture");
         if (file == null || file.Length == 0 || file.Length > social.Options.MaxPictureBytes)
             return Html(SocialPages.Profile($"Choose a PNG or JPEG picture of up to {social.Options.MaxPictureBytes / 1024} KB."), 400);
