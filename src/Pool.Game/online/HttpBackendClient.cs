@@ -64,6 +64,9 @@ public sealed class HttpBackendClient : IBackendClient, IDisposable
     public void UpdatePlayerStatistics(IReadOnlyList<StatisticUpdate> statistics, Action onSuccess, Action<BackendError> onError) =>
         Send<JsonElement>(BackendOperations.UpdatePlayerStatistics, new UpdatePlayerStatisticsRequest { Statistics = [.. statistics] }, _ => onSuccess(), onError);
 
+    public void ExecuteCloudScript(ExecuteCloudScriptRequest request, Action<ExecuteCloudScriptResult> onSuccess, Action<BackendError> onError) =>
+        Send(BackendOperations.ExecuteCloudScript, request, onSuccess, onError);
+
     public void GetPlayerStatistics(GetPlayerStatisticsRequest request, Action<GetPlayerStatisticsResult> onSuccess, Action<BackendError> onError) =>
         Send(BackendOperations.GetPlayerStatistics, request, onSuccess, onError);
 
