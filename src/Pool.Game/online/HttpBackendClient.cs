@@ -32,6 +32,9 @@ public sealed class HttpBackendClient : IBackendClient, IDisposable
 
     public bool IsClientLoggedIn => sessionTicket != null;
 
+    /// <summary>The ticket of the last sign-in (the match-maker's requests carry it too); read on the main thread.</summary>
+    public string? SessionTicket => sessionTicket;
+
     public string TitleId { get; set; }
 
     public void LoginWithEmailAddress(LoginWithEmailAddressRequest request, Action<LoginResult> onSuccess, Action<BackendError> onError) =>

@@ -53,6 +53,7 @@ public class TournamentWinTests
         using var server = new RealServer(clientPostsAllowed: false);
         using var game = new TournamentGame(server.ClientFor, TournamentGame.Profile(name: "PLAYER 1")).Open();
         var backend = BackendClient.Current;
+        Assert.True(game.RunUntil(() => game.Message(0) != null), "the automatic login never answered");
         game.Account.ShowSignUp();
         game.SignUp($"srv{Guid.NewGuid():N}"[..12] + "@example.com", "Checked", "secret12");
         Assert.True(game.RunUntil(() => backend.IsClientLoggedIn && game.Shown(game.Account.tournamentUI)), "the sign-up never logged in");
