@@ -19,6 +19,7 @@ public static class BackendErrorCode
     public const int NotAuthenticated = 1074;
     public const int APINotEnabledForGameClientAccess = 1082;
     public const int InvalidSessionTicket = 1100;
+    public const int DownstreamServiceUnavailable = 1127;
     public const int CloudScriptNotFound = 1136;
     public const int InvalidEmailOrPassword = 1142;
     public const int APIClientRequestRateLimitExceeded = 1199;
@@ -41,6 +42,7 @@ public static class BackendErrorCode
         NotAuthenticated => nameof(NotAuthenticated),
         APINotEnabledForGameClientAccess => nameof(APINotEnabledForGameClientAccess),
         InvalidSessionTicket => nameof(InvalidSessionTicket),
+        DownstreamServiceUnavailable => nameof(DownstreamServiceUnavailable),
         CloudScriptNotFound => nameof(CloudScriptNotFound),
         InvalidEmailOrPassword => nameof(InvalidEmailOrPassword),
         APIClientRequestRateLimitExceeded => nameof(APIClientRequestRateLimitExceeded),

@@ -137,6 +137,11 @@ public static class Migrations
             created_at BIGINT NOT NULL
         );
         """,
+        // Display names are now keyed by their look-alike skeleton; the store rekeys the names kept
+        // so far right after this step (DisplayNameSkeletons).
+        """
+        UPDATE players SET display_name_norm = NULL WHERE display_name IS NULL;
+        """,
         """
         -- Every game result the server decided, counted or not: refused ones stay for an operator.
         CREATE TABLE game_results (
@@ -161,4 +166,7 @@ public static class Migrations
         ALTER TABLE matches ADD COLUMN hosted BIGINT NOT NULL DEFAULT 0;
         """,
     ];
+
+    /// <summary>The schema version after which display names are keyed by their skeleton.</summary>
+    public const int DisplayNameSkeletons = 4;
 }
