@@ -42,6 +42,12 @@ public sealed class Runtime
     public Clock Clock { get; }
     public System.Random Random { get; private set; }
     public IGraphics Graphics { get; set; }
+
+    /// <summary>
+    /// Whether frames end with the draw pass. A host where nobody watches and nothing is counted
+    /// (a headless run) turns it off; the game's state never depends on what was drawn.
+    /// </summary>
+    public bool Draws { get; set; } = true;
     public IAudioBackend Audio { get; set; }
     internal SoundBudget SoundBudget { get; }
     public InputState Input { get; }
@@ -250,6 +256,8 @@ public sealed class Runtime
 
     private void Render()
     {
+        if (!Draws)
+            return;
         var g = Graphics;
         drawCameras.Clear();
         drawCameras.AddRange(Cameras);
