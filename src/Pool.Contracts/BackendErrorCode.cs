@@ -18,6 +18,7 @@ public static class BackendErrorCode
     public const int NameNotAvailable = 1058;
     public const int NotAuthenticated = 1074;
     public const int InvalidSessionTicket = 1100;
+    public const int DownstreamServiceUnavailable = 1127;
     public const int InvalidEmailOrPassword = 1142;
     public const int APIClientRequestRateLimitExceeded = 1199;
     public const int StatisticValueAggregationOverflow = 1308;
@@ -38,6 +39,7 @@ public static class BackendErrorCode
         NameNotAvailable => nameof(NameNotAvailable),
         NotAuthenticated => nameof(NotAuthenticated),
         InvalidSessionTicket => nameof(InvalidSessionTicket),
+        DownstreamServiceUnavailable => nameof(DownstreamServiceUnavailable),
         InvalidEmailOrPassword => nameof(InvalidEmailOrPassword),
         APIClientRequestRateLimitExceeded => nameof(APIClientRequestRateLimitExceeded),
         StatisticValueAggregationOverflow => nameof(StatisticValueAggregationOverflow),

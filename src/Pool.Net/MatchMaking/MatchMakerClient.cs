@@ -97,6 +97,12 @@ public sealed class MatchMakerClient : IDisposable
         {
             why = "The match-maker could not be reached.";
         }
+        catch (Exception e)
+        {
+            // Still an answer: a search that never hears back looks like nobody was found.
+            why = "The match-maker request failed.";
+            Pool.Engine.Log.Error($"Match-maker request {route} failed: {e}");
+        }
         post(() => callback(answer, why));
     }
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Pool.Engine;
+namespace Pool.Core;
 
 /// <summary>A double-precision vector for the simulation core, where contact times need more than floats give.</summary>
 public readonly record struct Vector3d(double X, double Y, double Z)

@@ -1,4 +1,4 @@
-namespace Pool.Engine.Tests.Physics;
+namespace Pool.Core.Tests.Physics;
 
 /// <summary>Ball-on-ball and ball-on-cushion impacts: the classic outcomes and the conservation laws.</summary>
 public class ImpactTests

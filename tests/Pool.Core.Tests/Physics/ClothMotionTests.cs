@@ -1,4 +1,4 @@
-namespace Pool.Engine.Tests.Physics;
+namespace Pool.Core.Tests.Physics;
 
 /// <summary>Motion on the cloth against the closed-form results for a ball of pool size.</summary>
 public class ClothMotionTests

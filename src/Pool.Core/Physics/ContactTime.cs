@@ -1,4 +1,4 @@
-namespace Pool.Engine;
+namespace Pool.Core;
 
 /// <summary>
 /// Root finding for contact times. Positions are quadratic in time between events, so a gap function

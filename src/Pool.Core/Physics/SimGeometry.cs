@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Pool.Engine;
+namespace Pool.Core;
 
 /// <summary>
 /// The static world of the simulation core: solid shapes (cushion noses, jaws, walls), volumes (pockets,

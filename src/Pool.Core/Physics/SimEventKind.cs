@@ -1,4 +1,4 @@
-namespace Pool.Engine;
+namespace Pool.Core;
 
 /// <summary>What happened at a <see cref="SimEvent"/>.</summary>
 public enum SimEventKind : byte

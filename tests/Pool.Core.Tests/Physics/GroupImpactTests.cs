@@ -1,4 +1,4 @@
-namespace Pool.Engine.Tests.Physics;
+namespace Pool.Core.Tests.Physics;
 
 /// <summary>Impacts on a group of balls lying within a few millimetres of each other (a rack).</summary>
 public class GroupImpactTests

@@ -1,4 +1,4 @@
-namespace Pool.Engine;
+namespace Pool.Core;
 
 /// <summary>
 /// One static shape of the simulation core, in world units on the table plane (x, z). Solids meet a

@@ -1,4 +1,4 @@
-namespace Pool.Engine;
+namespace Pool.Core;
 
 /// <summary>
 /// Instantaneous impacts between spheres (inertia 2/5 m r^2) and between a sphere and a fixed nose.

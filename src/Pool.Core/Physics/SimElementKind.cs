@@ -1,4 +1,4 @@
-namespace Pool.Engine;
+namespace Pool.Core;
 
 /// <summary>The shapes the simulation core knows, seen from above.</summary>
 public enum SimElementKind : byte

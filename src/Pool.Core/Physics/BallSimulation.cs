@@ -1,4 +1,4 @@
-namespace Pool.Engine;
+namespace Pool.Core;
 
 /// <summary>
 /// The ball simulation without the engine around it: balls as arrays of doubles, a shared

@@ -1,4 +1,4 @@
-namespace Pool.Engine;
+namespace Pool.Core;
 
 /// <summary>
 /// Solid shapes sorted into square cells of the table plane, so that a search only looks at the shapes

@@ -1,4 +1,4 @@
-namespace Pool.Engine;
+namespace Pool.Core;
 
 /// <summary>
 /// Something that happened in the simulation core at an exact time. Point and Normal describe impacts

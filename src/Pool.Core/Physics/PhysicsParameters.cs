@@ -1,4 +1,4 @@
-namespace Pool.Engine;
+namespace Pool.Core;
 
 /// <summary>
 /// Every constant of the ball model, in world units (1 unit = 0.1 m, seconds, kilograms, radians).

@@ -1,4 +1,4 @@
-namespace Pool.Engine;
+namespace Pool.Core;
 
 /// <summary>What a body of the simulation core is doing.</summary>
 public enum BallMotion : byte

@@ -1,4 +1,4 @@
-namespace Pool.Engine.Tests.Physics;
+namespace Pool.Core.Tests.Physics;
 
 /// <summary>Small builders for simulation-core tests, in SI at the edges like the shot simulator.</summary>
 internal static class Cloth
@@ -39,7 +39,7 @@ internal static class Cloth
         float x = 12.7f, z = 6.35f, y = (float)p.CushionNoseHeight;
         (float, float, float, float)[] sides = [(-x, -z, x, -z), (x, -z, x, z), (x, z, -x, z), (-x, z, -x, -z)];
         foreach (var (ax, az, bx, bz) in sides)
-            SegmentCollider.AddNose(g, new System.Numerics.Vector3(ax, y, az), new System.Numerics.Vector3(bx, y, bz), p.CushionRestitution, p.CushionFriction);
+            CushionNose.AddStraight(g, new System.Numerics.Vector3(ax, y, az), new System.Numerics.Vector3(bx, y, bz), p.CushionRestitution, p.CushionFriction);
         return g;
     }
 }

@@ -1,4 +1,4 @@
-namespace Pool.Engine;
+namespace Pool.Core;
 
 public sealed partial class BallSimulation
 {
