@@ -95,6 +95,7 @@ internal sealed class PoolWindow : XnaGame
     {
         graphics = new MonoGameGraphics(GraphicsDevice);
         session.Runtime.Graphics = recording;
+        session.Runtime.WorksOffFrame = true;
         session.Runtime.Audio = DesktopAudio.Create();
         SdlMouseWatch.Install();
         windowState = SdlWindowState.TryCreate();

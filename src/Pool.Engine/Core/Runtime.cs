@@ -52,6 +52,13 @@ public sealed class Runtime
     /// (a headless run) turns it off; the game's state never depends on what was drawn.
     /// </summary>
     public bool Draws { get; set; } = true;
+
+    /// <summary>
+    /// Whether work longer than a frame (the computer's thinking) runs on another thread while the
+    /// frames go on. The window turns it on, so that no frame waits for it; headless runs and tests
+    /// do that work inside the frame, which keeps their frame counts the same from run to run.
+    /// </summary>
+    public bool WorksOffFrame { get; set; }
     public IAudioBackend Audio { get; set; }
     internal SoundBudget SoundBudget { get; }
     public InputState Input { get; }
