@@ -26,6 +26,9 @@ public sealed class MatchMakerClient : IDisposable
 
     public void Dispose() => http.Dispose();
 
+    /// <summary>The server that last answered a request: the one a match found through this client came through.</summary>
+    public Uri? AnsweringServer { get; private set; }
+
     public void ListMatches(int startPage, int resultPageSize, string matchNameFilter, bool filterOutPrivateMatchesFromResults,
         int eloScoreTarget, int requestDomain, Action<bool, string, List<MatchDesc>> callback) =>
         Send(MatchMakingRoutes.ListMatches, new MatchListRequest
@@ -89,7 +92,10 @@ public sealed class MatchMakerClient : IDisposable
             var address = await server(cancel.Token).ConfigureAwait(false);
             using var response = await http.PostAsJsonAsync(new Uri(address, route), body, JsonSerializerOptions.Web, cancel.Token).ConfigureAwait(false);
             if (response.IsSuccessStatusCode)
+            {
                 answer = await response.Content.ReadFromJsonAsync<TAnswer>(JsonSerializerOptions.Web, cancel.Token).ConfigureAwait(false);
+                AnsweringServer = address;
+            }
             else
                 why = $"The match-maker answered {(int)response.StatusCode}.";
         }
