@@ -37,6 +37,9 @@ public sealed class MatchMakerClient : IDisposable
         guestGate.Dispose();
     }
 
+    /// <summary>The server that last answered a request: the one a match found through this client came through.</summary>
+    public Uri? AnsweringServer { get; private set; }
+
     public void ListMatches(int startPage, int resultPageSize, string matchNameFilter, bool filterOutPrivateMatchesFromResults,
         int eloScoreTarget, int requestDomain, Action<bool, string, List<MatchDesc>> callback) =>
         Send(MatchMakingRoutes.ListMatches, new MatchListRequest
@@ -107,7 +110,10 @@ public sealed class MatchMakerClient : IDisposable
             if (response.StatusCode == System.Net.HttpStatusCode.Unauthorized && signedIn == null)
                 guestTicket = null; // an old guest ticket: the next request signs in again
             if (response.IsSuccessStatusCode)
+            {
                 answer = await response.Content.ReadFromJsonAsync<TAnswer>(JsonSerializerOptions.Web, cancel.Token).ConfigureAwait(false);
+                AnsweringServer = address;
+            }
             else
                 why = $"The match-maker answered {(int)response.StatusCode}.";
         }
