@@ -25,6 +25,7 @@ public sealed class RelayServer : INetEventListener, IDisposable
     private readonly JoinTokens tokens;
     private readonly RelayOptions options;
     private readonly TimeProvider time;
+    private readonly Action<string, bool>? hostPresence;
     private readonly NetManager net;
     private readonly Lock gate = new();
     private readonly Dictionary<string, RelayMatch> matches = new(StringComparer.Ordinal);
@@ -35,11 +36,14 @@ public sealed class RelayServer : INetEventListener, IDisposable
     private long forwarded;
     private long busiestSecond;
 
-    public RelayServer(JoinTokens tokens, RelayOptions options, TimeProvider time, ILogger? log = null)
+    /// <param name="hostPresence">Told when a match's host arrives (true) and leaves (false): only hosted matches are listed.</param>
+    /// <param name="log">Where refused requests are counted, one line a minute.</param>
+    public RelayServer(JoinTokens tokens, RelayOptions options, TimeProvider time, Action<string, bool>? hostPresence = null, ILogger? log = null)
     {
         this.tokens = tokens;
         this.options = options;
         this.time = time;
+        this.hostPresence = hostPresence;
         this.log = log;
         refusals = new JunkTally(TimeSpan.FromMinutes(1), time);
         net = new NetManager(this)
@@ -114,9 +118,14 @@ public sealed class RelayServer : INetEventListener, IDisposable
             var peer = request.Accept();
             peer.Tag = new RelayPeer(match, claim.Role) { WindowStart = time.GetTimestamp() };
             if (claim.Role == MatchRole.Host)
+            {
                 match.Host = peer;
+                hostPresence?.Invoke(claim.MatchId, true);
+            }
             else
+            {
                 match.Client = peer;
+            }
             AnnounceIfPaired(match);
         }
     }
@@ -168,7 +177,10 @@ public sealed class RelayServer : INetEventListener, IDisposable
                 return;
             var match = place.Match;
             if (place.Role == MatchRole.Host && match.Host == peer)
+            {
                 match.Host = null;
+                hostPresence?.Invoke(match.Id, false);
+            }
             else if (place.Role == MatchRole.Client && match.Client == peer)
                 match.Client = null;
             if (match.Paired && place.Partner is { } partner)

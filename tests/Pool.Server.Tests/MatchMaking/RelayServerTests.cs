@@ -17,7 +17,7 @@ public sealed class RelayServerTests : IDisposable
 
     public RelayServerTests()
     {
-        relay = new RelayServer(tokens, new RelayOptions { MaxDatagramsPerSecond = 100 }, time, log);
+        relay = new RelayServer(tokens, new RelayOptions { MaxDatagramsPerSecond = 100 }, time, log: log);
         relay.Start();
     }
 
