@@ -38,6 +38,14 @@ public partial class NetworkManager : Component
     /// than real time (headless) then sends what a real match sends, not one snapshot a frame.
     /// </summary>
     public bool paceOnWallClock;
+    /// <summary>Client: the most networked objects a host may make here (a match has a few dozen); past it the client leaves.</summary>
+    public int maxObjectsFromHost = 512;
+    /// <summary>Client: the most objects a host may make here in one frame; past it the client leaves.</summary>
+    public int maxSpawnsPerFrame = 128;
+    /// <summary>Client: the most messages taken from the host in one frame; past it the client leaves.</summary>
+    public int maxHostMessagesPerFrame = 4096;
+    /// <summary>Client: the longest message a host may send (a match's longest is well under a kilobyte).</summary>
+    public int maxHostMessageBytes = 32 * 1024;
     public ushort protocolVersion = DefaultProtocolVersion;
     public IReadOnlyList<string> networkedClassNames = NetMessages.ClassNames;
     /// <summary>Makes the transport of a session: UDP unless a relay (or a test) puts its own here.</summary>
@@ -196,6 +204,7 @@ public partial class NetworkManager : Component
             spawnOrder.Clear();
             connections.Clear();
             kicked.Clear();
+            leftHostileHost = false;
             localConnection = null;
             serverConnectionId = -1;
             nextNetId = FirstSpawnedNetId;
@@ -281,6 +290,8 @@ public partial class NetworkManager : Component
     {
         if (transport == null)
             return;
+        hostMessagesThisFrame = 0;
+        spawnsThisFrame = 0;
         transport.Poll();
         double dt = Runtime.Clock.UnscaledDeltaTime;
         foreach (var identity in spawnOrder)

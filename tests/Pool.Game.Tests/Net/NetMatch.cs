@@ -96,12 +96,8 @@ public sealed class NetMatch : IDisposable
     /// <summary>The client sends a command as it stands on the wire, bypassing its own checks (a forged or misbehaving device).</summary>
     public void ClientSends(string message, uint netId, Action<NetWriter>? args = null)
     {
-        var info = NetMessages.Named(message);
-        var w = new NetWriter();
-        int start = Envelope.Begin(w, info.Kind, info.Id, netId);
-        args?.Invoke(w);
-        Envelope.Finish(w, start);
-        On(Client, () => { ClientSession.SendRawForTest(NetChannel.Game, w.Span); return 0; });
+        var bytes = Pool.Rogue.RogueClient.Envelope(message, netId, args);
+        On(Client, () => { ClientSession.SendRawForTest(NetChannel.Game, bytes); return 0; });
     }
 
     /// <summary>The client sends a pose for one object on the pose channel.</summary>
