@@ -18,6 +18,8 @@ public static class BackendErrorCode
     public const int NameNotAvailable = 1058;
     public const int NotAuthenticated = 1074;
     public const int InvalidSessionTicket = 1100;
+    /// <summary>The server cannot serve for a moment (its database is away); the answer says when to try again.</summary>
+    public const int ServiceUnavailable = 1123;
     public const int InvalidEmailOrPassword = 1142;
     public const int APIClientRequestRateLimitExceeded = 1199;
     public const int StatisticValueAggregationOverflow = 1308;
@@ -38,6 +40,7 @@ public static class BackendErrorCode
         NameNotAvailable => nameof(NameNotAvailable),
         NotAuthenticated => nameof(NotAuthenticated),
         InvalidSessionTicket => nameof(InvalidSessionTicket),
+        ServiceUnavailable => nameof(ServiceUnavailable),
         InvalidEmailOrPassword => nameof(InvalidEmailOrPassword),
         APIClientRequestRateLimitExceeded => nameof(APIClientRequestRateLimitExceeded),
         StatisticValueAggregationOverflow => nameof(StatisticValueAggregationOverflow),

@@ -68,8 +68,6 @@ public sealed class TestServer : IAsyncDisposable
             "--urls", "http://127.0.0.1:0",
             "--data-dir", dataDir,
             $"--Backend:TitleId={Title}",
-            "--Backend:LoginAttemptsPerAddress=100000",
-            "--Backend:LoginAttemptsPerAccount=100000",
             "--Logging:LogLevel:Default=Warning",
             $"--Storage:Provider={provider}",
             .. connectionString == null ? Array.Empty<string>() : [$"--Storage:ConnectionString={connectionString}"],

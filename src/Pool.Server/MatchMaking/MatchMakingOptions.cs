@@ -14,8 +14,11 @@ public sealed class MatchMakingOptions
     /// <summary>A match whose host sent no heartbeat for this long is gone.</summary>
     public int MatchTimeoutSeconds { get; set; } = 15;
     public int MaxPageSize { get; set; } = 50;
-    /// <summary>A registered relay whose last heartbeat is older than this gets no new matches.</summary>
-    public double RelayTimeoutSeconds { get; set; } = 15;
+    /// <summary>
+    /// A registered relay whose last heartbeat is older than this gets no new matches: three of its
+    /// one-second beats, so a relay that died draws none of the players who then look for a match.
+    /// </summary>
+    public double RelayTimeoutSeconds { get; set; } = 3;
     /// <summary>
     /// Relays as "address:port" that do not register themselves: matches are spread over them when no
     /// registered relay has room.
