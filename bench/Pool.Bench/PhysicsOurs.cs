@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Pool.Engine;
+using Pool.Core;
 
 namespace Pool.Bench;
 

@@ -3,6 +3,7 @@ using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Pool.Core;
 
 namespace Pool.Bench;
 
@@ -89,7 +90,7 @@ internal static class PhysicsPeer
     private static void BuildTable(World world)
     {
         var table = PhysicsRack.Table;
-        float nose = (float)Pool.Engine.PhysicsParameters.Default.CushionNoseHeight;
+        float nose = (float)PhysicsParameters.Default.CushionNoseHeight;
         var bed = world.CreateRigidBody();
         bed.AddShape(new BoxShape(40, 1, 30));
         bed.Position = new JVector(0, -0.5f, 0);

@@ -1,4 +1,4 @@
-using Pool.Engine;
+using Pool.Core;
 using Pool.Game.Match;
 
 namespace Pool.Bench;

@@ -10,6 +10,8 @@ using Pool.Server.Recovery;
 using Pool.Server.Relay;
 using Pool.Server.Social;
 using Pool.Server.Storage;
+using Pool.Server.Validation;
+using Pool.Server.Verification;
 using ConfigurationOptions = StackExchange.Redis.ConfigurationOptions;
 using ConnectionMultiplexer = StackExchange.Redis.ConnectionMultiplexer;
 using IConnectionMultiplexer = StackExchange.Redis.IConnectionMultiplexer;
@@ -76,7 +78,8 @@ public static class ServerApp
         services.AddSingleton<ISocialStore>(sp => new SqlSocialStore(sp.GetRequiredService<StorageDialect>()));
         services.AddSingleton<SocialNetwork>();
         if (!string.IsNullOrWhiteSpace(social.ServiceUrl))
-            services.TryAddSingleton<IFacebookTokenVerifier>(_ => new RemoteTokenVerifier(social, new HttpClient { Timeout = TimeSpan.FromSeconds(10) }));
+            services.TryAddSingleton<IFacebookTokenVerifier>(sp => new RemoteTokenVerifier(social, new HttpClient { Timeout = TimeSpan.FromSeconds(10) },
+                sp.GetRequiredService<ILogger<RemoteTokenVerifier>>()));
         else if (social.Enabled)
             services.TryAddSingleton<IFacebookTokenVerifier, LocalTokenVerifier>();
         services.TryAddSingleton<IFacebookTokenVerifier, NoFacebookTokenVerifier>();
@@ -93,11 +96,15 @@ public static class ServerApp
         services.AddSingleton<AccountOperations>();
         services.AddSingleton<PlayerDataOperations>();
         services.AddSingleton<StatisticOperations>();
+        services.AddGameResults();
+        services.AddSingleton<GuestOperations>();
+        services.AddSingleton<ServerFunctionOperations>();
         services.AddMatchMaking(config);
         RelayHostedService.AddRelay(services, config);
         services.AddServerHealth();
         services.AddSingleton<FailureLog>();
         builder.AddServerTelemetry();
+        RequestGuards.AddServices(services);
 
         configure?.Invoke(builder);
 
@@ -107,8 +114,8 @@ public static class ServerApp
         var app = builder.Build();
         if (proxies.Any)
             app.UseForwardedHeaders(forwarded);
+        RequestGuards.Use(app);
         app.UseRequestMetrics();
-        app.UseFailureAnswers();
         app.MapServerHealth();
         app.MapMetrics();
         ClientEndpoints.Map(app);

@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Pool.Engine;
+using Pool.Core;
 using Pool.Game.Match;
 
 namespace Pool.Sim;

@@ -121,11 +121,11 @@ public sealed class Animator : Component
             found = true;
             try
             {
-                m.Invoke(c, null);
+                m.Invoke(c, BindingFlags.DoNotWrapExceptions, null, null, null);
             }
-            catch (TargetInvocationException e)
+            catch (Exception e) when (Faults.IsNew(e))
             {
-                Log.Error($"{c}.{method}: {e.InnerException}");
+                Faults.Report(e, $"{c}.{method}");
             }
         }
         if (!found)

@@ -18,6 +18,18 @@ public sealed class MainThreadQueue
         pending.Enqueue(work);
     }
 
+    /// <summary>
+    /// Watches work started on another thread whose result nobody awaits: if it fails, its exception is
+    /// raised on the game's thread as the game's own fault, so it is logged (and fails a test) instead of
+    /// vanishing with the task.
+    /// </summary>
+    public void Watch(Task work, string what)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        work.ContinueWith(t => Post(() => throw new AggregateException(what + " failed", t.Exception!.InnerExceptions)),
+            CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, System.Threading.Tasks.TaskScheduler.Default);
+    }
+
     /// <summary>How many items wait for the next frame.</summary>
     public int Count => pending.Count;
 

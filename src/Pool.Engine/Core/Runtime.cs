@@ -8,7 +8,9 @@ namespace Pool.Engine;
 /// </summary>
 public sealed class Runtime
 {
+#pragma warning disable RS0030 // the ambient game, until every caller names its game
     [ThreadStatic] private static Runtime? current;
+#pragma warning restore RS0030
 
     private readonly List<GameObject> objects = [];
     private readonly HookList updaters = new(HookKind.Update);
@@ -24,7 +26,9 @@ public sealed class Runtime
     public Runtime(IGraphics? graphics = null, IAudioBackend? audio = null, int seed = 0)
     {
         Clock = new Clock();
+#pragma warning disable RS0030 // this is the game's own seeded source
         Random = new System.Random(seed);
+#pragma warning restore RS0030
         Graphics = graphics ?? new NullGraphics();
         Audio = audio ?? new NullAudio(() => Clock.UnscaledTime);
         SoundBudget = new SoundBudget(Clock);
@@ -42,6 +46,19 @@ public sealed class Runtime
     public Clock Clock { get; }
     public System.Random Random { get; private set; }
     public IGraphics Graphics { get; set; }
+
+    /// <summary>
+    /// Whether frames end with the draw pass. A host where nobody watches and nothing is counted
+    /// (a headless run) turns it off; the game's state never depends on what was drawn.
+    /// </summary>
+    public bool Draws { get; set; } = true;
+
+    /// <summary>
+    /// Whether work longer than a frame (the computer's thinking) runs on another thread while the
+    /// frames go on. The window turns it on, so that no frame waits for it; headless runs and tests
+    /// do that work inside the frame, which keeps their frame counts the same from run to run.
+    /// </summary>
+    public bool WorksOffFrame { get; set; }
     public IAudioBackend Audio { get; set; }
     internal SoundBudget SoundBudget { get; }
     public InputState Input { get; }
@@ -113,7 +130,9 @@ public sealed class Runtime
         return condition();
     }
 
+#pragma warning disable RS0030 // this is the game's own seeded source
     public void Reseed(int seed) => Random = new System.Random(seed);
+#pragma warning restore RS0030
 
     /// <summary>
     /// Runs one frame of <paramref name="realDelta"/> seconds. The order is fixed:
@@ -250,6 +269,8 @@ public sealed class Runtime
 
     private void Render()
     {
+        if (!Draws)
+            return;
         var g = Graphics;
         drawCameras.Clear();
         drawCameras.AddRange(Cameras);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pool.Core;
 
 namespace Pool.Engine;
 
@@ -38,16 +39,8 @@ public sealed class ArcCollider : Collider
         get
         {
             var right = Transform.Right;
-            return Angles(startAngle, endAngle, Math.Atan2(right.Z, right.X));
+            return CushionNose.ArcAngles(startAngle, endAngle, Math.Atan2(right.Z, right.X));
         }
-    }
-
-    private static (double Start, double Sweep) Angles(float startAngle, float endAngle, double yaw)
-    {
-        double sweep = (endAngle - startAngle) % 360.0;
-        if (sweep <= 0)
-            sweep += 360.0;
-        return (startAngle * Math.PI / 180.0 + yaw, sweep * Math.PI / 180.0);
     }
 
     public override Bounds Bounds
@@ -60,10 +53,7 @@ public sealed class ArcCollider : Collider
         }
     }
 
-    private Vector3 PointAt(double angle) => PointAt(WorldCenter, WorldRadius, angle);
-
-    private static Vector3 PointAt(Vector3 centre, float radius, double angle) =>
-        centre + new Vector3((float)Math.Cos(angle) * radius, 0, (float)Math.Sin(angle) * radius);
+    private Vector3 PointAt(double angle) => CushionNose.ArcPoint(WorldCenter, WorldRadius, angle);
 
     internal override Vector3 ClosestPoint(Vector3 p, out bool inside)
     {
@@ -90,19 +80,8 @@ public sealed class ArcCollider : Collider
         AddNose(geometry, WorldCenter, WorldRadius, startAngle, endAngle, e, mu, layerBit, owner, Math.Atan2(right.Z, right.X));
     }
 
-    /// <summary>
-    /// The shapes an arc's nose gives the simulation (the arc and its two ends), for code that lays out
-    /// the same jaw without a scene object: the world centre (the nose at its y), angles in degrees as
-    /// <see cref="StartAngle"/> and <see cref="EndAngle"/>, turned by <paramref name="yaw"/> radians.
-    /// </summary>
+    /// <summary>The shapes an arc's nose gives the simulation, for code that lays out the same jaw without a scene object.</summary>
     public static void AddNose(SimGeometry geometry, Vector3 centre, float radius, float startAngle, float endAngle,
-        double restitution, double friction, uint layerBit = 1, int owner = -1, double yaw = 0)
-    {
-        var (start, sweep) = Angles(startAngle, endAngle, yaw);
-        geometry.AddArc(centre.X, centre.Z, radius, start, sweep, centre.Y, restitution, friction, layerBit, owner);
-        var s = PointAt(centre, radius, start);
-        var f = PointAt(centre, radius, start + sweep);
-        geometry.AddPoint(s.X, s.Z, 0, centre.Y, centre.Y, restitution, friction, layerBit, owner);
-        geometry.AddPoint(f.X, f.Z, 0, centre.Y, centre.Y, restitution, friction, layerBit, owner);
-    }
+        double restitution, double friction, uint layerBit = 1, int owner = -1, double yaw = 0) =>
+        CushionNose.AddArc(geometry, centre, radius, startAngle, endAngle, restitution, friction, layerBit, owner, yaw);
 }

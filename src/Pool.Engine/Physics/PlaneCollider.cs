@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pool.Core;
 
 namespace Pool.Engine;
 
@@ -11,6 +12,8 @@ public sealed class PlaneCollider : Collider
     private const float Far = 1e4f;
 
     private Vector3 Normal => MathUtil.NormalizeOrZero(Transform.Up);
+
+    private protected override bool Bounded => false;
 
     public override Bounds Bounds
     {

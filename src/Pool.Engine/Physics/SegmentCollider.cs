@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pool.Core;
 
 namespace Pool.Engine;
 
@@ -104,14 +105,7 @@ public sealed class SegmentCollider : Collider
         AddNose(geometry, wa, wb, e, mu, layerBit, owner);
     }
 
-    /// <summary>
-    /// The shapes a segment's nose gives the simulation (the line and its two ends), for code that lays
-    /// out the same cushion without a scene object; world points, the nose at their y.
-    /// </summary>
-    public static void AddNose(SimGeometry geometry, Vector3 a, Vector3 b, double restitution, double friction, uint layerBit = 1, int owner = -1)
-    {
-        geometry.AddLine(a.X, a.Z, b.X, b.Z, a.Y, restitution, friction, layerBit, owner);
-        geometry.AddPoint(a.X, a.Z, 0, a.Y, a.Y, restitution, friction, layerBit, owner);
-        geometry.AddPoint(b.X, b.Z, 0, b.Y, b.Y, restitution, friction, layerBit, owner);
-    }
+    /// <summary>The shapes a segment's nose gives the simulation, for code that lays out the same cushion without a scene object.</summary>
+    public static void AddNose(SimGeometry geometry, Vector3 a, Vector3 b, double restitution, double friction, uint layerBit = 1, int owner = -1) =>
+        CushionNose.AddStraight(geometry, a, b, restitution, friction, layerBit, owner);
 }

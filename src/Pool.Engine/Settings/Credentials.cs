@@ -11,7 +11,7 @@ namespace Pool.Engine;
 public static class Credentials
 {
     private static readonly ConcurrentDictionary<string, ICredentialStore> ByFolder = new(StringComparer.Ordinal);
-    private static readonly ConditionalWeakTable<SettingsStore, MemoryCredentialStore> ForMemory = new();
+    private static readonly ConditionalWeakTable<SettingsStore, ICredentialStore> ForMemory = new();
 
     public static ICredentialStore Current
     {
@@ -43,6 +43,9 @@ public static class Credentials
     /// </summary>
     public static void UseForFolder(string dataFolder, ICredentialStore store) =>
         ByFolder[Path.GetFullPath(dataFolder)] = store;
+
+    /// <summary>Makes <paramref name="store"/> the protected store of settings kept in memory (tests).</summary>
+    public static void UseForSettings(SettingsStore settings, ICredentialStore store) => ForMemory.AddOrUpdate(settings, store);
 
     public static bool Save(string name, string secret) => Current.Save(name, secret);
 

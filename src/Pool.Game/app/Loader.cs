@@ -45,7 +45,7 @@ public sealed class Loader : Component
             if (PoolSceneManager.Instance is { IsTransitioning: true } || runtime.Scenes.ActiveSceneName == Scenes.BootScene.Name)
                 return;
             runtime.FrameEnded -= Check;
-            Content.ContentLibrary.PreloadInBackground();
+            runtime.MainThread.Watch(Content.ContentLibrary.PreloadInBackground(), "Painting the content");
         }
         runtime.FrameEnded += Check;
     }

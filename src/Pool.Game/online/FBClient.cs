@@ -68,9 +68,12 @@ public sealed class FBClient(Runtime runtime)
             {
                 result = new FBLoginResult(CancelledText, true, null);
             }
-            catch (Exception e) when (e is HttpRequestException or IOException or SocketException or OperationCanceledException or JsonException or InvalidOperationException or KeyNotFoundException)
+            catch (Exception e)
             {
+                // Whatever went wrong, the sign-in ends here: the game was hidden for it and must come back.
                 result = new FBLoginResult("The sign-in did not finish: " + e.Message, false, null);
+                if (e is not (HttpRequestException or IOException or SocketException or OperationCanceledException or JsonException or InvalidOperationException or KeyNotFoundException))
+                    Post(() => Faults.Report(e, "Social sign-in"));
             }
             Post(() =>
             {
@@ -117,7 +120,7 @@ public sealed class FBClient(Runtime runtime)
             if (!answer.IsSuccessStatusCode)
                 return new FBLoginResult(ErrorText(doc.RootElement), false, null);
             string token = doc.RootElement.GetProperty("access_token").GetString()!;
-            var expires = DateTime.UtcNow.AddSeconds(doc.RootElement.GetProperty("expires_in").GetInt64());
+            var expires = TokenExpiry(doc.RootElement, DateTime.UtcNow);
             string user = await UserIdAsync(service, token, settings.RequestTimeout).ConfigureAwait(false);
             return new FBLoginResult("", false, new AccessToken(user, token, scopes, expires));
         }
@@ -126,6 +129,16 @@ public sealed class FBClient(Runtime runtime)
             listener.Stop();
         }
     }
+
+    /// <summary>The longest token life taken from an answer; a larger one would overflow the clock.</summary>
+    public static readonly TimeSpan MaxTokenLife = TimeSpan.FromDays(365);
+
+    /// <summary>When a token answer's <c>expires_in</c> (seconds, whole or not) runs out, at most <see cref="MaxTokenLife"/> away.</summary>
+    internal static DateTime TokenExpiry(JsonElement answer, DateTime now) =>
+        answer.ValueKind == JsonValueKind.Object && answer.TryGetProperty("expires_in", out var e)
+            && e.ValueKind == JsonValueKind.Number && e.TryGetDouble(out double seconds) && seconds > 0 && double.IsFinite(seconds)
+            ? now + TimeSpan.FromSeconds(Math.Min(seconds, MaxTokenLife.TotalSeconds))
+            : throw new JsonException("The sign-in answer had no valid expires_in");
 
     private static async Task<string> UserIdAsync(Uri service, string token, TimeSpan timeout)
     {
@@ -187,10 +200,8 @@ public sealed class FBClient(Runtime runtime)
                 request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token.TokenString);
                 if (formData != null && method != HttpMethod.Get)
                     request.Content = new FormUrlEncodedContent(formData);
-                using var answer = await Http.SendAsync(request, cts.Token).ConfigureAwait(false);
-                var bytes = await answer.Content.ReadAsByteArrayAsync(cts.Token).ConfigureAwait(false);
-                if (bytes.Length > PictureDownload.MaxBytes)
-                    throw new InvalidDataException("the answer is too large");
+                using var answer = await Http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
+                var bytes = await PictureDownload.ReadCappedAsync(answer.Content, PictureDownload.MaxBytes, "the answer", cts.Token).ConfigureAwait(false);
                 if (picture && answer.IsSuccessStatusCode)
                 {
                     var texture = PictureDownload.Decode(bytes, "profile picture");
@@ -205,9 +216,12 @@ public sealed class FBClient(Runtime runtime)
                         : new FBGraphResult(ErrorText(doc.RootElement), false, new Dictionary<string, object?>(), raw);
                 }
             }
-            catch (Exception e) when (e is HttpRequestException or IOException or OperationCanceledException or JsonException or InvalidDataException)
+            catch (Exception e)
             {
+                // Every query is answered, or its caller waits for ever.
                 result = new FBGraphResult("The social network did not answer: " + e.Message, false, new Dictionary<string, object?>(), "");
+                if (e is not (HttpRequestException or IOException or OperationCanceledException or JsonException or InvalidDataException))
+                    Post(() => Faults.Report(e, "Social network query"));
             }
             Post(() => callback(result));
         });

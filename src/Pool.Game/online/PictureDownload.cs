@@ -72,16 +72,25 @@ public static class PictureDownload
         using var cts = new CancellationTokenSource(Timeout);
         using var response = await Http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
         response.EnsureSuccessStatusCode();
-        if (response.Content.Headers.ContentLength > MaxBytes)
-            throw new InvalidDataException("the picture is larger than " + MaxBytes + " bytes");
-        await using var stream = await response.Content.ReadAsStreamAsync(cts.Token).ConfigureAwait(false);
+        return await ReadCappedAsync(response.Content, MaxBytes, "the picture", cts.Token).ConfigureAwait(false);
+    }
+
+    /// <summary>
+    /// Reads an answer's body, refusing it once it passes <paramref name="maxBytes"/>: by its stated
+    /// length before reading, and by what arrived while reading, so a lying server costs no more memory.
+    /// </summary>
+    internal static async Task<byte[]> ReadCappedAsync(HttpContent content, long maxBytes, string what, CancellationToken cancel)
+    {
+        if (content.Headers.ContentLength > maxBytes)
+            throw new InvalidDataException($"{what} is larger than {maxBytes} bytes");
+        await using var stream = await content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
         using var buffer = new MemoryStream();
         var chunk = new byte[16 * 1024];
         int read;
-        while ((read = await stream.ReadAsync(chunk, cts.Token).ConfigureAwait(false)) > 0)
+        while ((read = await stream.ReadAsync(chunk, cancel).ConfigureAwait(false)) > 0)
         {
-            if (buffer.Length + read > MaxBytes)
-                throw new InvalidDataException("the picture is larger than " + MaxBytes + " bytes");
+            if (buffer.Length + read > maxBytes)
+                throw new InvalidDataException($"{what} is larger than {maxBytes} bytes");
             buffer.Write(chunk, 0, read);
         }
         return buffer.ToArray();

@@ -102,17 +102,24 @@ public sealed partial class Quillfen : SingletonBehavior<Quillfen>
     public void LoginWithEmail(bool firstTime)
     {
         LoginMode = AccountPrefs.EmailLogin;
-        string email, password;
         if (firstTime && AccountPrefs.EmailAccount is { } stored)
         {
-            email = stored;
-            password = AccountPrefs.Password ?? "";
+            // A locked keyring may wait on an unlock dialog: the screen goes on meanwhile.
+            var game = Runtime;
+            AccountPrefs.LoadPasswordAsync().ContinueWith(t => game.MainThread.Post(() =>
+            {
+                if (!Gone)
+#pragma warning disable RS0030 // the task has ended: this only reads its answer
+                    LoginWithEmail(stored, t.Result ?? "");
+#pragma warning restore RS0030
+            }), System.Threading.Tasks.TaskScheduler.Default);
+            return;
         }
-        else
-        {
-            email = loginEmail?.Text ?? "";
-            password = loginPassword?.Text ?? "";
-        }
+        LoginWithEmail(loginEmail?.Text ?? "", loginPassword?.Text ?? "");
+    }
+
+    private void LoginWithEmail(string email, string password)
+    {
         var request = new LoginWithEmailAddressRequest { TitleId = PLAYFAB_GAMEID, Email = email, Password = password };
         Backend.LoginWithEmailAddress(request, result =>
         {

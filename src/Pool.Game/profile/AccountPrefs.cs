@@ -38,6 +38,18 @@ public static class AccountPrefs
     public static string? Password => EmailAccount == null ? null : Credentials.Load(PASSWORD);
 
     /// <summary>
+    /// <see cref="Password"/> read on a worker thread: the system's keyring can take seconds (an unlock
+    /// dialog), and the game's thread must not wait for it.
+    /// </summary>
+    public static Task<string?> LoadPasswordAsync()
+    {
+        if (EmailAccount == null)
+            return Task.FromResult<string?>(null);
+        var store = Credentials.Current;
+        return Task.Run(() => store.Load(PASSWORD));
+    }
+
+    /// <summary>
     /// Which tournament's end has been rewarded, by its reset time in ticks (0 for none), so the reward is
     /// paid once per tournament however often the screen is opened. Kept across log-outs.
     /// </summary>

@@ -1,7 +1,9 @@
 using System.Text.Json;
-using Microsoft.AspNetCore.WebUtilities;
+using Microsoft.AspNetCore.Http.Features;
 using Microsoft.Extensions.Options;
 using Pool.Contracts;
+using Pool.Server.Validation;
+using Pool.Server.Verification;
 
 namespace Pool.Server.Backend;
 
@@ -14,7 +16,8 @@ public static class ClientEndpoints
 {
     private delegate Task<object> Run(IServiceProvider services, ReadOnlyMemory<byte> body, CallContext call);
 
-    private sealed record Operation(bool SignedIn, Run Run);
+    /// <param name="CarriesRecord">Its body may hold a game's record, so it takes the larger cap.</param>
+    private sealed record Operation(bool SignedIn, Run Run, bool CarriesRecord = false);
 
     private static readonly Dictionary<string, Operation> Operations = new(StringComparer.Ordinal)
     {
@@ -31,6 +34,8 @@ public static class ClientEndpoints
         [BackendOperations.GetPlayerStatistics] = Op<StatisticOperations, GetPlayerStatisticsRequest>(true, async (o, r, c) => await o.GetPlayerStatistics(r, c)),
         [BackendOperations.GetLeaderboard] = Op<StatisticOperations, GetLeaderboardRequest>(true, async (o, r, c) => await o.GetLeaderboard(r, c)),
         [BackendOperations.GetLeaderboardAroundPlayer] = Op<StatisticOperations, GetLeaderboardAroundPlayerRequest>(true, async (o, r, c) => await o.GetLeaderboardAroundPlayer(r, c)),
+        [BackendOperations.LoginWithCustomID] = Op<GuestOperations, LoginWithCustomIDRequest>(false, async (o, r, c) => await o.LoginWithCustomID(r, c)),
+        [BackendOperations.ExecuteCloudScript] = Op<ServerFunctionOperations, ExecuteCloudScriptRequest>(true, async (o, r, c) => await o.ExecuteCloudScript(r, c)) with { CarriesRecord = true },
         [BackendOperations.Logout] = Op<AccountOperations, object>(true, (o, _, c) => o.Logout(c)),
     };
 
@@ -45,7 +50,13 @@ public static class ClientEndpoints
         {
             if (!Operations.TryGetValue(operation, out var op))
                 throw new BackendException(404, BackendErrorCode.InvalidParams, "No such operation");
-            var body = await ReadBodyAsync(http, options.Value.MaxRequestBodyBytes, ct);
+            int max = options.Value.MaxRequestBodyBytes;
+            if (op.CarriesRecord && http.Features.Get<IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } limit)
+            {
+                max = options.Value.MaxGameRecordBytes;
+                limit.MaxRequestBodySize = max;
+            }
+            var body = await ReadBodyAsync(http, max, ct);
             var player = op.SignedIn ? await tickets.AuthenticateAsync(http, ct) : "";
             var data = await op.Run(http.RequestServices, body, new CallContext(http, player, ct));
             await WriteAsync(http, 200, w =>
@@ -58,9 +69,7 @@ public static class ClientEndpoints
         }
         catch (BackendException e)
         {
-            if (e.RetryAfter is { } wait)
-                http.Response.Headers.RetryAfter = Math.Max(1, (int)Math.Ceiling(wait.TotalSeconds)).ToString(System.Globalization.CultureInfo.InvariantCulture);
-            await WriteErrorAsync(http, e.HttpStatus, e.ErrorCode, e.Message, e.Details);
+            await ErrorEnvelope.WriteAsync(http, e.HttpStatus, e.ErrorCode, e.Message, e.Details, e.RetryAfter);
         }
         catch (OperationCanceledException) when (ct.IsCancellationRequested)
         {
@@ -83,11 +92,9 @@ public static class ClientEndpoints
         int status = away ? 503 : 500;
         http.RequestServices.GetRequiredService<Pool.Server.Operations.FailureLog>().Failed(what, status, e);
         if (!away)
-            return WriteErrorAsync(http, 500, BackendErrorCode.InternalServerError, "The server failed to handle the request", null);
-        if (!http.Response.HasStarted)
-            http.Response.Headers.RetryAfter = http.RequestServices.GetRequiredService<IOptions<StorageOptions>>().Value.RetryAfterSeconds
-                .ToString(System.Globalization.CultureInfo.InvariantCulture);
-        return WriteErrorAsync(http, 503, BackendErrorCode.ServiceUnavailable, "The service is unavailable for a moment; try again shortly", null);
+            return ErrorEnvelope.WriteAsync(http, 500, BackendErrorCode.InternalServerError, "The server failed to handle the request");
+        var wait = TimeSpan.FromSeconds(http.RequestServices.GetRequiredService<IOptions<StorageOptions>>().Value.RetryAfterSeconds);
+        return ErrorEnvelope.WriteAsync(http, 503, BackendErrorCode.ServiceUnavailable, "The service is unavailable for a moment; try again shortly", retryAfter: wait);
     }
 
     private static Operation Op<TOps, TRequest>(bool signedIn, Func<TOps, TRequest, CallContext, Task<object>> run)
@@ -133,39 +140,15 @@ public static class ClientEndpoints
     private static BackendException TooLarge(int max) =>
         new(413, BackendErrorCode.InvalidParams, $"The request body is larger than {max} bytes");
 
-    private static Task WriteErrorAsync(HttpContext http, int status, int errorCode, string message, Dictionary<string, string[]>? details)
+    private static async Task WriteAsync(HttpContext http, int status, Action<Utf8JsonWriter> write)
     {
-        var error = new BackendError
-        {
-            HttpCode = status,
-            HttpStatus = StatusText(status),
-            Error = BackendErrorCode.NameOf(errorCode),
-            ErrorCode = errorCode,
-            ErrorMessage = message,
-            ErrorDetails = details,
-        };
-        return WriteAsync(http, status, w => JsonSerializer.Serialize(w, error, BackendJson.Options), wrap: false);
-    }
-
-    private static async Task WriteAsync(HttpContext http, int status, Action<Utf8JsonWriter> write, bool wrap = true)
-    {
-        if (http.Response.HasStarted)
-            return;
-        http.Response.StatusCode = status;
-        http.Response.ContentType = "application/json; charset=utf-8";
-        http.Response.Headers.CacheControl = "no-store";
         using var buffer = new MemoryStream();
         await using (var w = new Utf8JsonWriter(buffer))
         {
-            if (wrap)
-                w.WriteStartObject();
+            w.WriteStartObject();
             write(w);
-            if (wrap)
-                w.WriteEndObject();
+            w.WriteEndObject();
         }
-        http.Response.ContentLength = buffer.Length;
-        await http.Response.Body.WriteAsync(buffer.GetBuffer().AsMemory(0, (int)buffer.Length), http.RequestAborted);
+        await ErrorEnvelope.WriteJsonAsync(http, status, buffer.ToArray());
     }
-
-    private static string StatusText(int status) => ReasonPhrases.GetReasonPhrase(status).Replace(" ", "", StringComparison.Ordinal);
 }

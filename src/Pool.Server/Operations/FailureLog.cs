@@ -28,6 +28,8 @@ public sealed class FailureLog(ILogger<FailureLog> log)
 
     public void Failed(string what, int status, Exception e)
     {
+        // What failed may come from the request's path: escaped like the messages.
+        what = Escape(what.Length > 200 ? what[..200] : what);
         var kind = Kind(e);
         if (seen.Count < MaxKinds && seen.TryAdd(kind, 0))
             log.LogError(e, "{What} failed with {Status}: {Failure}", what, status, Describe(e));
@@ -56,10 +58,16 @@ public sealed class FailureLog(ILogger<FailureLog> log)
         {
             if (text.Length > 0)
                 text.Append(" <- ");
-            text.Append(x.GetType().Name).Append(": ");
-            foreach (char c in x.Message.Length > 300 ? x.Message[..300] : x.Message)
-                text.Append(char.IsControl(c) ? $"\\u{(int)c:x4}" : c);
+            text.Append(x.GetType().Name).Append(": ").Append(Escape(x.Message.Length > 300 ? x.Message[..300] : x.Message));
         }
+        return text.ToString();
+    }
+
+    private static string Escape(string s)
+    {
+        var text = new StringBuilder(s.Length);
+        foreach (char c in s)
+            text.Append(char.IsControl(c) ? $"\\u{(int)c:x4}" : c);
         return text.ToString();
     }
 }

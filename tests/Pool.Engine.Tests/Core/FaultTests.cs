@@ -1,11 +1,12 @@
 using System.Collections;
+using Pool.Engine.Animation;
 using Pool.Engine.UI;
 
 namespace Pool.Engine.Tests.Core;
 
 public class FaultTests
 {
-    public enum Site { Awake, Start, Update, LateUpdate, FixedUpdate, Task, PostedWork, InterfaceEvent, OnDestroy }
+    public enum Site { Awake, Start, Update, LateUpdate, FixedUpdate, Task, PostedWork, InterfaceEvent, AnimationEvent, OnDestroy }
 
     private sealed class Thrower : Component
     {
@@ -27,7 +28,11 @@ public class FaultTests
                 Runtime.MainThread.Post(() => Fail(Site.PostedWork));
             if (Site == Site.OnDestroy)
                 Destroy(GameObject);
+            if (Site == Site.AnimationEvent)
+                GameObject.AddComponent<Animator>().Play(new AnimationClip("Blow") { Length = 0.1f }.Event(0.02f, nameof(Explode)));
         }
+
+        public void Explode() => Fail(Site.AnimationEvent);
         protected override void Update()
         {
             var click = new UiEvent();
@@ -75,6 +80,7 @@ public class FaultTests
     [InlineData(Site.Task)]
     [InlineData(Site.PostedWork)]
     [InlineData(Site.InterfaceEvent)]
+    [InlineData(Site.AnimationEvent)]
     [InlineData(Site.OnDestroy)]
     public void A_failing_component_is_logged_and_the_game_goes_on_for_players_but_fails_a_test(Site site)
     {
@@ -94,6 +100,23 @@ public class FaultTests
                 game.RunFrames(4);
             });
             Assert.Equal("boom at " + site, e.InnerException!.Message);
+        }
+    }
+
+    [Fact]
+    public async Task A_failed_background_task_that_nobody_awaits_is_a_fault_of_its_game()
+    {
+        var game = TestGame.New();
+        game.FaultMode = FaultMode.Throw;
+        var work = Task.Run(() => throw new InvalidOperationException("painting failed"));
+        game.MainThread.Watch(work, "Painting");
+        await Assert.ThrowsAsync<InvalidOperationException>(() => work);
+        for (int i = 0; i < 100 && game.MainThread.Count == 0; i++)
+            await Task.Delay(10);
+        using (Log.Capture())
+        {
+            var e = Assert.Throws<GameFaultException>(() => game.RunFrames(1));
+            Assert.Contains("painting failed", e.InnerException!.ToString(), StringComparison.Ordinal);
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pool.Core;
 
 namespace Pool.Engine.Tests.Physics;
 

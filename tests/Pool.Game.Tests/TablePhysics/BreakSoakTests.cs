@@ -1,4 +1,4 @@
-using Pool.Engine;
+using Pool.Core;
 using Pool.Game.Content;
 using Pool.Game.Match;
 

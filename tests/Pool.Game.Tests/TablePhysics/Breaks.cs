@@ -1,4 +1,4 @@
-using Pool.Engine;
+using Pool.Core;
 
 namespace Pool.Game.Tests.TablePhysics;
 

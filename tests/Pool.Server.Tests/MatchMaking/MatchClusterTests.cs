@@ -1,6 +1,4 @@
 using System.Net;
-using System.Net.Http.Json;
-using System.Text.Json;
 using Pool.Contracts.MatchMaking;
 using Pool.Load;
 using Pool.Server.MatchMaking;
@@ -30,9 +28,10 @@ public class MatchClusterTests
         Assert.Equal(relay.Node.ToString(), match.Relay);
         Assert.True(match.Host.Delays().Length > 0 && match.Client.Delays().Length > 0, traffic.ToString());
         // The third instance sees the same match, and sees it full.
-        var list = await http.PostAsJsonAsync(new Uri(cluster.Addresses[0], MatchMakingRoutes.ListMatches), new MatchListRequest { PageSize = 10 }, JsonSerializerOptions.Web);
-        Assert.Empty((await list.Content.ReadFromJsonAsync<MatchListAnswer>(JsonSerializerOptions.Web))!.Matches);
-        var rejoin = await new MatchMakerCalls(http).JoinAsync(cluster.Addresses[0], match.HostInfo.NetworkId);
+        var list = await new MatchMakerCalls(http, ServerCluster.TitleId).ListAsync(cluster.Addresses[0], new MatchListRequest { PageSize = 10 });
+        Assert.True(list.Success, list.ExtendedInfo);
+        Assert.Empty(list.Matches);
+        var rejoin = await new MatchMakerCalls(http, ServerCluster.TitleId).JoinAsync(cluster.Addresses[0], match.HostInfo.NetworkId);
         Assert.False(rejoin.Success);
     }
 
@@ -42,7 +41,7 @@ public class MatchClusterTests
         await using var cluster = await StartAsync(3);
         await cluster.StartRelayAsync();
         using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(30) };
-        var calls = new MatchMakerCalls(http);
+        var calls = new MatchMakerCalls(http, ServerCluster.TitleId);
         var created = await calls.CreateAsync(cluster.Addresses[0], "race");
         Assert.True(created.Success, created.ExtendedInfo);
 
@@ -60,7 +59,7 @@ public class MatchClusterTests
         var survivor = await cluster.StartRelayAsync(QuickBeats);
         using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(30) };
         using var set = new RelayedMatchSet(cluster, http);
-        var calls = new MatchMakerCalls(http);
+        var calls = new MatchMakerCalls(http, ServerCluster.TitleId);
 
         var first = await set.OpenAsync(8);
         Assert.Equal(8, first.Count);
@@ -110,7 +109,7 @@ public class MatchClusterTests
         var doomed = await cluster.StartRelayAsync();
         var survivor = await cluster.StartRelayAsync();
         using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(30) };
-        var calls = new MatchMakerCalls(http);
+        var calls = new MatchMakerCalls(http, ServerCluster.TitleId);
 
         doomed.Kill();
         await Task.Delay(TimeSpan.FromSeconds(3));
@@ -139,12 +138,12 @@ public class MatchClusterTests
         }
         var counts = playing.ToDictionary(m => m, m => m.Host.Delays().Length + m.Client.Delays().Length);
         await set.MeasureAsync(TimeSpan.FromSeconds(2));
-        var created = await new MatchMakerCalls(http).CreateAsync(cluster.Addresses[0], "while it stops");
+        var created = await new MatchMakerCalls(http, ServerCluster.TitleId).CreateAsync(cluster.Addresses[0], "while it stops");
 
         // The matches in hand went on both ways; a new one finds no relay; nothing ended yet.
         Assert.All(playing, m => Assert.False(m.Lost));
         Assert.All(playing, m => Assert.True(m.Host.Delays().Length + m.Client.Delays().Length > counts[m], "a match was not relayed after the stop"));
-        Assert.False(created.Success);
+        Assert.Equal("No relay is available.", created.ExtendedInfo);
         Assert.Null(await leaving.WaitForExitAsync(TimeSpan.Zero));
         // Once its players leave, the relay exits by itself, well before its drain time.
         set.Dispose();

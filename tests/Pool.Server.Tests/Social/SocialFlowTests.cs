@@ -173,6 +173,21 @@ public class SocialFlowTests
         Assert.Equal(status, (int)a.Status);
     }
 
+    [Fact]
+    public async Task A_social_network_that_does_not_answer_is_an_outage_not_a_bad_token()
+    {
+        // A port nothing listens on: the token check cannot reach the network.
+        var silent = new System.Net.Sockets.TcpListener(IPAddress.Loopback, 0);
+        silent.Start();
+        int port = ((IPEndPoint)silent.LocalEndpoint).Port;
+        silent.Stop();
+        await using var backend = await TestServer.StartAsync("sqlite", null,
+            $"--Social:ServiceUrl=http://127.0.0.1:{port}/social", "--Social:AppSecret=shared-secret", "--Social:Enabled=false");
+        var a = await backend.CallAsync(BackendOperations.LoginWithFacebook, new { TitleId = TestServer.Title, AccessToken = "any", CreateAccount = true });
+        Assert.Equal(503, (int)a.Status);
+        Assert.Equal(BackendErrorCode.DownstreamServiceUnavailable, a.ErrorCode);
+    }
+
     [Theory]
     [InlineData("secret1", true, HttpStatusCode.OK)]
     [InlineData("wrong!!", true, HttpStatusCode.BadRequest)]
