@@ -19,7 +19,7 @@ public sealed class RealServer : IDisposable
 {
     private readonly WebApplication app;
 
-    public RealServer()
+    public RealServer(params string[] settings)
     {
         DataDir = Directory.CreateTempSubdirectory("pool-accounts-test-").FullName;
         string[] args =
@@ -28,6 +28,7 @@ public sealed class RealServer : IDisposable
             "--data-dir", DataDir,
             $"--Backend:TitleId={BackendDefaults.TitleId}",
             "--Logging:LogLevel:Default=Warning",
+            .. settings,
         ];
         // Quick hashes: these tests check the flow, not the hash's strength.
         app = ServerApp.StartAsync(args, b => b.Services.AddSingleton(new PasswordHasher(1_000))).GetAwaiter().GetResult();
@@ -96,6 +97,24 @@ public sealed class RealServer : IDisposable
             await CallAsync(BackendOperations.UpdateAvatarUrl, new { ImageUrl = avatarUrl }, ticket);
         return ticket;
     }
+
+    /// <summary>Changes an account's password through a recovery link, as the player would on another device.</summary>
+    public void ChangePassword(string email, string password) => Task.Run(async () =>
+    {
+        var folder = Path.Combine(DataDir, "recovery-mail");
+        await CallAsync(BackendOperations.SendAccountRecoveryEmail, new { TitleId = BackendDefaults.TitleId, Email = email });
+        var mail = Directory.GetFiles(folder).OrderBy(File.GetLastWriteTimeUtc).Select(File.ReadAllText).Last(m => m.Contains(email, StringComparison.OrdinalIgnoreCase));
+        var link = new Uri(System.Text.RegularExpressions.Regex.Match(mail, @"http://\S+/Account/ResetPassword\?token=\S+").Value);
+        var token = Uri.UnescapeDataString(link.Query["?token=".Length..]);
+        using var http = new HttpClient { BaseAddress = Address };
+        using var answer = await http.PostAsync(link.AbsolutePath, new FormUrlEncodedContent(new Dictionary<string, string>
+        {
+            ["token"] = token,
+            ["password"] = password,
+            ["confirm"] = password,
+        }));
+        answer.EnsureSuccessStatusCode();
+    }).GetAwaiter().GetResult();
 
     public void Dispose()
     {
