@@ -50,7 +50,7 @@ public static class AccountForms
         social.RectTransform.SizeDelta = new Vector2(700, 96);
         account.logoutItems = [login, signUp, social];
         account.LeaderboardUI = root;
-        account.accountNotices = [.. account.accountNotices, Notice(root, -420, 980, 30)];
+        account.accountNotices = [.. account.accountNotices, Notice(root, -412, 980, 30)];
         return root;
     }
 
@@ -59,7 +59,7 @@ public static class AccountForms
     {
         var text = Ui.Text("AccountNotice", card, "", fontSize, ErrorColor);
         text.Bold = true;
-        text.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, top), new Vector2(width, fontSize * 2.6f), new Vector2(0.5f, 1));
+        text.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, top), new Vector2(width, fontSize * 2f), new Vector2(0.5f, 1));
         text.GameObject.SetActive(false);
         return text;
     }
