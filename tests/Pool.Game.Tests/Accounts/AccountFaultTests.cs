@@ -69,7 +69,7 @@ public class AccountFaultTests
     [InlineData(2)]
     public void A_throttled_login_or_recovery_says_so_and_when_to_try_again(int line)
     {
-        using var server = new RealServer("--Backend:LoginAttemptsPerAccount=2");
+        using var server = new RealServer(true, "--Backend:LoginAttemptsPerAccount=2");
         string email = NewEmail();
         server.AddPlayer(email, "Ann", 0);
         using var game = new TournamentGame(server.ClientFor, TournamentGame.Profile()).Open();
@@ -97,7 +97,7 @@ public class AccountFaultTests
     [Fact]
     public void Visit_after_visit_the_board_keeps_its_buttons()
     {
-        using var server = new RealServer("--Backend:LoginAttemptsPerAccount=2", "--Backend:LoginAttemptsPerAddress=3");
+        using var server = new RealServer(true, "--Backend:LoginAttemptsPerAccount=2", "--Backend:LoginAttemptsPerAddress=3");
         string email = NewEmail();
         server.AddPlayer(email, "Ann", 0);
         using var game = new TournamentGame(server.ClientFor, TournamentGame.Profile()).Open();
@@ -186,7 +186,7 @@ public class AccountFaultTests
     public void A_social_sign_in_the_game_server_refuses_is_said_in_the_game_and_not_called_signed_in_in_the_browser()
     {
         // The game asks for another title than this server serves, so the server refuses its sign-in.
-        using var server = new RealServer("--Backend:TitleId=ANOTHERTITLE") { Browser = new TestBrowser(NewEmail(), "Sam Social") };
+        using var server = new RealServer(true, "--Backend:TitleId=ANOTHERTITLE") { Browser = new TestBrowser(NewEmail(), "Sam Social") };
         using var game = new TournamentGame(server.ClientFor, TournamentGame.Profile()).Open();
         game.RunPastStart();
         game.Account.InitNLogin();

@@ -19,7 +19,9 @@ public sealed class RealServer : IDisposable
 {
     private readonly WebApplication app;
 
-    public RealServer(params string[] settings)
+    /// <param name="clientPostsAllowed">Off: the server refuses the game's own posts and counts wins only from the games it checked.</param>
+    /// <param name="settings">More of the server's settings, as on its command line.</param>
+    public RealServer(bool clientPostsAllowed = true, params string[] settings)
     {
         DataDir = Directory.CreateTempSubdirectory("pool-accounts-test-").FullName;
         string[] args =
@@ -27,6 +29,8 @@ public sealed class RealServer : IDisposable
             "--urls", "http://127.0.0.1:0",
             "--data-dir", DataDir,
             $"--Backend:TitleId={BackendDefaults.TitleId}",
+            // The client's own posts, as a title that allows them; the server's own count has tests of its own.
+            $"--Backend:AllowClientToPostPlayerStatistics={clientPostsAllowed}",
             "--Logging:LogLevel:Default=Warning",
             .. settings,
         ];
