@@ -45,7 +45,7 @@ public sealed class ShotRecorder : Component
         }
         if (pm.IsGameConcluded)
         {
-            Game.Winner = turn?.MoveType == MoveType.LOSS ? pm.WaitingPlayer?.playerId ?? "-" : pm.CurrentPlayer?.playerId ?? "-";
+            Game.Winner = pm.IsDraw ? "-" : turn?.MoveType == MoveType.LOSS ? pm.WaitingPlayer?.playerId ?? "-" : pm.CurrentPlayer?.playerId ?? "-";
             GameEnded?.Invoke(Game);
             return;
         }
