@@ -16,6 +16,8 @@ public sealed class BackendError
     [JsonPropertyName("errorCode")] public int ErrorCode { get; init; }
     [JsonPropertyName("errorMessage")] public string ErrorMessage { get; init; } = "";
     [JsonPropertyName("errorDetails")] public Dictionary<string, string[]>? ErrorDetails { get; init; }
+    /// <summary>For a throttled call: the seconds until it may come again.</summary>
+    [JsonPropertyName("retryAfterSeconds")] public int? RetryAfterSeconds { get; init; }
 
     /// <summary>The whole error on one printable line or a few, for the log.</summary>
     public string GenerateErrorReport()

@@ -9,6 +9,7 @@ using Pool.Server.Recovery;
 using Pool.Server.Relay;
 using Pool.Server.Social;
 using Pool.Server.Storage;
+using Pool.Server.Validation;
 using ConfigurationOptions = StackExchange.Redis.ConfigurationOptions;
 using ConnectionMultiplexer = StackExchange.Redis.ConnectionMultiplexer;
 using IConnectionMultiplexer = StackExchange.Redis.IConnectionMultiplexer;
@@ -90,10 +91,12 @@ public static class ServerApp
         services.AddSingleton<StatisticOperations>();
         services.AddMatchMaking(config);
         RelayHostedService.AddRelay(services, config);
+        RequestGuards.AddServices(services);
 
         configure?.Invoke(builder);
 
         var app = builder.Build();
+        RequestGuards.Use(app);
         app.MapGet("/health", Health);
         ClientEndpoints.Map(app);
         ResetPasswordPage.Map(app);

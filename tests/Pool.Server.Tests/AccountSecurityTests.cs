@@ -50,6 +50,29 @@ public partial class AccountSecurityTests
         Assert.Equal(BackendErrorCode.InvalidSessionTicket, (await server.CallAsync(BackendOperations.GetUserData, "{}", oldTicket)).ErrorCode);
     }
 
+    [StorageTheory]
+    [MemberData(nameof(Providers.Both), MemberType = typeof(Providers))]
+    public async Task Once_a_recovery_link_is_used_the_older_ones_change_nothing(string provider)
+    {
+        await using var server = await TestServer.StartAsync(provider);
+        await server.RegisterAsync("twice@example.com", "old-password");
+        var tokens = new List<string>();
+        foreach (var _ in new[] { "older", "newer" })
+        {
+            await server.CallAsync(BackendOperations.SendAccountRecoveryEmail, new SendAccountRecoveryEmailRequest { TitleId = TestServer.Title, Email = "twice@example.com" });
+            var mails = Directory.GetFiles(Path.Combine(server.DataDir, "recovery-mail"), "*.eml").Select(File.ReadAllText);
+            tokens.Add(mails.Select(m => Uri.UnescapeDataString(new Uri(LinkPattern().Match(m).Value).Query["?token=".Length..])).Single(t => !tokens.Contains(t)));
+        }
+        var path = new Uri(LinkPattern().Match(File.ReadAllText(Directory.GetFiles(Path.Combine(server.DataDir, "recovery-mail"))[0])).Value).AbsolutePath;
+        FormUrlEncodedContent Form(string token, string password) => new(new Dictionary<string, string> { ["token"] = token, ["password"] = password, ["confirm"] = password });
+
+        Assert.Equal(HttpStatusCode.OK, (await server.Http.PostAsync(path, Form(tokens[1], "newer-password"))).StatusCode);
+        Assert.Equal(HttpStatusCode.BadRequest, (await server.Http.PostAsync(path, Form(tokens[0], "older-password"))).StatusCode);
+
+        Assert.Equal(HttpStatusCode.OK, (await server.CallAsync(BackendOperations.LoginWithEmailAddress, Login("twice@example.com", "newer-password"))).Status);
+        Assert.Equal(BackendErrorCode.InvalidEmailOrPassword, (await server.CallAsync(BackendOperations.LoginWithEmailAddress, Login("twice@example.com", "older-password"))).ErrorCode);
+    }
+
     [Fact]
     public async Task With_a_mail_server_set_the_recovery_message_goes_to_it()
     {

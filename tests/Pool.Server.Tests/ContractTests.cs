@@ -57,16 +57,7 @@ public class ContractTests(ContractFixture fixture) : IClassFixture<ContractFixt
         ["an unknown operation"] = ("DeleteEveryone", "A", "{}", 404, 1000, Ok),
     };
 
-    public static TheoryData<string, string> All()
-    {
-        var data = new TheoryData<string, string>();
-        foreach (var provider in Providers.Names)
-        {
-            foreach (var name in Cases.Keys)
-                data.Add(provider, name);
-        }
-        return data;
-    }
+    public static TheoryData<string, string> All() => Providers.Times(Cases.Keys);
 
     [StorageTheory]
     [MemberData(nameof(All))]

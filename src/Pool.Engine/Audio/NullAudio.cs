@@ -8,7 +8,9 @@ public sealed class NullAudio(Func<double> now) : IAudioBackend
 {
     private readonly Dictionary<string, int> playsByClip = [];
 
+#pragma warning disable RS0030 // the silent back end keeps real time, as a sound card would
     public NullAudio() : this(() => Environment.TickCount64 / 1000.0) { }
+#pragma warning restore RS0030
 
     public float MasterVolume { get; set; } = 1f;
     public int Plays { get; private set; }

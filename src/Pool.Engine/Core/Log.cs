@@ -6,7 +6,9 @@ namespace Pool.Engine;
 /// </summary>
 public static class Log
 {
+#pragma warning disable RS0030 // a test's capture belongs to the thread that asked for it
     [ThreadStatic] private static List<LogCapture>? captures;
+#pragma warning restore RS0030
 
     /// <summary>When false, nothing reaches the console (captures still see every line).</summary>
     public static bool ToConsole { get; set; } = true;
@@ -25,9 +27,13 @@ public static class Log
         if (!ToConsole)
             return;
         if (isError)
+#pragma warning disable RS0030 // the log is where console output comes from
             Console.Error.WriteLine(message);
+#pragma warning restore RS0030
         else
+#pragma warning disable RS0030 // the log is where console output comes from
             Console.Out.WriteLine(message);
+#pragma warning restore RS0030
     }
 
     /// <summary>Collects every line written on this thread until disposed.</summary>

@@ -8,8 +8,10 @@ public static class Rng
 {
     private static System.Random Source => Runtime.Current?.Random ?? Fallback;
 
+#pragma warning disable RS0030 // the ambient game's fallback, until every caller names its game
     [ThreadStatic] private static System.Random? fallback;
     private static System.Random Fallback => fallback ??= new System.Random();
+#pragma warning restore RS0030
 
     /// <summary>An integer in [min, max); max itself when max &lt;= min.</summary>
     public static int Range(int min, int max) => max <= min ? min : Source.Next(min, max);

@@ -8,7 +8,9 @@ namespace Pool.Engine;
 /// </summary>
 public sealed class Runtime
 {
+#pragma warning disable RS0030 // the ambient game, until every caller names its game
     [ThreadStatic] private static Runtime? current;
+#pragma warning restore RS0030
 
     private readonly List<GameObject> objects = [];
     private readonly HookList updaters = new(HookKind.Update);
@@ -24,7 +26,9 @@ public sealed class Runtime
     public Runtime(IGraphics? graphics = null, IAudioBackend? audio = null, int seed = 0)
     {
         Clock = new Clock();
+#pragma warning disable RS0030 // this is the game's own seeded source
         Random = new System.Random(seed);
+#pragma warning restore RS0030
         Graphics = graphics ?? new NullGraphics();
         Audio = audio ?? new NullAudio(() => Clock.UnscaledTime);
         SoundBudget = new SoundBudget(Clock);
@@ -113,7 +117,9 @@ public sealed class Runtime
         return condition();
     }
 
+#pragma warning disable RS0030 // this is the game's own seeded source
     public void Reseed(int seed) => Random = new System.Random(seed);
+#pragma warning restore RS0030
 
     /// <summary>
     /// Runs one frame of <paramref name="realDelta"/> seconds. The order is fixed:

@@ -11,7 +11,9 @@ internal static class AtomicFile
 
     // Test hook, per thread so parallel tests cannot trip each other: runs after the temporary
     // file is on disk, before it replaces the old one.
+#pragma warning disable RS0030 // a test's crash hook belongs to the thread that set it
     [ThreadStatic] private static Action<string>? beforeReplace;
+#pragma warning restore RS0030
 
     internal static Action<string>? BeforeReplace { get => beforeReplace; set => beforeReplace = value; }
 

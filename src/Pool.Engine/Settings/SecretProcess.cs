@@ -56,8 +56,10 @@ internal static class SecretProcess
                 process.WaitForExit();
                 return new Result(true, -1, "");
             }
+#pragma warning disable RS0030 // runs off the game's thread, after the process ended
             _ = errors.Result;
             return new Result(true, process.ExitCode, output.Result);
+#pragma warning restore RS0030
         }
     }
 

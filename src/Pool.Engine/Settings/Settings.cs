@@ -11,8 +11,10 @@ namespace Pool.Engine;
 public static class Settings
 {
     private static readonly ConditionalWeakTable<Runtime, SettingsAutoFlush> ByRuntime = new();
+#pragma warning disable RS0030 // the ambient game's settings, until every caller names its game
     [ThreadStatic] private static Stack<SettingsStore>? used;
     [ThreadStatic] private static SettingsStore? fallback;
+#pragma warning restore RS0030
 
     /// <summary>The store of the game running on this thread (or the one in use on it).</summary>
     public static SettingsStore Current

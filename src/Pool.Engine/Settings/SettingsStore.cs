@@ -231,7 +231,9 @@ public sealed class SettingsStore
             {
                 // Another program (a virus scanner, a backup tool) may hold it for a moment.
                 problem = $"it cannot be read: {e.Message}";
+#pragma warning disable RS0030 // a short pause before reading again a file another program holds for a moment
                 Thread.Sleep(50);
+#pragma warning restore RS0030
             }
         }
         if (data == null)

@@ -12,8 +12,10 @@ public sealed class Font
     private const string RegularFile = "fonts/DejaVuSans.ttf";
     private const string BoldFile = "fonts/DejaVuSans-Bold.ttf";
 
+#pragma warning disable RS0030 // fonts are per thread: a font's glyph cache is not thread-safe
     [ThreadStatic] private static Font? regular;
     [ThreadStatic] private static Font? bold;
+#pragma warning restore RS0030
 
     private readonly IFontSource source;
     private readonly Dictionary<int, FontFace> faces = [];

@@ -8,9 +8,11 @@ namespace Pool.Engine.UI;
 /// </summary>
 public static class UiSprites
 {
+#pragma warning disable RS0030 // shared sprites are per thread: each game thread builds its own textures
     [ThreadStatic] private static Texture? white;
     [ThreadStatic] private static Dictionary<(int, int), Sprite>? rounded;
     [ThreadStatic] private static Sprite? disc;
+#pragma warning restore RS0030
 
     public static Texture WhiteTexture
     {

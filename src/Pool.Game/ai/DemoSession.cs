@@ -19,7 +19,9 @@ public sealed class DemoSession : Component
 
     public int gamesToPlay = 1;
     public bool headless;
+#pragma warning disable RS0030 // the headless host's standard output is where its result lines go by default
     public TextWriter output = Console.Out;
+#pragma warning restore RS0030
 
     private readonly List<DemoGameRecord> results = [];
     private DemoGameRecord? current;

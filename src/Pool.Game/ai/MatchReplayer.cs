@@ -12,7 +12,9 @@ namespace Pool.Game.Ai;
 public sealed class MatchReplayer : Component
 {
     public List<GameRecord> games = [];
+#pragma warning disable RS0030 // the headless host's standard output is where its result lines go by default
     public TextWriter output = Console.Out;
+#pragma warning restore RS0030
     public bool quitWhenDone = true;
 
     private int game, shot, checkedShots, mismatches;

@@ -13,8 +13,10 @@ public static class ShellArt
     public static readonly Color HeaderColor = new(0.02f, 0.05f, 0.05f, 0.72f);
     public static readonly Color Backdrop = new(0.03f, 0.07f, 0.06f);
 
+#pragma warning disable RS0030 // painted sprites are per thread: each game thread owns its textures
     [ThreadStatic] private static Sprite? background;
     [ThreadStatic] private static Sprite? shadeLeft, shadeRight;
+#pragma warning restore RS0030
 
     /// <summary>A round shadow darkest at the left edge and clear from the middle on (the carousel's side shading).</summary>
     public static Sprite ShadeLeft => shadeLeft ??= Shade(true);

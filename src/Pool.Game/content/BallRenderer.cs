@@ -17,8 +17,10 @@ public sealed class BallRenderer : Renderer
 
     // The camera's projection is affine, so a radius and the shadow's offset come out the same in
     // pixels for every ball of a frame: worked out for the first ball and kept for the others.
+#pragma warning disable RS0030 // a per-frame cache of the drawing thread
     [ThreadStatic] private static (Camera Camera, int Frame, float Radius, int CameraVersion, int Width, int Height)? offsetsFor;
     [ThreadStatic] private static (Vector2 Across, Vector2 Shadow) offsets;
+#pragma warning restore RS0030
 
     private Texture? texture;
     private BallPainter painter = BallPainter.Instance;

@@ -8,7 +8,9 @@ internal sealed class SoundSynth
     public const int Rate = 44100;
     private readonly Random random;
 
+#pragma warning disable RS0030 // sounds are painted from their own fixed seed, never from the game's sequence
     public SoundSynth(int seed) => random = new Random(seed);
+#pragma warning restore RS0030
 
     public static float[] Buffer(float seconds) => new float[(int)(seconds * Rate)];
 

@@ -33,7 +33,9 @@ public abstract partial class CueController : NetworkBehaviour, ICueControl
         return controller;
     }
 
+#pragma warning disable RS0030 // the ambient game's once-only report, until every caller names its game
     [ThreadStatic] private static string? reportedUnknownCue;
+#pragma warning restore RS0030
 
     public uint ownerNetId;
     public Player? owner;

@@ -13,7 +13,9 @@ public sealed class GameManager : Component
     public const string BALL_PREFIX = "BALL ";
 
     private static readonly ConditionalWeakTable<Runtime, Dictionary<int, Ball>> Maps = new();
+#pragma warning disable RS0030 // the ambient game's registry, until every caller names its game
     [ThreadStatic] private static Dictionary<int, Ball>? withoutGame;
+#pragma warning restore RS0030
 
     private static Dictionary<int, Ball> Map => MapOf(Runtime.Current);
 

@@ -91,7 +91,9 @@ public class MatchMakerPlayerUI : Component
     /// Drawn from a source of its own: a cosmetic flicker that runs for as many frames as the search
     /// takes must not shift the game's seeded sequence (who breaks, the computer's shots).
     /// </summary>
+#pragma warning disable RS0030 // a cosmetic flicker must not shift the game's seeded sequence
     public int GetRandomAvatarIdx() => availableAvatars.Count == 0 ? 0 : Random.Shared.Next(availableAvatars.Count);
+#pragma warning restore RS0030
 
     public void PlayTickSound() => Play(tickSound);
 
@@ -110,7 +112,9 @@ public class MatchMakerPlayerUI : Component
             if (j == i && availableAvatars.Count > 0)
                 j = (j + 1) % availableAvatars.Count;
             i = j;
+#pragma warning disable RS0030 // a cosmetic flicker must not shift the game's seeded sequence
             yield return Wait.Seconds(minInterval + (float)Random.Shared.NextDouble() * (maxInterval - minInterval));
+#pragma warning restore RS0030
         }
     }
 

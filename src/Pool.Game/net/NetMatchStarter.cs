@@ -65,7 +65,7 @@ public sealed class NetMatchStarter : Component
         {
             session.networkPort = port;
             session.StartHost();
-            Console.WriteLine($"hosting on port {session.LocalPort}");
+            Say($"hosting on port {session.LocalPort}");
         }
         else
         {
@@ -85,7 +85,7 @@ public sealed class NetMatchStarter : Component
             finder.BackupFound += () => Fail("No opponent was found online.");
         finder.backupTimeoutOverride = LaunchOptions.Current.SearchSeconds;
         finder.StartMatchMaking();
-        Console.WriteLine("online: searching");
+        Say("online: searching");
     }
 
     protected override void Update()
@@ -93,7 +93,7 @@ public sealed class NetMatchStarter : Component
         if (searching && !hostingSaid && CustomNetworkManager.Instance is { IsServer: true, matchInfo: not null })
         {
             hostingSaid = true;
-            Console.WriteLine("online: hosting a match, waiting for an opponent");
+            Say("online: hosting a match, waiting for an opponent");
         }
         if (!fromCommandLine || !endWithGame || !headless || finished || manager == null)
             return;
@@ -142,7 +142,7 @@ public sealed class NetMatchStarter : Component
         if (finished || manager == null || !endWithGame)
             return;
         finished = true;
-        Console.WriteLine($"result: winner={winner?.playerName ?? "none"} turns={manager.TurnCount.ToString(CultureInfo.InvariantCulture)} table={hash:x8}");
+        Say($"result: winner={winner?.playerName ?? "none"} turns={manager.TurnCount.ToString(CultureInfo.InvariantCulture)} table={hash:x8}");
         // Let the last messages leave before the session closes.
         if (headless)
             StartTask(QuitSoon(0));
@@ -172,8 +172,14 @@ public sealed class NetMatchStarter : Component
             return;
         }
         finished = true;
-        Console.Error.WriteLine(why);
+        SayError(why);
         if (headless)
             Runtime.Quit(1);
     }
+
+#pragma warning disable RS0030 // a headless match's lines ("hosting on port", "result:") are its host's standard output
+    private static void Say(string line) => Console.WriteLine(line);
+
+    private static void SayError(string line) => Console.Error.WriteLine(line);
+#pragma warning restore RS0030
 }

@@ -109,7 +109,9 @@ public sealed partial class Quillfen : SingletonBehavior<Quillfen>
             AccountPrefs.LoadPasswordAsync().ContinueWith(t => game.MainThread.Post(() =>
             {
                 if (!Gone)
+#pragma warning disable RS0030 // the task has ended: this only reads its answer
                     LoginWithEmail(stored, t.Result ?? "");
+#pragma warning restore RS0030
             }), System.Threading.Tasks.TaskScheduler.Default);
             return;
         }

@@ -69,15 +69,14 @@ public sealed class AccountOperations(
             throw new BackendException(400, BackendErrorCode.InvalidUsername, "A user name is required");
         if (!string.IsNullOrEmpty(r.Username) && (r.Username.Length is < 3 or > 20 || !r.Username.All(char.IsAsciiLetterOrDigit)))
             throw new BackendException(400, BackendErrorCode.InvalidUsername, "User names are 3 to 20 letters or digits");
-        if (!string.IsNullOrEmpty(r.DisplayName))
-            PlayerDataOperations.CheckDisplayName(r.DisplayName);
+        string? displayName = string.IsNullOrEmpty(r.DisplayName) ? null : PlayerDataOperations.CheckDisplayName(r.DisplayName);
         var player = new PlayerRecord
         {
             Id = SecretToken.NewPlayerId(),
             Email = r.Email,
             PasswordHash = hasher.Hash(r.Password),
             Username = string.IsNullOrEmpty(r.Username) ? null : r.Username,
-            DisplayName = string.IsNullOrEmpty(r.DisplayName) ? null : r.DisplayName,
+            DisplayName = displayName,
             CreatedAt = Now(),
         };
         try

@@ -1,7 +1,7 @@
 using System.Text.Json;
-using Microsoft.AspNetCore.WebUtilities;
 using Microsoft.Extensions.Options;
 using Pool.Contracts;
+using Pool.Server.Validation;
 
 namespace Pool.Server.Backend;
 
@@ -56,9 +56,7 @@ public static class ClientEndpoints
         }
         catch (BackendException e)
         {
-            if (e.RetryAfter is { } wait)
-                http.Response.Headers.RetryAfter = Math.Max(1, (int)Math.Ceiling(wait.TotalSeconds)).ToString(System.Globalization.CultureInfo.InvariantCulture);
-            await WriteErrorAsync(http, e.HttpStatus, e.ErrorCode, e.Message, e.Details);
+            await ErrorEnvelope.WriteAsync(http, e.HttpStatus, e.ErrorCode, e.Message, e.Details, e.RetryAfter);
         }
         catch (OperationCanceledException) when (ct.IsCancellationRequested)
         {
@@ -68,7 +66,7 @@ public static class ClientEndpoints
         {
             // The exception's text, not the request: a body may hold a password.
             logs.CreateLogger(typeof(ClientEndpoints)).LogError(e, "Operation {Operation} failed", operation);
-            await WriteErrorAsync(http, 500, BackendErrorCode.InternalServerError, "The server failed to handle the request", null);
+            await ErrorEnvelope.WriteAsync(http, 500, BackendErrorCode.InternalServerError, "The server failed to handle the request");
         }
     }
 
@@ -115,39 +113,15 @@ public static class ClientEndpoints
     private static BackendException TooLarge(int max) =>
         new(413, BackendErrorCode.InvalidParams, $"The request body is larger than {max} bytes");
 
-    private static Task WriteErrorAsync(HttpContext http, int status, int errorCode, string message, Dictionary<string, string[]>? details)
+    private static async Task WriteAsync(HttpContext http, int status, Action<Utf8JsonWriter> write)
     {
-        var error = new BackendError
-        {
-            HttpCode = status,
-            HttpStatus = StatusText(status),
-            Error = BackendErrorCode.NameOf(errorCode),
-            ErrorCode = errorCode,
-            ErrorMessage = message,
-            ErrorDetails = details,
-        };
-        return WriteAsync(http, status, w => JsonSerializer.Serialize(w, error, BackendJson.Options), wrap: false);
-    }
-
-    private static async Task WriteAsync(HttpContext http, int status, Action<Utf8JsonWriter> write, bool wrap = true)
-    {
-        if (http.Response.HasStarted)
-            return;
-        http.Response.StatusCode = status;
-        http.Response.ContentType = "application/json; charset=utf-8";
-        http.Response.Headers.CacheControl = "no-store";
         using var buffer = new MemoryStream();
         await using (var w = new Utf8JsonWriter(buffer))
         {
-            if (wrap)
-                w.WriteStartObject();
+            w.WriteStartObject();
             write(w);
-            if (wrap)
-                w.WriteEndObject();
+            w.WriteEndObject();
         }
-        http.Response.ContentLength = buffer.Length;
-        await http.Response.Body.WriteAsync(buffer.GetBuffer().AsMemory(0, (int)buffer.Length), http.RequestAborted);
+        await ErrorEnvelope.WriteJsonAsync(http, status, buffer.ToArray());
     }
-
-    private static string StatusText(int status) => ReasonPhrases.GetReasonPhrase(status).Replace(" ", "", StringComparison.Ordinal);
 }

@@ -87,13 +87,13 @@ public sealed class PlayerDataOperations(IBackendStore store, TimeProvider time)
         return new { };
     }
 
-    /// <summary>Display names are 3 to 25 characters with no control characters.</summary>
-    public static string CheckDisplayName(string? name)
+    /// <summary>The name as it is kept (see <see cref="DisplayNames"/>); refused when it is too short, too long or holds what draws nothing.</summary>
+    public static string CheckDisplayName(string? name) => DisplayNames.Check(name, out var normalized) switch
     {
-        if (name is not { Length: >= 3 and <= 25 } || name.Any(char.IsControl) || string.IsNullOrWhiteSpace(name))
-            throw BackendException.InvalidParams("DisplayName", "Display names are 3 to 25 characters");
-        return name;
-    }
+        DisplayNames.Problem.Length => throw BackendException.InvalidParams("DisplayName", "Display names are 3 to 25 characters"),
+        DisplayNames.Problem.Characters => throw BackendException.InvalidParams("DisplayName", "Display names may not hold control, format or invisible characters"),
+        _ => normalized,
+    };
 
     private static void CheckKey(string key)
     {

@@ -1,6 +1,7 @@
 using System.Net;
 using Pool.Server.Backend;
 using Pool.Server.Storage;
+using Pool.Server.Validation;
 
 namespace Pool.Server.Recovery;
 
@@ -22,9 +23,8 @@ public static class ResetPasswordPage
 
         app.MapPost(RecoveryLinks.PagePath, async (HttpContext http, IBackendStore store, PasswordHasher hasher, TimeProvider time) =>
         {
-            if (!http.Request.HasFormContentType)
+            if (await Forms.ReadAsync(http) is not { } form)
                 return Page(Expired, 400);
-            var form = await http.Request.ReadFormAsync(http.RequestAborted);
             var token = form["token"].ToString();
             var password = form["password"].ToString();
             if (password.Length is < 6 or > 100)

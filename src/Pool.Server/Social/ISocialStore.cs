@@ -31,6 +31,11 @@ public interface ISocialStore
     /// <summary>The latest invitations, newest first.</summary>
     Task<IReadOnlyList<SocialInvitation>> RecentInvitationsAsync(int count, CancellationToken ct);
 
+    /// <summary>The failures counted under <paramref name="key"/> in the window that starts at <paramref name="windowStart"/>.</summary>
+    Task<int> PeekFailuresAsync(string key, long windowStart, CancellationToken ct);
+    /// <summary>Counts one more failure under <paramref name="key"/> in that window (an older window's count starts again).</summary>
+    Task CountFailureAsync(string key, long windowStart, CancellationToken ct);
+
     /// <summary>Deletes the codes and tokens that expired by <paramref name="now"/>; the number of rows gone.</summary>
     Task<int> PurgeExpiredAsync(long now, CancellationToken ct);
 }

@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Net;
 using System.Text.RegularExpressions;
+using Microsoft.AspNetCore.Http.Features;
+using Pool.Server.Validation;
 
 namespace Pool.Server.Social;
 
@@ -39,7 +41,9 @@ public static partial class SocialEndpoints
         string clientId = get("client_id") ?? "", redirect = get("redirect_uri") ?? "", challenge = get("code_challenge") ?? "";
         if (clientId != social.Options.AppId)
             throw SocialError.BadParameter("Unknown application");
-        if (!Uri.TryCreate(redirect, UriKind.Absolute, out var uri) || uri.Scheme != Uri.UriSchemeHttp || !uri.IsLoopback || uri.IsDefaultPort)
+        // Checked before any code is stored for it: the address goes out again as a Location header,
+        // which takes printable ASCII only.
+        if (redirect.Length > 2000 || !redirect.All(c => c is > ' ' and < '\x7f') || !Uri.TryCreate(redirect, UriKind.Absolute, out var uri) || uri.Scheme != Uri.UriSchemeHttp || !uri.IsLoopback || uri.IsDefaultPort)
             throw SocialError.BadParameter("The redirect address must be http on a loopback port");
         if ((get("code_challenge_method") ?? "") != "S256" || !ChallengePattern().IsMatch(challenge))
             throw SocialError.BadParameter("A PKCE challenge with method S256 is required");
@@ -64,7 +68,7 @@ public static partial class SocialEndpoints
 
     private static async Task<IResult> SignInSubmit(HttpContext http, SocialNetwork social)
     {
-        var form = await http.Request.ReadFormAsync(http.RequestAborted);
+        var form = await Forms.ReadAsync(http);
         Flow flow;
         try
         {
@@ -75,22 +79,26 @@ public static partial class SocialEndpoints
             return Results.Content(SocialPages.Problem(e.Message), "text/html; charset=utf-8", null, e.Status);
         }
         bool signUp = IsSignUp(http);
+        if (form == null)
+            return Html(Page(http, flow, "Send the form from the page."), 400);
         if (form["action"].ToString() == "cancel")
             return Results.Redirect(WithQuery(flow.RedirectUri, ("error", "access_denied"), ("state", flow.State)));
         string email = form["email"].ToString(), password = form["password"].ToString();
-        var user = signUp
-            ? await social.SignUpAsync(email, form["name"].ToString(), password, http.RequestAborted)
-            : await social.SignInAsync(email, password, http.RequestAborted);
-        if (user == null)
+        var answer = signUp
+            ? new SocialNetwork.SignInAnswer(await social.SignUpAsync(email, form["name"].ToString(), password, http.RequestAborted), null)
+            : await social.SignInAsync(email, password, AddressOf(http), http.RequestAborted);
+        if (answer.User is not { } user)
         {
             string problem = signUp
                 ? "That account could not be made: use a new e-mail address, a name and a password of 6 characters or more."
-                : "The e-mail address or the password is not right.";
-            return Html(Page(http, flow, problem), 400);
+                : answer.Problem;
+            return Html(Page(http, flow, problem), answer.RetryAfter == null ? 400 : StatusCodes.Status429TooManyRequests);
         }
         var code = await social.IssueCodeAsync(user, flow.ClientId, flow.RedirectUri, flow.Challenge, flow.Scopes, http.RequestAborted);
         return Results.Redirect(WithQuery(flow.RedirectUri, ("code", code), ("state", flow.State)));
     }
+
+    private static string AddressOf(HttpContext http) => http.Connection.RemoteIpAddress?.ToString() ?? "unknown";
 
     private static bool IsSignUp(HttpContext http) => http.Request.Query["mode"].FirstOrDefault() == "signup";
 
@@ -104,9 +112,8 @@ public static partial class SocialEndpoints
 
     private static async Task<IResult> Exchange(HttpContext http, SocialNetwork social)
     {
-        if (!http.Request.HasFormContentType)
+        if (await Forms.ReadAsync(http) is not { } form)
             return Graph(SocialError.BadParameter("Send the exchange as a form"));
-        var form = await http.Request.ReadFormAsync(http.RequestAborted);
         try
         {
             var (token, lifetime) = await social.ExchangeAsync(form["client_id"].ToString(), form["redirect_uri"].ToString(), form["code"].ToString(),
@@ -175,17 +182,18 @@ public static partial class SocialEndpoints
     {
         try
         {
+            AllowBody(http, social);
             var (user, _) = await social.ResolveAsync(TokenOf(http), http.RequestAborted);
             int max = social.Options.MaxPictureBytes;
             if (http.Request.ContentLength > max)
-                throw SocialError.BadParameter("The picture is too large");
+                throw TooLarge(max);
             using var buffer = new MemoryStream();
             var chunk = new byte[16 * 1024];
             int n;
             while ((n = await http.Request.Body.ReadAsync(chunk, http.RequestAborted)) > 0)
             {
                 if (buffer.Length + n > max)
-                    throw SocialError.BadParameter("The picture is too large");
+                    throw TooLarge(max);
                 buffer.Write(chunk, 0, n);
             }
             var bytes = buffer.ToArray();
@@ -206,7 +214,7 @@ public static partial class SocialEndpoints
         try
         {
             var (user, _) = await social.ResolveAsync(TokenOf(http), http.RequestAborted);
-            var form = http.Request.HasFormContentType ? await http.Request.ReadFormAsync(http.RequestAborted) : null;
+            var form = await Forms.ReadAsync(http);
             string link = form?["link"].ToString() ?? "";
             if (!Uri.TryCreate(link, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
                 throw SocialError.BadParameter("A share needs an http or https link");
@@ -225,7 +233,7 @@ public static partial class SocialEndpoints
         try
         {
             var (user, _) = await social.ResolveAsync(TokenOf(http), http.RequestAborted);
-            var form = http.Request.HasFormContentType ? await http.Request.ReadFormAsync(http.RequestAborted) : null;
+            var form = await Forms.ReadAsync(http);
             string message = form?["message"].ToString() ?? "";
             if (message.Length is 0 or > 500)
                 throw SocialError.BadParameter("An invitation needs a message of up to 500 characters");
@@ -242,12 +250,12 @@ public static partial class SocialEndpoints
     /// <summary>The profile page's form: the account's e-mail and password, and the new picture.</summary>
     private static async Task<IResult> ProfileUpload(HttpContext http, SocialNetwork social)
     {
-        if (!http.Request.HasFormContentType)
+        AllowBody(http, social);
+        if (await Forms.ReadAsync(http) is not { } form)
             return Html(SocialPages.Profile("Send the form from the page."), 400);
-        var form = await http.Request.ReadFormAsync(http.RequestAborted);
-        var user = await social.SignInAsync(form["email"].ToString(), form["password"].ToString(), http.RequestAborted);
-        if (user == null)
-            return Html(SocialPages.Profile("The e-mail address or the password is not right."), 400);
+        var answer = await social.SignInAsync(form["email"].ToString(), form["password"].ToString(), AddressOf(http), http.RequestAborted);
+        if (answer.User is not { } user)
+            return Html(SocialPages.Profile(answer.Problem), answer.RetryAfter == null ? 400 : StatusCodes.Status429TooManyRequests);
         var file = form.Files.GetFile("picture");
         if (file == null || file.Length == 0 || file.Length > social.Options.MaxPictureBytes)
             return Html(SocialPages.Profile($"Choose a PNG or JPEG picture of up to {social.Options.MaxPictureBytes / 1024} KB."), 400);
@@ -260,6 +268,21 @@ public static partial class SocialEndpoints
         await social.Store.SetPictureAsync(user.Id, new SocialPicture(bytes, type), http.RequestAborted);
         return Html(SocialPages.Profile("Your new picture is saved."));
     }
+
+    /// <summary>
+    /// The picture routes take a picture of the promised size (plus a form's fields around it), past
+    /// the small cap every other request has.
+    /// </summary>
+    private static void AllowBody(HttpContext http, SocialNetwork social)
+    {
+        if (http.Features.Get<IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } limit)
+            limit.MaxRequestBodySize = social.Options.MaxPictureBytes + PictureFormSlack;
+    }
+
+    private const int PictureFormSlack = 64 * 1024;
+
+    private static SocialError TooLarge(int max) =>
+        new(StatusCodes.Status413PayloadTooLarge, SocialError.InvalidParameter, $"The picture is larger than {max / 1024} KB");
 
     private static async Task<IResult> DebugToken(HttpContext http, SocialNetwork social)
     {

@@ -48,10 +48,35 @@ public sealed class SocialNetwork
         return await store.CreateUserAsync(user, ct) ? user : null;
     }
 
-    public async Task<SocialUser?> SignInAsync(string email, string password, CancellationToken ct)
+    /// <summary>
+    /// The account of a right e-mail and password. Wrong passwords are counted per client address and
+    /// per account, and past either limit no password is checked until the window ends; a sign-in that
+    /// works counts nothing.
+    /// </summary>
+    public async Task<SignInAnswer> SignInAsync(string email, string password, string address, CancellationToken ct)
     {
-        var user = await store.FindUserByEmailAsync(email.Trim(), ct);
-        return hasher.Verify(password, user?.PasswordHash) ? user : null;
+        email = email.Trim();
+        long window = (long)Options.SignInFailureWindow.TotalMilliseconds;
+        long now = Now.ToUnixTimeMilliseconds();
+        long windowStart = now - now % window;
+        string addressKey = "social-fail:ip:" + address, accountKey = "social-fail:account:" + SecretToken.Hash(email.ToLowerInvariant());
+        if (await store.PeekFailuresAsync(addressKey, windowStart, ct) >= Options.SignInFailuresPerAddress
+            || await store.PeekFailuresAsync(accountKey, windowStart, ct) >= Options.SignInFailuresPerAccount)
+            return new SignInAnswer(null, TimeSpan.FromMilliseconds(windowStart + window - now));
+        var user = await store.FindUserByEmailAsync(email, ct);
+        if (hasher.Verify(password, user?.PasswordHash))
+            return new SignInAnswer(user, null);
+        await store.CountFailureAsync(addressKey, windowStart, ct);
+        await store.CountFailureAsync(accountKey, windowStart, ct);
+        return new SignInAnswer(null, null);
+    }
+
+    /// <summary>The account signed in, or none: refused for a wrong password, or throttled for <see cref="RetryAfter"/>.</summary>
+    public sealed record SignInAnswer(SocialUser? User, TimeSpan? RetryAfter)
+    {
+        public string Problem => RetryAfter is { } wait
+            ? $"Too many attempts, try again in {Math.Max(1, (int)Math.Ceiling(wait.TotalMinutes))} minutes."
+            : "The e-mail address or the password is not right.";
     }
 
     /// <summary>A single-use code for the app, redeemable only at <paramref name="redirectUri"/> with the verifier of <paramref name="challenge"/>.</summary>

@@ -25,6 +25,14 @@ public sealed class SocialOptions
 
     public TimeSpan CodeLifetime { get; set; } = TimeSpan.FromMinutes(2);
 
+    /// <summary>Wrong passwords allowed per client address in a window, on the sign-in page and the profile page.</summary>
+    public int SignInFailuresPerAddress { get; set; } = 30;
+
+    /// <summary>Wrong passwords allowed per account in a window.</summary>
+    public int SignInFailuresPerAccount { get; set; } = 10;
+
+    public TimeSpan SignInFailureWindow { get; set; } = TimeSpan.FromMinutes(5);
+
     /// <summary>Largest profile picture upload in bytes.</summary>
     public int MaxPictureBytes { get; set; } = 1024 * 1024;
 }

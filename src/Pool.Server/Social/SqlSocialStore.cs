@@ -92,6 +92,19 @@ public sealed class SqlSocialStore(StorageDialect dialect) : ISocialStore
             "SELECT id, user_id, message, created_at FROM social_invitations ORDER BY created_at DESC, id LIMIT @count", new { count = (long)count }, ct))
             .Select(r => new SocialInvitation(r.Item1, r.Item2, r.Item3, r.Item4))];
 
+    // The backend's attempts table, under keys of the stand-in's own; its clean-up drops old windows.
+    public async Task<int> PeekFailuresAsync(string key, long windowStart, CancellationToken ct) =>
+        (int)(await SqlConnections.QueryAsync<long>(dialect,
+            "SELECT hits FROM attempts WHERE attempt_key = @key AND window_start = @windowStart", new { key, windowStart }, ct)).FirstOrDefault();
+
+    public Task CountFailureAsync(string key, long windowStart, CancellationToken ct) => SqlConnections.WriteAsync(dialect,
+        """
+        INSERT INTO attempts (attempt_key, window_start, hits) VALUES (@key, @windowStart, 1)
+        ON CONFLICT (attempt_key) DO UPDATE SET
+            hits = CASE WHEN attempts.window_start = excluded.window_start THEN attempts.hits + 1 ELSE 1 END,
+            window_start = excluded.window_start
+        """, new { key, windowStart }, ct);
+
     public async Task<int> PurgeExpiredAsync(long now, CancellationToken ct) =>
         await SqlConnections.WriteAsync(dialect, "DELETE FROM social_codes WHERE expires_at <= @now", new { now }, ct)
         + await SqlConnections.WriteAsync(dialect, "DELETE FROM social_tokens WHERE expires_at <= @now", new { now }, ct);

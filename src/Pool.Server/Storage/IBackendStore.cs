@@ -52,7 +52,7 @@ public interface IBackendStore
     Task<int> CountAboveAsync(string name, long version, long value, string playerId, CancellationToken ct);
 
     Task CreateRecoveryTokenAsync(string tokenHash, string playerId, long expiresAt, CancellationToken ct);
-    /// <summary>Marks the token used and returns its player, if it is unused and unexpired; at most once.</summary>
+    /// <summary>Marks the token used, with every other of its account, and returns its player, if it is unused and unexpired; at most once.</summary>
     Task<string?> ConsumeRecoveryTokenAsync(string tokenHash, long now, CancellationToken ct);
     /// <summary>Whether the token is unused and unexpired, without using it.</summary>
     Task<bool> IsRecoveryTokenValidAsync(string tokenHash, long now, CancellationToken ct);

@@ -137,5 +137,13 @@ public static class Migrations
             created_at BIGINT NOT NULL
         );
         """,
+        // Display names are now keyed by their look-alike skeleton; the store rekeys the names kept
+        // so far right after this step (DisplayNameSkeletons).
+        """
+        UPDATE players SET display_name_norm = NULL WHERE display_name IS NULL;
+        """,
     ];
+
+    /// <summary>The schema version after which display names are keyed by their skeleton.</summary>
+    public const int DisplayNameSkeletons = 4;
 }

@@ -15,6 +15,8 @@ public sealed class PostgresDialect(string connectionString) : StorageDialect, I
 
     public override string? PrepareSql => null;
 
+    public override string AnyOf(string column, string parameter) => $"{column} = ANY({parameter})";
+
     public override string? UniqueViolation(Exception e) =>
         e is PostgresException { SqlState: PostgresErrorCodes.UniqueViolation } p ? p.ConstraintName ?? p.MessageText : null;
 

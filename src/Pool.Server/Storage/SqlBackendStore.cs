@@ -33,8 +33,28 @@ public sealed class SqlBackendStore(StorageDialect dialect) : IBackendStore
         {
             await db.ExecuteAsync(new CommandDefinition(Migrations.Steps[step], transaction: tx, cancellationToken: ct));
             await db.ExecuteAsync(new CommandDefinition("INSERT INTO schema_version (version) VALUES (@v)", new { v = step + 1 }, tx, cancellationToken: ct));
+            if (step + 1 == Migrations.DisplayNameSkeletons)
+                await RekeyDisplayNamesAsync(db, tx, ct);
         }
         await tx.CommitAsync(ct);
+    }
+
+    // Names kept before the skeleton rule get their new key; of two that now clash, the older keeps
+    // its key and the newer keeps the old one until its player renames.
+    private static async Task RekeyDisplayNamesAsync(DbConnection db, DbTransaction tx, CancellationToken ct)
+    {
+        var names = await db.QueryAsync<(string Id, string Name)>(new CommandDefinition(
+            "SELECT id, display_name FROM players WHERE display_name IS NOT NULL ORDER BY created_at, id", transaction: tx, cancellationToken: ct));
+        var taken = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var (id, name) in names)
+        {
+            var key = Contracts.DisplayNames.Skeleton(name);
+            if (!taken.Add(key))
+                continue;
+            await db.ExecuteAsync(new CommandDefinition("UPDATE players SET display_name_norm = NULL WHERE display_name_norm = @key AND id <> @id",
+                new { key, id }, tx, cancellationToken: ct));
+            await db.ExecuteAsync(new CommandDefinition("UPDATE players SET display_name_norm = @key WHERE id = @id", new { key, id }, tx, cancellationToken: ct));
+        }
     }
 
     public async Task PingAsync(CancellationToken ct)
@@ -62,7 +82,7 @@ public sealed class SqlBackendStore(StorageDialect dialect) : IBackendStore
                 UsernameNorm = Norm(p.Username),
                 p.FacebookId,
                 p.DisplayName,
-                DisplayNameNorm = Norm(p.DisplayName),
+                DisplayNameNorm = NameKey(p.DisplayName),
                 p.CreatedAt,
             }, cancellationToken: ct)));
     }
@@ -91,7 +111,7 @@ public sealed class SqlBackendStore(StorageDialect dialect) : IBackendStore
 
     public Task SetDisplayNameAsync(string playerId, string displayName, CancellationToken ct) =>
         Unique(() => ExecuteAsync("UPDATE players SET display_name = @displayName, display_name_norm = @norm WHERE id = @playerId",
-            new { playerId, displayName, norm = Norm(displayName) }, ct));
+            new { playerId, displayName, norm = NameKey(displayName) }, ct));
 
     public Task SetAvatarUrlAsync(string playerId, string avatarUrl, CancellationToken ct) =>
         ExecuteAsync("UPDATE players SET avatar_url = @avatarUrl WHERE id = @playerId", new { playerId, avatarUrl }, ct);
@@ -132,8 +152,8 @@ public sealed class SqlBackendStore(StorageDialect dialect) : IBackendStore
         }
         if (keysToRemove.Count > 0)
         {
-            await db.ExecuteAsync(new CommandDefinition("DELETE FROM user_data WHERE player_id = @playerId AND data_key IN @keysToRemove",
-                new { playerId, keysToRemove }, tx, cancellationToken: ct));
+            await db.ExecuteAsync(new CommandDefinition($"DELETE FROM user_data WHERE player_id = @playerId AND {dialect.AnyOf("data_key", "@keysToRemove")}",
+                new { playerId, keysToRemove = keysToRemove.ToArray() }, tx, cancellationToken: ct));
         }
         long version = await db.ExecuteScalarAsync<long>(new CommandDefinition(
             "UPDATE players SET data_version = data_version + 1 WHERE id = @playerId RETURNING data_version", new { playerId }, tx, cancellationToken: ct));
@@ -146,11 +166,11 @@ public sealed class SqlBackendStore(StorageDialect dialect) : IBackendStore
         await using var db = await OpenAsync(ct);
         var sql = "SELECT data_key, value, permission, updated_at FROM user_data WHERE player_id = @playerId";
         if (keys != null)
-            sql += " AND data_key IN @keys";
+            sql += " AND " + dialect.AnyOf("data_key", "@keys");
         if (publicOnly)
             sql += " AND permission = @publicPermission";
         var rows = await db.QueryAsync<UserDataRow>(new CommandDefinition(sql + " ORDER BY data_key",
-            new { playerId, keys, publicPermission = (long)Contracts.UserDataPermission.Public }, cancellationToken: ct));
+            new { playerId, keys = keys?.ToArray(), publicPermission = (long)Contracts.UserDataPermission.Public }, cancellationToken: ct));
         return rows.AsList();
     }
 
@@ -254,9 +274,18 @@ public sealed class SqlBackendStore(StorageDialect dialect) : IBackendStore
     {
         await using var lease = await OpenWriteAsync(ct);
         var db = lease.Db;
-        return await db.QueryFirstOrDefaultAsync<string>(new CommandDefinition(
+        await using var tx = await db.BeginTransactionAsync(ct);
+        var player = await db.QueryFirstOrDefaultAsync<string>(new CommandDefinition(
             "UPDATE recovery_tokens SET used = 1 WHERE token_hash = @tokenHash AND used = 0 AND expires_at > @now RETURNING player_id",
-            new { tokenHash, now }, cancellationToken: ct));
+            new { tokenHash, now }, tx, cancellationToken: ct));
+        // The account's other links die with it: an older mail must not undo the new password.
+        if (player != null)
+        {
+            await db.ExecuteAsync(new CommandDefinition("UPDATE recovery_tokens SET used = 1 WHERE player_id = @player AND used = 0",
+                new { player }, tx, cancellationToken: ct));
+        }
+        await tx.CommitAsync(ct);
+        return player;
     }
 
     public async Task<bool> IsRecoveryTokenValidAsync(string tokenHash, long now, CancellationToken ct)
@@ -348,6 +377,10 @@ public sealed class SqlBackendStore(StorageDialect dialect) : IBackendStore
         return n;
     }
 
-    // E-mail addresses, user names and display names are compared without case.
+    // E-mail addresses and user names are compared without case.
     private static string? Norm(string? s) => s?.ToLowerInvariant();
+
+    // Display names are compared by their look-alike skeleton, so the unique index refuses a name
+    // that would be taken for one already there.
+    private static string? NameKey(string? displayName) => displayName == null ? null : Contracts.DisplayNames.Skeleton(displayName);
 }

@@ -29,6 +29,12 @@ public abstract class StorageDialect
     /// <summary>Run once before migrating (journal mode and the like).</summary>
     public abstract string? PrepareSql { get; }
 
+    /// <summary>
+    /// "<paramref name="column"/> is one of the list in <paramref name="parameter"/>" (a string array).
+    /// SQLite takes the list spelled out, as Dapper writes it for IN; PostgreSQL is handed the array itself.
+    /// </summary>
+    public virtual string AnyOf(string column, string parameter) => $"{column} IN {parameter}";
+
     /// <summary>The text of a unique-constraint failure (naming the column or constraint), or null for any other error.</summary>
     public abstract string? UniqueViolation(Exception e);
 

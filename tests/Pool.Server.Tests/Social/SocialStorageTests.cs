@@ -45,7 +45,7 @@ public class SocialStorageTests
         var url = new Uri(me.GetProperty("picture").GetProperty("data").GetProperty("url").GetString()!);
         Assert.Equal(picture, await browser.BytesAsync(url));
         // Too large a picture is refused and the stored one stays.
-        Assert.Equal(HttpStatusCode.BadRequest, await browser.PostPictureAsync(token, [0x89, 0x50, 0x4E, 0x47, .. new byte[5000]]));
+        Assert.Equal(HttpStatusCode.RequestEntityTooLarge, await browser.PostPictureAsync(token, [0x89, 0x50, 0x4E, 0x47, .. new byte[5000]]));
         Assert.Equal(picture, await browser.BytesAsync(url));
         var (exchanged, _) = await browser.ExchangeAsync(pending);
         Assert.Equal(HttpStatusCode.OK, exchanged);
