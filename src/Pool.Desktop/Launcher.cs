@@ -83,6 +83,8 @@ public static class Launcher
         // Opening the window takes a while; the menu's pictures and sounds are made meanwhile.
         if (!options.Headless)
             Pool.Game.Content.ContentLibrary.PrepareFirstScreens();
+        else
+            Pool.Game.Content.ContentLibrary.PicturesUnseen = true;
         var backend = DesktopBackend.Create(options, runtime);
         GameContext.Of(runtime).Backend = backend.Client;
         GameContext.Of(runtime).Server = backend.Server;

@@ -42,6 +42,20 @@ public sealed class BackendOptions
     [Range(600_000, 100_000_000, ErrorMessage = "Backend:PasswordHashIterations must be at least 600000")]
     public int PasswordHashIterations { get; set; } = 600_000;
 
+    /// <summary>
+    /// Let game clients post their own statistics. Off, a client's post is refused and wins reach the
+    /// board only through the server's own check of each game; on, a client's post counts as it is.
+    /// </summary>
+    public bool AllowClientToPostPlayerStatistics { get; set; }
+
+    /// <summary>Largest body of a server function call (a game's record rides in it).</summary>
+    [Range(1024, 16 * 1024 * 1024, ErrorMessage = "Backend:MaxGameRecordBytes must be between 1024 and 16777216")]
+    public int MaxGameRecordBytes { get; set; } = 1024 * 1024;
+
+    /// <summary>Games a player may report for checking per minute.</summary>
+    [Range(1, 1_000_000, ErrorMessage = "Backend:GameReportsPerMinute must be at least 1")]
+    public int GameReportsPerMinute { get; set; } = 20;
+
     /// <summary>The reset schedule of the tournament statistic.</summary>
     public LeaderboardOptions Leaderboard { get; set; } = new();
 }

@@ -10,6 +10,7 @@ using Pool.Server.Relay;
 using Pool.Server.Social;
 using Pool.Server.Storage;
 using Pool.Server.Validation;
+using Pool.Server.Verification;
 using ConfigurationOptions = StackExchange.Redis.ConfigurationOptions;
 using ConnectionMultiplexer = StackExchange.Redis.ConnectionMultiplexer;
 using IConnectionMultiplexer = StackExchange.Redis.IConnectionMultiplexer;
@@ -89,6 +90,9 @@ public static class ServerApp
         services.AddSingleton<AccountOperations>();
         services.AddSingleton<PlayerDataOperations>();
         services.AddSingleton<StatisticOperations>();
+        services.AddGameResults();
+        services.AddSingleton<GuestOperations>();
+        services.AddSingleton<ServerFunctionOperations>();
         services.AddMatchMaking(config);
         RelayHostedService.AddRelay(services, config);
         RequestGuards.AddServices(services);

@@ -46,6 +46,19 @@ public sealed class Runtime
     public Clock Clock { get; }
     public System.Random Random { get; private set; }
     public IGraphics Graphics { get; set; }
+
+    /// <summary>
+    /// Whether frames end with the draw pass. A host where nobody watches and nothing is counted
+    /// (a headless run) turns it off; the game's state never depends on what was drawn.
+    /// </summary>
+    public bool Draws { get; set; } = true;
+
+    /// <summary>
+    /// Whether work longer than a frame (the computer's thinking) runs on another thread while the
+    /// frames go on. The window turns it on, so that no frame waits for it; headless runs and tests
+    /// do that work inside the frame, which keeps their frame counts the same from run to run.
+    /// </summary>
+    public bool WorksOffFrame { get; set; }
     public IAudioBackend Audio { get; set; }
     internal SoundBudget SoundBudget { get; }
     public InputState Input { get; }
@@ -256,6 +269,8 @@ public sealed class Runtime
 
     private void Render()
     {
+        if (!Draws)
+            return;
         var g = Graphics;
         drawCameras.Clear();
         drawCameras.AddRange(Cameras);

@@ -54,14 +54,18 @@ public static class TableArt
     public static Texture Paint(string id, float pixelsPerUnit)
     {
         var d = Design(id);
-        int w = (int)MathF.Round(PictureWidth * pixelsPerUnit), h = (int)MathF.Round(PictureHeight * pixelsPerUnit);
-        var t = new Texture(w, h, id);
+        var t = Blank(id, pixelsPerUnit);
+        int w = t.Width, h = t.Height;
         var px = t.Pixels;
         float unitsPerPx = 1f / pixelsPerUnit;
         Parallel.For(0, h, y => Row(d, px, y, w, unitsPerPx));
         t.Apply();
         return t;
     }
+
+    /// <summary>The table's picture at that scale, left unpainted.</summary>
+    public static Texture Blank(string id, float pixelsPerUnit) =>
+        new((int)MathF.Round(PictureWidth * pixelsPerUnit), (int)MathF.Round(PictureHeight * pixelsPerUnit), id);
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Row(TableDesign d, Color32[] px, int y, int w, float unitsPerPx)

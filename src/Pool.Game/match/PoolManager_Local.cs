@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Pool.Core;
 using Pool.Engine;
 using Pool.Game.Ai;
 using Pool.Game.App;
@@ -191,6 +192,26 @@ public class PoolManager_Local : PoolManager
     public void PostValueOnLeaderboard(int score, bool refresh)
     {
         _ = refresh;
-        TournamentWins.Post(score);
+        TournamentWins.Post(score, serverCounts: ReportGameToServer);
+    }
+
+    /// <summary>The server counts wins itself: it gets this game's record, once the recorder has closed it.</summary>
+    private void ReportGameToServer()
+    {
+        if (ShotRecorder.Current is not { } recorder)
+            return;
+        void Report(GameRecord game) => TournamentWins.ReportComputerGame(game, text => (preGameUI as PreGameUI)?.ShowWinOutcome(text));
+        (preGameUI as PreGameUI)?.ShowWinOutcome(TournamentWins.CheckingText);
+        if (recorder.Game.Winner.Length > 0)
+        {
+            Report(recorder.Game);
+            return;
+        }
+        void Once(GameRecord game)
+        {
+            recorder.GameEnded -= Once;
+            Report(game);
+        }
+        recorder.GameEnded += Once;
     }
 }

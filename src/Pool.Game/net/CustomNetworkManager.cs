@@ -3,6 +3,8 @@ using System.Runtime.CompilerServices;
 using Pool.Engine;
 using Pool.Game.App;
 using Pool.Game.Match;
+using Pool.Game.Online;
+using Pool.Game.Profile;
 
 namespace Pool.Game.Net;
 
@@ -45,6 +47,8 @@ public sealed class CustomNetworkManager : NetworkManager
         base.Awake();
         var context = GameContext.Of(Runtime);
         matchMakerAddress ??= ct => context.Server?.GetAddressAsync(ct) ?? throw new InvalidOperationException("No game server is set up.");
+        // A signed-in player's matches are bound to the account; anyone else plays as this device's guest.
+        matchMakerIdentity ??= new MatchMakerIdentity(context.Backend.TitleId, Prefs.DeviceId, () => (context.Backend as HttpBackendClient)?.SessionTicket);
     }
 
     /// <summary>Leaves the session: stops the server (if any) and the client, and takes a match this device hosted off the match-maker.</summary>
@@ -122,28 +126,40 @@ public sealed class CustomNetworkManager : NetworkManager
 
     public void CheckInternetConnection(Action<bool> checkCompleteCallback) => StartTask(CheckInternetCo(checkCompleteCallback));
 
-    /// <summary>One plain request to the probe address; true when it answered without an error.</summary>
+    /// <summary>
+    /// Whether this device still reaches the internet: first the health address of the game server
+    /// this match came through, then the fixed public address. A device that reaches the server its
+    /// opponent used has not lost its network, even where that one public address is blocked.
+    /// </summary>
     public IEnumerator CheckInternetCo(Action<bool> checkCompleteCallback)
     {
         bool? result = null;
         var queue = Runtime.MainThread;
         string url = internetProbeUrl;
+        var server = matchMaker?.AnsweringServer;
         _ = Task.Run(async () =>
         {
-            bool ok;
-            try
-            {
-                using var answer = await Http.GetAsync(url).ConfigureAwait(false);
-                ok = answer.IsSuccessStatusCode;
-            }
-            catch (Exception e) when (e is HttpRequestException or TaskCanceledException or InvalidOperationException or UriFormatException)
-            {
-                ok = false;
-            }
+            bool ok = server != null && await AnswersAsync(new Uri(server, "health").ToString()).ConfigureAwait(false);
+            if (!ok)
+                ok = await AnswersAsync(url).ConfigureAwait(false);
             queue.Post(() => result = ok);
         });
         yield return Wait.Until(() => result.HasValue);
         checkCompleteCallback(result!.Value);
+    }
+
+    /// <summary>One plain request; true when it answered without an error.</summary>
+    private static async Task<bool> AnswersAsync(string url)
+    {
+        try
+        {
+            using var answer = await Http.GetAsync(url).ConfigureAwait(false);
+            return answer.IsSuccessStatusCode;
+        }
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or InvalidOperationException or UriFormatException)
+        {
+            return false;
+        }
     }
 
     /// <summary>The app went to the background (on the desktop: the window was minimised).</summary>
@@ -154,6 +170,20 @@ public sealed class CustomNetworkManager : NetworkManager
             CleanAndStopHost();
             PoolSceneManager.Instance?.GoToMainMenu();
         }
+    }
+
+    protected override void OnStopHost() => StopPlayersHere();
+
+    protected override void OnStopClient() => StopPlayersHere();
+
+    /// <summary>
+    /// With the session gone the match's objects act as on one device, so a turn still running here
+    /// (a ball in hand held, the computer's aim) would go on sending commands to nobody: it stops.
+    /// </summary>
+    private static void StopPlayersHere()
+    {
+        foreach (var player in GameObject.FindObjectsOfType<Player>())
+            player.StopAllTasks();
     }
 
     protected override void OnServerDisconnect(NetConnection conn, DisconnectCause cause, string message) =>

@@ -32,6 +32,9 @@ public sealed class HttpBackendClient : IBackendClient, IDisposable
 
     public bool IsClientLoggedIn => sessionTicket != null;
 
+    /// <summary>The ticket of the last sign-in (the match-maker's requests carry it too); read on the main thread.</summary>
+    public string? SessionTicket => sessionTicket;
+
     public string TitleId { get; set; }
 
     public void LoginWithEmailAddress(LoginWithEmailAddressRequest request, Action<LoginResult> onSuccess, Action<BackendError> onError) =>
@@ -63,6 +66,9 @@ public sealed class HttpBackendClient : IBackendClient, IDisposable
 
     public void UpdatePlayerStatistics(IReadOnlyList<StatisticUpdate> statistics, Action onSuccess, Action<BackendError> onError) =>
         Send<JsonElement>(BackendOperations.UpdatePlayerStatistics, new UpdatePlayerStatisticsRequest { Statistics = [.. statistics] }, _ => onSuccess(), onError);
+
+    public void ExecuteCloudScript(ExecuteCloudScriptRequest request, Action<ExecuteCloudScriptResult> onSuccess, Action<BackendError> onError) =>
+        Send(BackendOperations.ExecuteCloudScript, request, onSuccess, onError);
 
     public void GetPlayerStatistics(GetPlayerStatisticsRequest request, Action<GetPlayerStatisticsResult> onSuccess, Action<BackendError> onError) =>
         Send(BackendOperations.GetPlayerStatistics, request, onSuccess, onError);

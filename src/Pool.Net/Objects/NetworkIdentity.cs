@@ -22,6 +22,8 @@ public sealed class NetworkIdentity : Component
     public bool IsLocalPlayer { get; internal set; }
     /// <summary>This device drives the object (a client given authority, or the host for what its own client owns).</summary>
     public bool HasAuthority { get; internal set; }
+    /// <summary>Client only: the host lent this device the object for a while (the cue ball in hand) and may take it back.</summary>
+    internal bool AuthorityLent { get; set; }
     public bool IsSpawned => NetId != 0;
     internal NetworkManager? Session => NetWorld.Of(Runtime).Session;
     internal NetworkBehaviour[] Behaviours { get; private set; } = [];
@@ -61,5 +63,6 @@ public sealed class NetworkIdentity : Component
         AuthorityConnection = null;
         IsLocalPlayer = false;
         HasAuthority = false;
+        AuthorityLent = false;
     }
 }

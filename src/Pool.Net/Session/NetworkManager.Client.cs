@@ -195,6 +195,7 @@ public partial class NetworkManager
         if (!spawned.TryGetValue(netId, out var identity) || identity.HasAuthority == has)
             return;
         identity.HasAuthority = has;
+        identity.AuthorityLent = has;
         identity.Pose?.ResetStream();
         // Only a move made from now on is this device's to send.
         identity.Pose?.MarkSent();

@@ -30,6 +30,11 @@ public partial class NetworkManager
         {
             if (identity.Pose is not { } pose || !IsPoseSender(identity))
                 continue;
+            if (identity.AuthorityLent)
+            {
+                SendLentPose(identity);
+                continue;
+            }
             if (pose.MovedSinceSent(NetworkTransform.StillEpsilon))
             {
                 movers.Add(identity);
@@ -74,6 +79,30 @@ public partial class NetworkManager
                 pose.RestOwed = false;
                 SendPoseRest(identity);
             }
+        }
+    }
+
+    /// <summary>
+    /// A client moves what the host lent it only in the ordered stream, each pose exact: the host takes
+    /// it back with the command that ends the turn, and a pose on the unordered channel could arrive
+    /// after that command, from a device that no longer drives the object.
+    /// </summary>
+    private void SendLentPose(NetworkIdentity identity)
+    {
+        if (identity.Pose is not { } pose || !pose.MovedSinceSent(NetworkTransform.StillEpsilon))
+            return;
+        pose.MarkSent();
+        pose.RestOwed = false;
+        SendPoseRest(identity);
+    }
+
+    /// <summary>Client: before a command leaves, the lent objects' poses that it may rely on go ahead of it.</summary>
+    private void SendLentPoses()
+    {
+        foreach (var identity in spawnOrder)
+        {
+            if (identity.AuthorityLent && identity.HasAuthority)
+                SendLentPose(identity);
         }
     }
 

@@ -305,7 +305,11 @@ public partial class NetworkManager
         if (IsServer)
             RunInPlace(sender, identity, info, argsStart, localConnection);
         else if (IsClientConnected)
-            SendTo(serverConnectionId, NetChannel.Game, writer.Span);
+        {
+            var command = writer.Span.ToArray();
+            SendLentPoses();
+            SendTo(serverConnectionId, NetChannel.Game, command);
+        }
     }
 
     internal void SendRpc(NetworkBehaviour sender, NetMessageInfo info, Action<NetWriter>? writeArgs)

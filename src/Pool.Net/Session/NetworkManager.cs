@@ -73,13 +73,21 @@ public partial class NetworkManager : Component
     /// <summary>Client: the host's fingerprint of its state arrived (after every pose sent before it).</summary>
     public event Action<uint>? StateCheckReceived;
 
-    private readonly List<uint> pendingChecks = [];
-
-    /// <summary>Host: sends a fingerprint of its state at the end of this frame, after this frame's poses.</summary>
+    /// <summary>
+    /// Host: sends a fingerprint of its state now, in the ordered stream behind the replicated fields
+    /// and the exact rest poses it covers, so that nothing sent later (the next turn's ball in hand)
+    /// can reach the client first.
+    /// </summary>
     public void SendStateCheck(uint value)
     {
-        if (IsServer)
-            pendingChecks.Add(value);
+        if (!IsServer || transport == null)
+            return;
+        SendDirtyFields();
+        SendAllRestPoses();
+        writer.Reset();
+        writer.WriteByte((byte)LayerMessage.Check);
+        writer.WriteUInt32(value);
+        SendToReady(NetChannel.Layer, writer.Span);
     }
 
     private NetWorld World => NetWorld.Of(Runtime);
@@ -284,16 +292,6 @@ public partial class NetworkManager : Component
         else
             ClearDirtyFields();
         SendPoses();
-        if (pendingChecks.Count > 0)
-            SendAllRestPoses();
-        foreach (uint check in pendingChecks)
-        {
-            writer.Reset();
-            writer.WriteByte((byte)LayerMessage.Check);
-            writer.WriteUInt32(check);
-            SendToReady(NetChannel.Layer, writer.Span);
-        }
-        pendingChecks.Clear();
     }
 
     private void SendDirtyFields()

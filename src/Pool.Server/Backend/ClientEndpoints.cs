@@ -1,7 +1,9 @@
 using System.Text.Json;
+using Microsoft.AspNetCore.Http.Features;
 using Microsoft.Extensions.Options;
 using Pool.Contracts;
 using Pool.Server.Validation;
+using Pool.Server.Verification;
 
 namespace Pool.Server.Backend;
 
@@ -14,7 +16,8 @@ public static class ClientEndpoints
 {
     private delegate Task<object> Run(IServiceProvider services, ReadOnlyMemory<byte> body, CallContext call);
 
-    private sealed record Operation(bool SignedIn, Run Run);
+    /// <param name="CarriesRecord">Its body may hold a game's record, so it takes the larger cap.</param>
+    private sealed record Operation(bool SignedIn, Run Run, bool CarriesRecord = false);
 
     private static readonly Dictionary<string, Operation> Operations = new(StringComparer.Ordinal)
     {
@@ -31,6 +34,8 @@ public static class ClientEndpoints
         [BackendOperations.GetPlayerStatistics] = Op<StatisticOperations, GetPlayerStatisticsRequest>(true, async (o, r, c) => await o.GetPlayerStatistics(r, c)),
         [BackendOperations.GetLeaderboard] = Op<StatisticOperations, GetLeaderboardRequest>(true, async (o, r, c) => await o.GetLeaderboard(r, c)),
         [BackendOperations.GetLeaderboardAroundPlayer] = Op<StatisticOperations, GetLeaderboardAroundPlayerRequest>(true, async (o, r, c) => await o.GetLeaderboardAroundPlayer(r, c)),
+        [BackendOperations.LoginWithCustomID] = Op<GuestOperations, LoginWithCustomIDRequest>(false, async (o, r, c) => await o.LoginWithCustomID(r, c)),
+        [BackendOperations.ExecuteCloudScript] = Op<ServerFunctionOperations, ExecuteCloudScriptRequest>(true, async (o, r, c) => await o.ExecuteCloudScript(r, c)) with { CarriesRecord = true },
         [BackendOperations.Logout] = Op<AccountOperations, object>(true, (o, _, c) => o.Logout(c)),
     };
 
@@ -43,7 +48,13 @@ public static class ClientEndpoints
         {
             if (!Operations.TryGetValue(operation, out var op))
                 throw new BackendException(404, BackendErrorCode.InvalidParams, "No such operation");
-            var body = await ReadBodyAsync(http, options.Value.MaxRequestBodyBytes, ct);
+            int max = options.Value.MaxRequestBodyBytes;
+            if (op.CarriesRecord && http.Features.Get<IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } limit)
+            {
+                max = options.Value.MaxGameRecordBytes;
+                limit.MaxRequestBodySize = max;
+            }
+            var body = await ReadBodyAsync(http, max, ct);
             var player = op.SignedIn ? await tickets.AuthenticateAsync(http, ct) : "";
             var data = await op.Run(http.RequestServices, body, new CallContext(http, player, ct));
             await WriteAsync(http, 200, w =>

@@ -70,6 +70,19 @@ public sealed class RelayHostedService(RelayServer relay, RelayDirectory directo
         }
     }
 
+    private static async Task NoteHostAsync(IMatchStore matches, string id, bool hosted, ILogger log)
+    {
+        try
+        {
+            await matches.SetHostedAsync(id, hosted, CancellationToken.None);
+        }
+        catch (Exception e) when (e is System.Data.Common.DbException or TimeoutException or InvalidOperationException)
+        {
+            // The match stays as it was listed; its host's heartbeats keep it, or their end removes it.
+            log.LogWarning("Could not note the host of match {Match} as {State}: {Message}", id, hosted ? "present" : "gone", e.Message);
+        }
+    }
+
     /// <summary>Adds the relay when its settings enable it; needs the match-maker's services for the token key and registry.</summary>
     public static IServiceCollection AddRelay(IServiceCollection services, IConfiguration configuration)
     {
@@ -79,7 +92,13 @@ public sealed class RelayHostedService(RelayServer relay, RelayDirectory directo
         if (options.Capacity < 1 || options.HeartbeatSeconds <= 0)
             throw new InvalidOperationException("Relay:Capacity must be 1 or more and Relay:HeartbeatSeconds more than 0.");
         services.AddSingleton(options);
-        services.AddSingleton(sp => new RelayServer(sp.GetRequiredService<JoinTokens>(), options, sp.GetRequiredService<TimeProvider>()));
+        services.AddSingleton(sp =>
+        {
+            var matches = sp.GetRequiredService<IMatchStore>();
+            var log = sp.GetRequiredService<ILogger<RelayServer>>();
+            return new RelayServer(sp.GetRequiredService<JoinTokens>(), options, sp.GetRequiredService<TimeProvider>(),
+                (id, hosted) => _ = NoteHostAsync(matches, id, hosted, log));
+        });
         services.AddHostedService<RelayHostedService>();
         return services;
     }

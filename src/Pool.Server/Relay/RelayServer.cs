@@ -23,16 +23,19 @@ public sealed class RelayServer : INetEventListener, IDisposable
     private readonly JoinTokens tokens;
     private readonly RelayOptions options;
     private readonly TimeProvider time;
+    private readonly Action<string, bool>? hostPresence;
     private readonly NetManager net;
     private readonly Lock gate = new();
     private readonly Dictionary<string, RelayMatch> matches = new(StringComparer.Ordinal);
     private long forwarded;
 
-    public RelayServer(JoinTokens tokens, RelayOptions options, TimeProvider time)
+    /// <param name="hostPresence">Told when a match's host arrives (true) and leaves (false): only hosted matches are listed.</param>
+    public RelayServer(JoinTokens tokens, RelayOptions options, TimeProvider time, Action<string, bool>? hostPresence = null)
     {
         this.tokens = tokens;
         this.options = options;
         this.time = time;
+        this.hostPresence = hostPresence;
         net = new NetManager(this)
         {
             UnsyncedEvents = true,
@@ -85,9 +88,14 @@ public sealed class RelayServer : INetEventListener, IDisposable
             var peer = request.Accept();
             peer.Tag = new RelayPeer(match, claim.Role) { WindowStart = time.GetTimestamp() };
             if (claim.Role == MatchRole.Host)
+            {
                 match.Host = peer;
+                hostPresence?.Invoke(claim.MatchId, true);
+            }
             else
+            {
                 match.Client = peer;
+            }
             AnnounceIfPaired(match);
         }
     }
@@ -120,7 +128,10 @@ public sealed class RelayServer : INetEventListener, IDisposable
                 return;
             var match = place.Match;
             if (place.Role == MatchRole.Host && match.Host == peer)
+            {
                 match.Host = null;
+                hostPresence?.Invoke(match.Id, false);
+            }
             else if (place.Role == MatchRole.Client && match.Client == peer)
                 match.Client = null;
             if (match.Paired && place.Partner is { } partner)

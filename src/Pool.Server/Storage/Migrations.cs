@@ -142,6 +142,29 @@ public static class Migrations
         """
         UPDATE players SET display_name_norm = NULL WHERE display_name IS NULL;
         """,
+        """
+        -- Every game result the server decided, counted or not: refused ones stay for an operator.
+        CREATE TABLE game_results (
+            result_key TEXT PRIMARY KEY,
+            kind TEXT NOT NULL,
+            reporter_id TEXT NOT NULL,
+            players TEXT NOT NULL,
+            winner_id TEXT,
+            counted BIGINT NOT NULL,
+            reason TEXT NOT NULL,
+            record TEXT NOT NULL,
+            created_at BIGINT NOT NULL
+        );
+        CREATE INDEX game_results_refused ON game_results (counted, created_at);
+        CREATE TABLE guest_devices (
+            custom_id_hash TEXT PRIMARY KEY,
+            player_id TEXT NOT NULL UNIQUE,
+            created_at BIGINT NOT NULL
+        );
+        ALTER TABLE matches ADD COLUMN host_player_id TEXT;
+        ALTER TABLE matches ADD COLUMN client_player_id TEXT;
+        ALTER TABLE matches ADD COLUMN hosted BIGINT NOT NULL DEFAULT 0;
+        """,
     ];
 
     /// <summary>The schema version after which display names are keyed by their skeleton.</summary>

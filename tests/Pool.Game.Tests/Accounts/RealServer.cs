@@ -19,7 +19,8 @@ public sealed class RealServer : IDisposable
 {
     private readonly WebApplication app;
 
-    public RealServer()
+    /// <param name="clientPostsAllowed">Off: the server refuses the game's own posts and counts wins only from the games it checked.</param>
+    public RealServer(bool clientPostsAllowed = true)
     {
         DataDir = Directory.CreateTempSubdirectory("pool-accounts-test-").FullName;
         string[] args =
@@ -27,6 +28,8 @@ public sealed class RealServer : IDisposable
             "--urls", "http://127.0.0.1:0",
             "--data-dir", DataDir,
             $"--Backend:TitleId={BackendDefaults.TitleId}",
+            // The client's own posts, as a title that allows them; the server's own count has tests of its own.
+            $"--Backend:AllowClientToPostPlayerStatistics={clientPostsAllowed}",
             "--Logging:LogLevel:Default=Warning",
         ];
         // Quick hashes: these tests check the flow, not the hash's strength.

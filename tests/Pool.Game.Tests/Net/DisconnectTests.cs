@@ -1,5 +1,7 @@
 using Pool.Engine;
+using Pool.Game.Cue;
 using Pool.Game.Net;
+using Pool.Game.Tests.Matchmaking;
 
 namespace Pool.Game.Tests.Net;
 
@@ -8,32 +10,36 @@ public class DisconnectTests
 {
     public enum When { BeforeBreak, AfterBreak, AfterConclusion }
 
-    public static TheoryData<string, bool, When, bool, bool, bool, string?, int> Table => new()
+    public static TheoryData<string, bool, When, bool, bool, bool, bool, string?, int> Table => new()
     {
-        // name, online, when, internet reachable, host leaves (else the client), concluded, winner shown, popups
-        { "online after the break, internet", true, When.AfterBreak, true, false, true, "BOT HOST", 0 },
-        { "online after the break, no internet", true, When.AfterBreak, false, false, true, "BOT GUEST", 0 },
-        { "online after the break, the host leaves", true, When.AfterBreak, true, true, true, "BOT GUEST", 0 },
-        { "online before the break", true, When.BeforeBreak, true, false, true, null, 1 },
-        { "online after the conclusion", true, When.AfterConclusion, true, false, true, "BOT HOST", 0 },
-        { "LAN after the break", false, When.AfterBreak, true, false, false, null, 1 },
-        { "LAN before the break", false, When.BeforeBreak, true, false, false, null, 1 },
-        { "LAN after the conclusion", false, When.AfterConclusion, true, false, true, "BOT HOST", 1 },
-        { "LAN, the host leaves", false, When.AfterBreak, true, true, false, null, 1 },
+        // name, online, when, public probe reachable, game server reachable, host leaves (else the client), concluded, winner shown, popups
+        { "online after the break, internet", true, When.AfterBreak, true, false, false, true, "BOT HOST", 0 },
+        { "online after the break, no internet", true, When.AfterBreak, false, false, false, true, "BOT GUEST", 0 },
+        { "online after the break, the public probe blocked, the game's server answers", true, When.AfterBreak, false, true, false, true, "BOT HOST", 0 },
+        { "online after the break, the host leaves", true, When.AfterBreak, true, false, true, true, "BOT GUEST", 0 },
+        { "online before the break", true, When.BeforeBreak, true, false, false, true, null, 1 },
+        { "online after the conclusion", true, When.AfterConclusion, true, false, false, true, "BOT HOST", 0 },
+        { "LAN after the break", false, When.AfterBreak, true, false, false, false, null, 1 },
+        { "LAN before the break", false, When.BeforeBreak, true, false, false, false, null, 1 },
+        { "LAN after the conclusion", false, When.AfterConclusion, true, false, false, true, "BOT HOST", 1 },
+        { "LAN, the host leaves", false, When.AfterBreak, true, false, true, false, null, 1 },
     };
 
     [Theory]
     [MemberData(nameof(Table))]
-    public void A_lost_connection_ends_the_game_as_the_table_says(string name, bool online, When when, bool internet,
+    public void A_lost_connection_ends_the_game_as_the_table_says(string name, bool online, When when, bool internet, bool serverAnswers,
         bool hostLeaves, bool concluded, string? winner, int popups)
     {
         using var probe = new LoopbackProbe(internet);
+        using var server = serverAnswers ? LocalServer.Start() : null;
         using var m = new NetMatch(seed: 9);
         foreach (var game in new[] { m.Host, m.Client })
         {
             GameContext.Of(game).IsOnline = online;
             NetMatch.On(game, () => GameObject.FindObjectOfType<NetMatchStarter>()!.endWithGame = false);
             NetMatch.On(game, () => CustomNetworkManager.Instance!.internetProbeUrl = probe.Url);
+            if (server != null)
+                MeetThrough(m, game, server.Address);
         }
         switch (when)
         {
@@ -67,6 +73,21 @@ public class DisconnectTests
         Assert.Equal(popups, session.DisconnectPopups - popupsBefore);
     }
 
+    /// <summary>The game's match-maker has had an answer from the server, as when the match was found through it.</summary>
+    private static void MeetThrough(NetMatch m, Runtime game, Uri server)
+    {
+        bool answered = false;
+        NetMatch.On(game, () =>
+        {
+            var session = CustomNetworkManager.Instance!;
+            session.matchMakerAddress = _ => Task.FromResult(server);
+            session.StartMatchMaker();
+            session.matchMaker!.ListMatches(0, 10, "", true, 0, 0, (ok, _, _) => answered = ok);
+            return 0;
+        });
+        Assert.True(m.Pump(() => answered, 20), "the game's server did not answer");
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
@@ -82,6 +103,31 @@ public class DisconnectTests
         Assert.True(m.Pump(() => session.DisconnectPopups > 0 || stayer.QuitRequested, 20));
         Assert.False(stayer.QuitRequested);
         Assert.Equal(1, session.DisconnectPopups);
+    }
+
+    [Fact]
+    public void A_client_holding_the_ball_in_hand_sends_nothing_more_once_the_host_has_left()
+    {
+        using var log = Log.Capture();
+        using var m = new NetMatch(computerPlays: false, seed: 7);
+        NetMatch.On(m.Client, () => GameObject.FindObjectOfType<NetMatchStarter>()!.endWithGame = false);
+        // The host's break runs out of time: the client holds the ball in hand.
+        Assert.True(m.Pump(() => NetMatch.On(m.Client, () => m.ClientManager.GetLocalPlayer() is { HasBallInHand: true }), 60));
+        var session = m.ClientSession;
+        // The player has touched the table once: the last touch has ended, as it stays until the next.
+        NetMatch.On(m.Client, () =>
+        {
+            var input = (InputManager)m.ClientManager.GetLocalPlayer()!.inputManager!;
+            input.Process([new Touch(0, new System.Numerics.Vector2(200, 900), default, TouchPhase.Began)]);
+            input.Process([new Touch(0, new System.Numerics.Vector2(200, 900), default, TouchPhase.Ended)]);
+            return 0;
+        });
+
+        NetMatch.On(m.Host, () => { CustomNetworkManager.Instance!.CleanAndStopHost(); return 0; });
+        Assert.True(m.Pump(() => !session.IsActive, 20));
+        m.Pump(() => false, 0.5);
+
+        Assert.DoesNotContain(log.Errors, e => e.Contains("called on server", StringComparison.Ordinal));
     }
 
     [Theory]

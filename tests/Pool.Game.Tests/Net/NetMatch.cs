@@ -16,14 +16,14 @@ public sealed class NetMatch : IDisposable
 {
     private readonly IDisposable settings;
 
-    public NetMatch(bool computerPlays = true, int seed = 1, string scene = NetMatchScene.SceneName, Func<Runtime, IBackendClient>? backend = null, bool windowed = false)
+    public NetMatch(bool computerPlays = true, int seed = 1, string scene = NetMatchScene.SceneName, Func<Runtime, IBackendClient>? backend = null, bool windowed = false, int? clientSeed = null)
     {
         settings = Settings.Use(SettingsStore.InMemory());
         this.scene = scene;
         this.backend = backend;
         Host = Make(seed, new LaunchOptions { Headless = !windowed, HostPort = 0, ComputerVsComputer = computerPlays });
         HostSession.MessageRun += (info, id, args) => HostLog.Add(new Message(info.Name, id, args.ToArray()));
-        Client = Make(seed + 1, new LaunchOptions
+        Client = Make(clientSeed ?? seed + 1, new LaunchOptions
         {
             Headless = !windowed,
             JoinHost = "127.0.0.1",

@@ -1,4 +1,6 @@
+using System.Numerics;
 using System.Text;
+using Pool.Engine;
 
 namespace Pool.Game.Tests.Net;
 
@@ -53,6 +55,39 @@ public class NetMatchTests
         // The end: the winner's announcement is the last word.
         Assert.Equal("RpcConcludeGame", m.ClientLog.Last(x => !IsBallMessage(x.Name) && x.Name != "RpcUpdateBallImages").Name);
         Assert.Equal(NetMatch.On(m.Host, () => m.HostManager.GameResultWinner?.playerName), NetMatch.On(m.Client, () => m.ClientManager.GameResultWinner?.playerName));
+    }
+
+    public enum Play { NobodyTouches, BallInHandPlacedAndStruckInOneFrame }
+
+    [Theory]
+    [InlineData(Play.NobodyTouches)]
+    [InlineData(Play.BallInHandPlacedAndStruckInOneFrame)]
+    public void Both_tables_stay_alike_through_time_outs_and_balls_in_hand(Play play)
+    {
+        using var log = Log.Capture();
+        using var m = new NetMatch(computerPlays: false, seed: 5);
+        int checks = 0;
+        m.ClientSession.StateCheckReceived += _ => checks++;
+        // The host's break runs out of time: the client has the ball in hand anywhere.
+        Assert.True(m.Pump(() => NetMatch.On(m.Client, () => m.ClientManager.GetLocalPlayer() is { HasBallInHand: true }), 60));
+        if (play == Play.BallInHandPlacedAndStruckInOneFrame)
+        {
+            NetMatch.On(m.Client, () =>
+            {
+                var player = m.ClientManager.GetLocalPlayer()!;
+                var cueBall = m.ClientManager.CueBall!.Transform.Position;
+                player.SetCueBallPosition(cueBall with { X = cueBall.X - 3f, Z = cueBall.Z + 1f });
+                var cue = (Pool.Game.Cue.CueController)player.CueController!;
+                cue.HitCueBall(cue.Transform.Forward * cue.MaxStrength * 0.5f, Vector3.Zero);
+                player.EndTurn(false);
+                return 0;
+            });
+        }
+        // Then every turn runs out of time, each with the ball in hand.
+        Assert.True(m.Pump(() => NetMatch.On(m.Host, () => m.HostManager.TurnCount) >= 5 && checks >= 3, 90));
+        m.Pump(() => false, 0.3);
+
+        Assert.DoesNotContain(log.Errors, e => e.Contains("differs", StringComparison.Ordinal) || e.StartsWith("Dropped", StringComparison.Ordinal));
     }
 
     private static bool IsBallMessage(string name) =>

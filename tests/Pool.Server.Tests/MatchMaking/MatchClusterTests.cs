@@ -1,5 +1,3 @@
-using System.Net.Http.Json;
-using System.Text.Json;
 using Pool.Contracts.MatchMaking;
 using Pool.Load;
 using Pool.Server.MatchMaking;
@@ -29,9 +27,10 @@ public class MatchClusterTests
         Assert.Equal(relay.Node.ToString(), match.Relay);
         Assert.True(match.Host.Delays().Length > 0 && match.Client.Delays().Length > 0, traffic.ToString());
         // The third instance sees the same match, and sees it full.
-        var list = await http.PostAsJsonAsync(new Uri(cluster.Addresses[0], MatchMakingRoutes.ListMatches), new MatchListRequest { PageSize = 10 }, JsonSerializerOptions.Web);
-        Assert.Empty((await list.Content.ReadFromJsonAsync<MatchListAnswer>(JsonSerializerOptions.Web))!.Matches);
-        var rejoin = await new MatchMakerCalls(http).JoinAsync(cluster.Addresses[0], match.HostInfo.NetworkId);
+        var list = await new MatchMakerCalls(http, ServerCluster.TitleId).ListAsync(cluster.Addresses[0], new MatchListRequest { PageSize = 10 });
+        Assert.True(list.Success, list.ExtendedInfo);
+        Assert.Empty(list.Matches);
+        var rejoin = await new MatchMakerCalls(http, ServerCluster.TitleId).JoinAsync(cluster.Addresses[0], match.HostInfo.NetworkId);
         Assert.False(rejoin.Success);
     }
 
@@ -41,7 +40,7 @@ public class MatchClusterTests
         await using var cluster = await StartAsync(3);
         await cluster.StartRelayAsync();
         using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(30) };
-        var calls = new MatchMakerCalls(http);
+        var calls = new MatchMakerCalls(http, ServerCluster.TitleId);
         var created = await calls.CreateAsync(cluster.Addresses[0], "race");
         Assert.True(created.Success, created.ExtendedInfo);
 
@@ -59,7 +58,7 @@ public class MatchClusterTests
         var survivor = await cluster.StartRelayAsync(QuickBeats);
         using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(30) };
         using var set = new RelayedMatchSet(cluster, http);
-        var calls = new MatchMakerCalls(http);
+        var calls = new MatchMakerCalls(http, ServerCluster.TitleId);
 
         var first = await set.OpenAsync(8);
         Assert.Equal(8, first.Count);
