@@ -97,7 +97,8 @@ public class PoolManager_Local : PoolManager
     {
         base.TakeTurn(player, false, isBreak);
         ReturnCueBallToPlay();
-        StartTimer(player);
+        if (RunsClockFor(player))
+            StartTimer(player);
         if (player is not Player_AI)
             Hud?.EnableControls(true);
         if (ballInHand)
@@ -105,6 +106,13 @@ public class PoolManager_Local : PoolManager
         player.TakeTurn();
         Hud?.ResetSpin();
     }
+
+    /// <summary>
+    /// The shot clock runs for everyone, except a person playing the computer who switched it off in
+    /// the settings (the online stand-in must look like a person, so its clock always runs).
+    /// </summary>
+    private static bool RunsClockFor(Player player) =>
+        player is Player_AI || !isAgainstAI || isComputerVsComputer || IsBackupMatch || PlayerSettings.ShotClockVsComputer;
 
     public override void OnTurnTaken(Player player, bool timeFoul)
     {
