@@ -20,6 +20,7 @@ public sealed class RelayServer : INetEventListener, IDisposable
     public const string FloodReason = "Too many messages.";
     public const string UsedTokenReason = "The join token has been used already.";
     public const string MalformedReason = "The connection request is not a relay request.";
+    public const string ClosingReason = "The relay is closing and takes no new matches.";
     private const int MaxReasonBytes = 512;
 
     private readonly JoinTokens tokens;
@@ -35,6 +36,7 @@ public sealed class RelayServer : INetEventListener, IDisposable
     private readonly Dictionary<string, DateTimeOffset> usedTokens = new(StringComparer.Ordinal);
     private long forwarded;
     private long busiestSecond;
+    private volatile bool closing;
 
     /// <param name="hostPresence">Told when a match's host arrives (true) and leaves (false): only hosted matches are listed.</param>
     /// <param name="log">Where refused requests are counted, one line a minute.</param>
@@ -66,16 +68,34 @@ public sealed class RelayServer : INetEventListener, IDisposable
 
     public int ConnectedPeers => net.ConnectedPeersCount;
 
+    /// <summary>Matches with a player on the relay.</summary>
+    public int Matches
+    {
+        get
+        {
+            lock (gate)
+                return matches.Count;
+        }
+    }
+
+    /// <summary>From now on only players of the matches already here are let in; those go on being relayed.</summary>
+    public void StopTakingNewMatches() => closing = true;
+
     /// <summary>Where players reach this relay.</summary>
     public RelayNode Node => new(options.PublicAddress.Length > 0 ? options.PublicAddress : options.BindAddress, Port);
 
     public void Start()
     {
+        Operations.ServerMetrics.Track(this);
         if (!net.Start(IPAddress.Parse(options.BindAddress), IPAddress.IPv6Loopback, options.Port))
             throw new InvalidOperationException($"The relay could not listen on {options.BindAddress}:{options.Port}.");
     }
 
-    public void Dispose() => net.Stop();
+    public void Dispose()
+    {
+        Operations.ServerMetrics.Untrack(this);
+        net.Stop();
+    }
 
     /// <summary>Connection requests refused since the start (bad, used or forged tokens, taken places).</summary>
     public long Refused => refusals.Total;
@@ -101,6 +121,11 @@ public sealed class RelayServer : INetEventListener, IDisposable
         lock (gate)
         {
             matches.TryGetValue(claim.MatchId, out var match);
+            if (match == null && closing)
+            {
+                Refuse(request, ClosingReason, $"a new match {claim.MatchId} while closing");
+                return;
+            }
             if ((claim.Role == MatchRole.Host ? match?.Host : match?.Client) != null)
             {
                 Refuse(request, TakenReason, $"a taken place of match {claim.MatchId}");
@@ -210,6 +235,7 @@ public sealed class RelayServer : INetEventListener, IDisposable
             return;
         partner.Send(reader.RawData.AsSpan(reader.Position, reader.AvailableBytes), channelNumber, deliveryMethod);
         Interlocked.Increment(ref forwarded);
+        Operations.ServerMetrics.Relayed(reader.AvailableBytes);
         // Send now rather than at the library's next 15 ms tick: the relay must not add a frame of delay.
         net.TriggerUpdate();
     }
