@@ -21,11 +21,15 @@ public sealed class RogueClient : IDisposable
         {
             host = id;
             Connected = true;
-            if (sayReady)
-                transport.Send(id, NetChannel.Game, [(byte)NetChannel.Layer, (byte)LayerMessage.Ready]);
         };
         transport.Disconnected += (_, cause, message) => (Cause, Reason) = (cause, message);
-        transport.Received += (_, _, _) => Received++;
+        transport.Received += (_, channel, data) =>
+        {
+            Received++;
+            // The host's challenge, answered as the game does; a replay of a captured request would not.
+            if (sayReady && channel == NetChannel.Game && data.Length >= 2 && data[0] == (byte)NetChannel.Layer && data[1] == (byte)LayerMessage.Challenge)
+                transport.Send(host, NetChannel.Game, [(byte)NetChannel.Layer, (byte)LayerMessage.Ready, .. data[2..]]);
+        };
         transport.StartClient("127.0.0.1", port, request ?? Handshake.Write(NetworkManager.DefaultProtocolVersion, NetMessages.ClassNames));
     }
 

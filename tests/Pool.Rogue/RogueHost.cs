@@ -18,7 +18,11 @@ public sealed class RogueHost : IDisposable
     public RogueHost(Func<IEnumerable<byte[]>> attack)
     {
         this.attack = attack;
-        transport.Connected += id => client = id;
+        transport.Connected += id =>
+        {
+            client = id;
+            transport.Send(id, NetChannel.Game, [(byte)NetChannel.Layer, (byte)LayerMessage.Challenge, 1, 2, 3, 4, 5, 6, 7, 8]);
+        };
         transport.Disconnected += (_, _, _) => ClientGone = true;
         transport.Received += OnReceived;
         transport.StartServer(0, _ => null);
@@ -36,8 +40,8 @@ public sealed class RogueHost : IDisposable
 
     private void OnReceived(int id, NetChannel channel, ReadOnlySpan<byte> data)
     {
-        // The client's ready message: the layer stream, its one byte.
-        if (ClientReady || channel != NetChannel.Game || data.Length != 2 || data[0] != (byte)NetChannel.Layer || data[1] != (byte)LayerMessage.Ready)
+        // The client's ready message on the layer stream (whatever it answers to the challenge: this host sent none).
+        if (ClientReady || channel != NetChannel.Game || data.Length < 2 || data[0] != (byte)NetChannel.Layer || data[1] != (byte)LayerMessage.Ready)
             return;
         ClientReady = true;
         foreach (var message in attack())

@@ -9,9 +9,6 @@ public partial class NetworkManager
     {
         serverConnectionId = id;
         IsClientConnected = true;
-        writer.Reset();
-        writer.WriteByte((byte)LayerMessage.Ready);
-        SendTo(id, NetChannel.Layer, writer.Span);
         OnClientConnect();
     }
 
@@ -140,6 +137,16 @@ public partial class NetworkManager
                 break;
             case LayerMessage.Check:
                 StateCheckReceived?.Invoke(r.ReadUInt32());
+                break;
+            case LayerMessage.Challenge:
+                // Ready, with the host's bytes back: the place is this connection's, not a replay's.
+                if (r.Remaining > 64)
+                    throw new WireFormatException($"A challenge of {r.Remaining} bytes is longer than any host sends.");
+                var challenge = r.ReadBytes(r.Remaining);
+                writer.Reset();
+                writer.WriteByte((byte)LayerMessage.Ready);
+                writer.WriteBytes(challenge);
+                SendTo(serverConnectionId, NetChannel.Layer, writer.Span);
                 break;
             default:
                 Log.Error($"Dropped a layer message of type {(byte)type} from the host.");

@@ -149,11 +149,19 @@ public partial class NetworkManager
 
     // ---- transport events ----
 
+    // The game hears of a connection once it answered its challenge: before, it is nobody's.
     private void OnServerTransportConnected(int id)
     {
-        var conn = new NetConnection(id, isLocal: false) { LastHeard = Runtime.Clock.UnscaledTime };
+        var conn = new NetConnection(id, isLocal: false)
+        {
+            LastHeard = Runtime.Clock.UnscaledTime,
+            Challenge = System.Security.Cryptography.RandomNumberGenerator.GetBytes(8),
+        };
         connections[id] = conn;
-        OnServerConnect(conn);
+        writer.Reset();
+        writer.WriteByte((byte)LayerMessage.Challenge);
+        writer.WriteBytes(conn.Challenge);
+        SendTo(id, NetChannel.Layer, writer.Span);
     }
 
     private void OnServerTransportDisconnected(int id, DisconnectCause cause, string message)
@@ -162,7 +170,22 @@ public partial class NetworkManager
             return;
         if (kicked.Remove(id))
             cause = DisconnectCause.Kicked;
+        if (!conn.IsReady)
+        {
+            Log.Info($"{conn} closed before it was ready ({cause}).");
+            return;
+        }
         OnServerDisconnect(conn, cause, message);
+    }
+
+    private bool AnswersChallenge(NetConnection conn, ref NetReader r)
+    {
+        if (r.Remaining != conn.Challenge.Length)
+            return false;
+        Span<byte> answer = stackalloc byte[conn.Challenge.Length];
+        for (int i = 0; i < answer.Length; i++)
+            answer[i] = r.ReadByte();
+        return System.Security.Cryptography.CryptographicOperations.FixedTimeEquals(answer, conn.Challenge);
     }
 
     private void OnServerReceived(int id, NetChannel channel, ReadOnlySpan<byte> datagram)
@@ -202,16 +225,33 @@ public partial class NetworkManager
         var type = (LayerMessage)r.ReadByte();
         switch (type)
         {
-            case LayerMessage.Ready when r.AtEnd:
+            case LayerMessage.Ready:
                 if (conn.IsReady)
                 {
                     Bad(conn, $"Dropped a second ready message from {conn}.");
                     return;
                 }
+                if (!AnswersChallenge(conn, ref r))
+                {
+                    Bad(conn, $"Dropped a ready message from {conn} that does not answer its challenge.");
+                    return;
+                }
+                if (connections.Values.Count(c => c.IsReady) >= maxConnections)
+                {
+                    transport!.Disconnect(conn.Id, "The game is full.");
+                    return;
+                }
                 conn.IsReady = true;
+                OnServerConnect(conn);
                 foreach (var identity in spawnOrder.ToList())
                     SendSpawn(identity, conn);
                 OnServerAddPlayer(conn);
+                // The places are taken: whoever still waits to answer will not get one.
+                if (connections.Values.Count(c => c.IsReady) >= maxConnections)
+                {
+                    foreach (var waiting in connections.Values.Where(c => !c.IsReady).ToList())
+                        transport!.Disconnect(waiting.Id, "The game is full.");
+                }
                 break;
             case LayerMessage.PoseRest:
                 ReceivePoseRest(conn, ref r);

@@ -11,7 +11,9 @@ namespace Pool.Net;
 public partial class NetworkManager : Component
 {
     /// <summary>Raised whenever the layer's own messages or the wire form change.</summary>
-    public const ushort DefaultProtocolVersion = 1;
+    public const ushort DefaultProtocolVersion = 2;
+    /// <summary>Connections a host keeps waiting for their ready message at once, beside its places.</summary>
+    public const int MaxPendingConnections = 4;
     /// <summary>How a host's words begin when it drops a client, so the client knows it was dropped rather than left behind.</summary>
     public const string DroppedPrefix = "The host dropped this device: ";
     /// <summary>Objects made from templates are numbered from here; scene objects use their scene id below it.</summary>
@@ -234,7 +236,9 @@ public partial class NetworkManager : Component
 
     private string? Accept(ReadOnlySpan<byte> data)
     {
-        if (connections.Count >= maxConnections)
+        // Only a connection that answered its challenge holds a place; a few may wait to answer.
+        int ready = connections.Values.Count(c => c.IsReady);
+        if (ready >= maxConnections || connections.Count - ready >= MaxPendingConnections)
             return "The game is full.";
         return Handshake.Check(data, protocolVersion, networkedClassNames);
     }

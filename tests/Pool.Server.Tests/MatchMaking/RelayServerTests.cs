@@ -132,8 +132,7 @@ public sealed class RelayServerTests : IDisposable
         Assert.Single(log.Lines);
         time.Advance(TimeSpan.FromMinutes(1));
         var late = Connect(clientToken);
-        RelayTestPeer.Until(() => late.DisconnectReason != null, host, late);
-        Assert.Equal(2, log.Lines.Count);
+        RelayTestPeer.Until(() => log.Count == 2, host, late);
         Assert.StartsWith($"Relay refused {relay.Refused - 1} connection request(s)", log.Lines[1], StringComparison.Ordinal);
     }
 
@@ -141,6 +140,15 @@ public sealed class RelayServerTests : IDisposable
     private sealed class LineLogger : ILogger
     {
         public List<string> Lines { get; } = [];
+
+        public int Count
+        {
+            get
+            {
+                lock (Lines)
+                    return Lines.Count;
+            }
+        }
 
         public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
 
