@@ -1,5 +1,7 @@
+using Pool.Core;
 using Pool.Engine;
 using Pool.Game;
+using Pool.Game.Ai;
 using Pool.Game.Online;
 using Pool.Game.Profile;
 
@@ -42,6 +44,22 @@ public static class Launcher
                 stderr.WriteLine($"pool: {e.Message}");
                 return UsageError;
             }
+        }
+
+        if (options.Replay != null)
+        {
+            // A file that is no record stops the start in one line; a record the core plays is verified here, with no window.
+            try
+            {
+                options.ReplayGames = GameRecordFile.Load(options.Replay);
+            }
+            catch (InvalidDataException e)
+            {
+                stderr.WriteLine("pool: " + OneLine(e.Message));
+                return UsageError;
+            }
+            if (options.ReplayGames.TrueForAll(g => g.Version == GameRecord.CurrentVersion))
+                return RecordCheck.Run(options.ReplayGames, stdout);
         }
 
         // Developers and the window tests ask for a crash on any exception of the game's code.
@@ -97,6 +115,9 @@ public static class Launcher
             backend.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
     }
+
+    /// <summary>A message as one printable line: control characters (a newline in a file name too) become '?'.</summary>
+    private static string OneLine(string text) => string.Concat(text.Select(c => char.IsControl(c) ? '?' : c));
 
     private static int Usage(TextWriter stderr, string error)
     {

@@ -56,6 +56,8 @@ public sealed class LaunchOptions
     /// <summary>A match record to write (headless computer runs) or to play back and check.</summary>
     public string? Record { get; set; }
     public string? Replay { get; set; }
+    /// <summary>The games of the <see cref="Replay"/> file, read while the options are checked.</summary>
+    public List<Pool.Core.GameRecord>? ReplayGames { get; set; }
     /// <summary>Search for an online opponent (with --scene Game_Net), as the menu's online button does.</summary>
     public bool Online { get; set; }
     /// <summary>With --online: seconds to wait for an opponent before the computer stands in (default: 6 to 10).</summary>
@@ -174,6 +176,7 @@ public sealed class LaunchOptions
             options.Scene ??= "Game_Net";
         if (options.Replay != null || options.ComputerVsComputer)
             options.Scene ??= "Game_Local";
+
         if ((options.Screenshot == null) != (options.AtFrame == null))
         {
             error = "--screenshot FILE and --at-frame N go together";

@@ -36,6 +36,40 @@ public class CommandLineTests
         Assert.Equal("", stdout);
     }
 
+    // A record file that is no record: one line on the error stream, exit 2, nothing started.
+    [Theory]
+    [InlineData("missing", "cannot be read")]
+    [InlineData("folder", "cannot be read")]
+    [InlineData("", "not a record of games")]
+    [InlineData("null", "not a record of games")]
+    [InlineData("[{\"Version\":2,\"Shots\":[{\"Shooter\":", "not a record of games")]
+    [InlineData("random", "not a record of games")]
+    public void A_replay_file_that_is_no_record_gets_one_line_and_exit_2(string content, string message)
+    {
+        var dir = Directory.CreateTempSubdirectory("pool-replay-");
+        try
+        {
+            var path = Path.Combine(dir.FullName, "games.json");
+            if (content == "folder")
+                Directory.CreateDirectory(path);
+            else if (content == "random")
+                File.WriteAllBytes(path, [.. Enumerable.Range(0, 300).Select(i => (byte)(i * 151 % 256))]);
+            else if (content != "missing")
+                File.WriteAllText(path, content);
+
+            var (code, stdout, stderr) = Run(["--headless", "--replay", path]);
+
+            Assert.Equal(2, code);
+            Assert.Equal("", stdout);
+            var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.StartsWith("pool: " + path + ": " + message, line);
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
     [Theory]
     [InlineData("mainmenu")]
     [InlineData("MAINMENU")]

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Pool.Core;
 using Pool.Engine;
 using Pool.Game.Ai;
 using Pool.Game.App;
@@ -207,14 +208,14 @@ public class PoolManager_Local : PoolManager
     {
         if (ShotRecorder.Current is not { } recorder)
             return;
-        void Report(Ai.GameRecord game) => TournamentWins.ReportComputerGame(game, text => (preGameUI as PreGameUI)?.ShowWinOutcome(text));
+        void Report(GameRecord game) => TournamentWins.ReportComputerGame(game, text => (preGameUI as PreGameUI)?.ShowWinOutcome(text));
         (preGameUI as PreGameUI)?.ShowWinOutcome(TournamentWins.CheckingText);
         if (recorder.Game.Winner.Length > 0)
         {
             Report(recorder.Game);
             return;
         }
-        void Once(Ai.GameRecord game)
+        void Once(GameRecord game)
         {
             recorder.GameEnded -= Once;
             Report(game);
