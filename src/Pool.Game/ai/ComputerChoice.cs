@@ -36,14 +36,16 @@ public static class ComputerChoice
         return (new Strike(Floats(place), Vector3d.From(velocity), Vector3d.From(spin)), chosen);
     }
 
-    /// <summary>The area the cue ball in hand may take, as the planner's bounds.</summary>
+    /// <summary>The area the cue ball in hand may take, as the match's table lays it out (a radius in from the noses; behind the head string on the break).</summary>
     public static Bounds? HandArea(BallInHand inHand)
     {
         if (inHand == BallInHand.None)
             return null;
-        var (minX, maxX, halfZ) = PlacementCheck.Area(inHand);
-        var centre = new Vector3((float)(minX + maxX) / 2f, 0f, 0f);
-        return new Bounds(centre, new Vector3((float)(maxX - minX), 1f, 2f * (float)halfZ));
+        float r = TableGeometry.BallRadius, playX = TableGeometry.HalfLength - r, playZ = TableGeometry.HalfWidth - r;
+        if (inHand == BallInHand.Anywhere)
+            return new Bounds(Vector3.Zero, new Vector3(2 * playX, 1f, 2 * playZ) * 0.5f);
+        float headLength = TableGeometry.HalfLength - TableGeometry.SpotX - r;
+        return new Bounds(new Vector3(-(TableGeometry.SpotX + TableGeometry.HalfLength - r) / 2f, 0, 0), new Vector3(headLength, 1f, 2 * playZ) * 0.5f);
     }
 
     /// <summary>

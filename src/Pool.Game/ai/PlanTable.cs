@@ -24,8 +24,7 @@ public sealed class PlanTable
         start.InHand = BallInHand.None;
         for (int n = 0; n < 16; n++)
             InPlay[n] = table.IsOn(n);
-        var area = PlacementCheck.Area(BallInHand.Anywhere);
-        Area = new Bounds(Vector3.Zero, new Vector3(2f * (float)area.MaxX, 1f, 2f * (float)area.HalfZ));
+        Area = ComputerChoice.HandArea(BallInHand.Anywhere)!.Value;
         Pockets = [.. TableGeometry.Pockets.Select(p => new Vector3(p.X, 0f, p.Y))];
     }
 
