@@ -15,6 +15,9 @@ public sealed class NetLibraryLog : INetLogger
 {
     private readonly ConcurrentDictionary<string, JunkTally> kinds = new(StringComparer.Ordinal);
 
+    /// <summary>Each line as it is written, from whichever thread wrote it (the library's own lines come from its socket threads).</summary>
+    public static event Action<string>? Written;
+
     /// <summary>Puts the counting log in place for the process, unless something else (the relay) has already.</summary>
     public static void Install() => NetDebug.Logger ??= new NetLibraryLog();
 
@@ -37,6 +40,7 @@ public sealed class NetLibraryLog : INetLogger
         if (!tally.Add(out long count))
             return;
         var line = $"Network: {PeerText.ForLog(text, 160)} ({count.ToString(CultureInfo.InvariantCulture)} since the last line of this kind)";
+        Written?.Invoke(line);
         if (level == NetLogLevel.Error)
             Log.Error(line);
         else
