@@ -13,6 +13,7 @@ public class JunkTests
         using var pair = new NetPair();
         pair.Connect();
         var lines = new List<string>();
+        long before = NetLibraryLog.Counted;
         NetLibraryLog.Written += lines.Add;
         try
         {
@@ -27,8 +28,9 @@ public class JunkTests
         {
             NetLibraryLog.Written -= lines.Add;
         }
-        // The library did complain (the spray reached it), in one counted line a kind.
-        Assert.InRange(lines.Count, 1, 5);
+        // The library did complain (the spray reached it), in at most one counted line a kind a minute.
+        Assert.True(NetLibraryLog.Counted > before, "the spray reached no counting");
+        Assert.InRange(lines.Count, 0, 5);
         Assert.Equal(lines.Count, lines.Distinct().Count());
         Assert.DoesNotContain(lines, l => l.Contains("NullReference", StringComparison.Ordinal) || l.Contains(" at ", StringComparison.Ordinal));
     }

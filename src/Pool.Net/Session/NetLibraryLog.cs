@@ -14,6 +14,10 @@ namespace Pool.Net;
 public sealed class NetLibraryLog : INetLogger
 {
     private readonly ConcurrentDictionary<string, JunkTally> kinds = new(StringComparer.Ordinal);
+    private static long counted;
+
+    /// <summary>Complaints of the library counted in this process so far, written or not.</summary>
+    public static long Counted => Interlocked.Read(ref counted);
 
     /// <summary>Each line as it is written, from whichever thread wrote it (the library's own lines come from its socket threads).</summary>
     public static event Action<string>? Written;
@@ -36,6 +40,7 @@ public sealed class NetLibraryLog : INetLogger
         if (end >= 0)
             text = text[..end];
         // Counted by the library's own words, not by what varies after them (addresses, sizes).
+        Interlocked.Increment(ref counted);
         var tally = kinds.GetOrAdd(str, _ => new JunkTally(TimeSpan.FromMinutes(1)));
         if (!tally.Add(out long count))
             return;

@@ -19,7 +19,8 @@ public class AttackTests
     /// <summary>What an attack needs to know of the match, on the client's first turn.</summary>
     private sealed record Match(NetMatch Net, uint Player, uint Cue, uint OtherCue, uint PoolManager, uint Ball, int HostPort);
 
-    private sealed record Attack(string Name, Action<Match> Send, string Line);
+    /// <summary>An attack and the line it is dropped with (none: the network library counts it, one line a minute at most).</summary>
+    private sealed record Attack(string Name, Action<Match> Send, string? Line);
 
     private static readonly Attack[] Table =
     [
@@ -37,7 +38,7 @@ public class AttackTests
         }), "Dropped a second profile"),
         new("a pose for a ball it does not drive", m => m.Net.ClientSendsPose(m.Ball, new Vector3(0, 1, 0)), "which does not drive it."),
         new("a replayed connection request", m => Replay(m), "Refused 1 connection request(s) since the last line on this; the latest: The game is full."),
-        new("a spray of junk datagrams", m => DatagramSpray.Send(new IPEndPoint(IPAddress.Loopback, m.HostPort), 5000, seed: 3), "Network: "),
+        new("a spray of junk datagrams", m => DatagramSpray.Send(new IPEndPoint(IPAddress.Loopback, m.HostPort), 5000, seed: 3), null),
     ];
 
     private static readonly List<RogueClient> Rogues = [];
@@ -64,6 +65,7 @@ public class AttackTests
         void Keep(string line) => libraryLines.Enqueue(line);
         NetLibraryLog.Written += Keep;
         using var m = new NetMatch(seed: 12);
+        long counted = NetLibraryLog.Counted;
         try
         {
             foreach (var game in new[] { m.Host, m.Client })
@@ -95,7 +97,11 @@ public class AttackTests
 
             var lines = log.Lines.Select(l => l.Text).Concat(libraryLines).ToList();
             foreach (var attack in Table)
-                Assert.True(lines.Any(l => l.Contains(attack.Line, StringComparison.Ordinal)), $"{attack.Name}: no line '{attack.Line}'");
+            {
+                bool dropped = attack.Line == null ? NetLibraryLog.Counted > counted : lines.Any(l => l.Contains(attack.Line, StringComparison.Ordinal));
+                Assert.True(dropped, $"{attack.Name}: no line '{attack.Line}'");
+            }
+            Assert.True(libraryLines.Count < 5, string.Join("\n", libraryLines));
             Assert.DoesNotContain(lines, l => l.Contains("FORGED", StringComparison.Ordinal));
             Assert.Equal(NetMatch.On(m.Host, () => m.HostManager.GameResultWinner?.playerName), NetMatch.On(m.Client, () => m.ClientManager.GameResultWinner?.playerName));
             Assert.Equal(NetMatch.On(m.Host, () => m.HostManager.TurnCount), NetMatch.On(m.Client, () => m.ClientManager.TurnCount));
