@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using Microsoft.AspNetCore.Builder;
+using Microsoft.Extensions.DependencyInjection;
 using Pool.Server;
+using Pool.Server.Verification;
 
 namespace Pool.Desktop.Tests;
 
@@ -36,6 +38,25 @@ public class OnlineMatchProcessTests
             var result = MatchProcess.ResultLine(firstOut);
             Assert.Matches(@"^result: winner=BOT (HOST|GUEST) turns=\d+ table=[0-9a-f]{8}$", result);
             Assert.Equal(result, MatchProcess.ResultLine(secondOut));
+
+            // The relay witnessed the game: the server decided it from both sides' statements, which agree.
+            var store = server.Services.GetRequiredService<ResultStore>();
+            ResultRow? row = null;
+            for (int i = 0; i < 100 && row == null; i++)
+            {
+                row = (await store.RefusedAsync(10, CancellationToken.None)).FirstOrDefault(r => r.Kind == ResultStore.OnlineMatch)
+                    ?? (await store.RecentAsync(10, CancellationToken.None)).FirstOrDefault(r => r.Kind == ResultStore.OnlineMatch);
+                if (row == null)
+                    await Task.Delay(100);
+            }
+            Assert.NotNull(row);
+            var witnessed = WitnessedMatch.FromJson(row.Record);
+            Assert.Equal("", witnessed.Fault);
+            Assert.True(witnessed.Concluded, row.Record);
+            Assert.Contains(witnessed.Events, e => e.Kind == WitnessKind.Rest);
+            Assert.Equal(witnessed.Events.Count(e => e.Kind == WitnessKind.Strike), witnessed.Events.Count(e => e.Kind == WitnessKind.Rest));
+            Assert.Null(WitnessChecks.ClientStrikesDisagree(witnessed));
+            Assert.DoesNotContain("the host", row.Reason);
         }
         finally
         {

@@ -24,14 +24,17 @@ public sealed class RelayServer : INetEventListener, IDisposable
     private readonly RelayOptions options;
     private readonly TimeProvider time;
     private readonly Action<string, bool>? hostPresence;
+    private readonly IWitnessSink? witness;
     private readonly NetManager net;
     private readonly Lock gate = new();
     private readonly Dictionary<string, RelayMatch> matches = new(StringComparer.Ordinal);
-    private long forwarded;
+    private long forwarded, witnessed;
 
     /// <param name="hostPresence">Told when a match's host arrives (true) and leaves (false): only hosted matches are listed.</param>
-    public RelayServer(JoinTokens tokens, RelayOptions options, TimeProvider time, Action<string, bool>? hostPresence = null)
+    /// <param name="witness">Gets what the relay saw of each match at its end; none: the relay only forwards.</param>
+    public RelayServer(JoinTokens tokens, RelayOptions options, TimeProvider time, Action<string, bool>? hostPresence = null, IWitnessSink? witness = null)
     {
+        this.witness = witness;
         this.tokens = tokens;
         this.options = options;
         this.time = time;
@@ -47,6 +50,9 @@ public sealed class RelayServer : INetEventListener, IDisposable
     }
 
     public int Port => net.LocalPort;
+
+    /// <summary>Witness statements received since the start.</summary>
+    public long Witnessed => Interlocked.Read(ref witnessed);
 
     /// <summary>Datagrams passed on since the start.</summary>
     public long Forwarded => Interlocked.Read(ref forwarded);
@@ -87,6 +93,7 @@ public sealed class RelayServer : INetEventListener, IDisposable
             }
             var peer = request.Accept();
             peer.Tag = new RelayPeer(match, claim.Role) { WindowStart = time.GetTimestamp() };
+            match.Witness.Bind(claim.Role, claim.PlayerId);
             if (claim.Role == MatchRole.Host)
             {
                 match.Host = peer;
@@ -116,6 +123,7 @@ public sealed class RelayServer : INetEventListener, IDisposable
             || match.Client is not { ConnectionState: ConnectionState.Connected } client)
             return;
         match.Paired = true;
+        match.Witness.Paired = true;
         Control(host, RelayProtocol.PartnerJoined);
         Control(client, RelayProtocol.PartnerJoined);
     }
@@ -141,6 +149,13 @@ public sealed class RelayServer : INetEventListener, IDisposable
                 byte[] message = [RelayProtocol.PartnerLeft, .. why.AsSpan(0, Math.Min(why.Length, MaxReasonBytes))];
                 partner.Send(message, RelayProtocol.ControlChannel, DeliveryMethod.ReliableOrdered);
             }
+            if (match.Witness.Paired && !match.Witness.Decided)
+            {
+                // The first to leave while the other stays is the one who left the match.
+                match.Witness.Left(place.Role, partnerStays: match.Paired && place.Partner != null);
+                match.Witness.Decided = true;
+                witness?.Ended(match.Witness.Snapshot());
+            }
             match.Paired = false;
             if (match.IsEmpty)
                 matches.Remove(match.Id);
@@ -156,6 +171,11 @@ public sealed class RelayServer : INetEventListener, IDisposable
             peer.Disconnect(Encoding.UTF8.GetBytes(FloodReason));
             return;
         }
+        if (channelNumber == RelayProtocol.WitnessChannel)
+        {
+            Witness(place, reader.RawData.AsSpan(reader.Position, reader.AvailableBytes));
+            return;
+        }
         var partner = place.Partner;
         if (partner == null || partner.ConnectionState != ConnectionState.Connected)
             return;
@@ -163,6 +183,18 @@ public sealed class RelayServer : INetEventListener, IDisposable
         Interlocked.Increment(ref forwarded);
         // Send now rather than at the library's next 15 ms tick: the relay must not add a frame of delay.
         net.TriggerUpdate();
+    }
+
+    private void Witness(RelayPeer place, ReadOnlySpan<byte> statement)
+    {
+        Interlocked.Increment(ref witnessed);
+        lock (gate)
+        {
+            // Only what is said while both sides are there counts: a statement before the pairing is no one's game.
+            if (!place.Match.Paired || !place.Match.Witness.Take(place.Role, statement))
+                return;
+            witness?.Concluded(place.Match.Witness.Snapshot());
+        }
     }
 
     private bool Floods(RelayPeer place)

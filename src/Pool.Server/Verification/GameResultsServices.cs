@@ -1,4 +1,5 @@
 using Microsoft.Extensions.DependencyInjection.Extensions;
+using Pool.Server.Relay;
 using Pool.Server.Storage;
 
 namespace Pool.Server.Verification;
@@ -11,6 +12,7 @@ public static class GameResultsServices
         services.TryAddSingleton(sp => new ResultStore(sp.GetRequiredService<StorageDialect>()));
         services.TryAddSingleton<IResultVerifier, RecordVerifier>();
         services.TryAddSingleton<GameResults>();
+        services.TryAddSingleton<IWitnessSink, WitnessDecisions>();
         return services;
     }
 }
