@@ -60,6 +60,9 @@ public sealed class Runtime
     /// </summary>
     public bool WorksOffFrame { get; set; }
     public IAudioBackend Audio { get; set; }
+    /// <summary>The volume of the game's effects (every source not marked as the interface's), 0 to 1, under the master volume.</summary>
+    public float EffectsVolume { get => effectsVolume; set => effectsVolume = Math.Clamp(float.IsFinite(value) ? value : 1f, 0f, 1f); }
+    private float effectsVolume = 1f;
     internal SoundBudget SoundBudget { get; }
     public InputState Input { get; }
     public Screen Screen { get; }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using System.Runtime.ExceptionServices;
+using Pool.Core;
 using Pool.Engine;
 using Pool.Game.Cue;
 using Pool.Game.Match;

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
+using Pool.Core;
 using Pool.Engine;
-using Pool.Game.Match;
 
 namespace Pool.Game.Ai;
 
@@ -85,14 +85,15 @@ public sealed class ShotPlanner(LevelProfile profile, float minSpeed, float maxS
     public (float Score, MoveType Verdict) Evaluate(PlanTable table, in ShotCandidate shot, BallType group, BallType opponent, bool isBreak)
     {
         table.Simulate(shot, outcome);
-        var verdict = ShotJudge.Judge(group, isBreak, outcome);
+        var judged = EightBall.Judge(table.Rules(group, opponent, isBreak), outcome.Events);
+        var verdict = judged.Move;
         float score = verdict switch
         {
             MoveType.WIN => Win,
             MoveType.LOSS => Loss,
             MoveType.FOUL => Foul,
             MoveType.SCORED => Pot + 40f * (outcome.Pocketed.Count - 1)
-                + (profile.PlaysPosition ? 300f * NextEase(table, Targets(table, ShotJudge.GroupAfter(group, isBreak, outcome), outcome)) : 0f),
+                + (profile.PlaysPosition ? 300f * NextEase(table, Targets(table, judged.Group0, outcome)) : 0f),
             _ => (isBreak ? 0f : Miss) + (profile.PlaysSafe ? -250f * NextEase(table, Targets(table, opponent, outcome)) : 0f),
         };
         return (score, verdict);
@@ -126,7 +127,7 @@ public sealed class ShotPlanner(LevelProfile profile, float minSpeed, float maxS
         {
             if (!On(n))
                 continue;
-            if (group == BallType.UNKNOWN ? n != 8 : Ball.TypeOf(n) == group)
+            if (group == BallType.UNKNOWN ? n != 8 : Balls.TypeOf(n) == group)
                 list.Add(n);
         }
         if (list.Count == 0 && group != BallType.EIGHT && On(8))

@@ -1,3 +1,4 @@
+using Pool.Core;
 using Pool.Game.Match;
 
 namespace Pool.Game.Net;
