@@ -42,19 +42,23 @@ public class OnlineMatchProcessTests
             // The relay witnessed the game: the server decided it from both sides' statements, which agree.
             var store = server.Services.GetRequiredService<ResultStore>();
             ResultRow? row = null;
+            IReadOnlyList<ResultRow> online = [];
             for (int i = 0; i < 100 && row == null; i++)
             {
-                row = (await store.RefusedAsync(10, CancellationToken.None)).FirstOrDefault(r => r.Kind == ResultStore.OnlineMatch)
-                    ?? (await store.RecentAsync(10, CancellationToken.None)).FirstOrDefault(r => r.Kind == ResultStore.OnlineMatch);
+                online = [.. (await store.RecentAsync(10, CancellationToken.None)).Where(r => r.Kind == ResultStore.OnlineMatch)];
+                // The match that was played to its end (a search may leave a match of its own that nobody played).
+                row = online.FirstOrDefault(r => WitnessedMatch.FromJson(r.Record).Concluded);
                 if (row == null)
                     await Task.Delay(100);
             }
-            Assert.NotNull(row);
+            Assert.True(row != null, string.Join("\n", online.Select(r => r.Record)));
             var witnessed = WitnessedMatch.FromJson(row.Record);
             Assert.Equal("", witnessed.Fault);
             Assert.True(witnessed.Concluded, row.Record);
             Assert.Contains(witnessed.Events, e => e.Kind == WitnessKind.Rest);
-            Assert.Equal(witnessed.Events.Count(e => e.Kind == WitnessKind.Strike), witnessed.Events.Count(e => e.Kind == WitnessKind.Rest));
+            // The rack, then a table after every turn (a turn the clock ended has no strike).
+            Assert.True(witnessed.Events.Count(e => e.Kind == WitnessKind.Rest) > witnessed.Events.Count(e => e.Kind == WitnessKind.Strike), row.Record);
+            Assert.Equal(WitnessKind.Rest, witnessed.Events[0].Kind);
             Assert.Null(WitnessChecks.ClientStrikesDisagree(witnessed));
             Assert.DoesNotContain("the host", row.Reason);
         }

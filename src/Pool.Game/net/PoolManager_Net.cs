@@ -121,6 +121,8 @@ public class PoolManager_Net : PoolManager
         yield return Wait.Seconds(delay);
         base.StartGame();
         SendRpc("RpcHidePreGameUI");
+        // The relay keeps the rack as the first table of the match.
+        Session?.SendWitness(WitnessMessage.EncodeRest(Ai.ShotRecorder.ExactTable(this)));
         TakeTurn(players[0], true, true);
     }
 
@@ -196,7 +198,7 @@ public class PoolManager_Net : PoolManager
         uint hash = TableHash.Of(this);
         Session?.SendStateCheck(hash);
         // The relay keeps the table the host states at rest, for the server's check of the match.
-        Session?.SendWitness(WitnessMessage.EncodeRest([.. Ai.ShotRecorder.Table(this).Select(v => (double)v)]));
+        Session?.SendWitness(WitnessMessage.EncodeRest(Ai.ShotRecorder.ExactTable(this)));
         ShotSettled?.Invoke(hash);
     }
 

@@ -10,7 +10,7 @@ public static class GameResultsServices
     public static IServiceCollection AddGameResults(this IServiceCollection services)
     {
         services.TryAddSingleton(sp => new ResultStore(sp.GetRequiredService<StorageDialect>()));
-        services.TryAddSingleton<IResultVerifier, RecordVerifier>();
+        services.TryAddSingleton<IResultVerifier, CoreVerifier>();
         services.TryAddSingleton<GameResults>();
         services.TryAddSingleton<IWitnessSink, WitnessDecisions>();
         return services;

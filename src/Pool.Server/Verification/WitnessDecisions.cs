@@ -20,8 +20,11 @@ public sealed class WitnessDecisions(GameResults results, IResultVerifier verifi
     public void Concluded(WitnessedMatch match) =>
         concluding.TryAdd(match.MatchId, Track(match.MatchId + ":concluded", Task.Run(async () =>
         {
+            // A client's copy may still be on its way: anything short of a clear winner waits for the end.
+            if (match.Fault.Length > 0 || WitnessChecks.ClientStrikesDisagree(match) != null)
+                return false;
             var check = verifier.CheckMatch(match);
-            if (!check.Valid || check.Winner == null || match.Fault.Length > 0)
+            if (!check.Valid || check.Winner == null)
                 return false;
             await results.DecideMatchAsync(match, CancellationToken.None);
             return true;

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Pool.Contracts.MatchMaking;
+using Pool.Core.Tests.Records;
 using Pool.Server.Relay;
 using Pool.Server.Verification;
 
@@ -12,26 +13,55 @@ namespace Pool.Server.Tests.MatchMaking;
 /// </summary>
 public class WitnessTests
 {
-    private static readonly double[] Rack = [.. Enumerable.Range(0, 48).Select(i => i * 0.01)];
-    // The nine went down on the break: off the table, NaN.
-    private static readonly double[] AfterBreak = [.. Enumerable.Range(0, 48).Select(i => i / 3 == 9 ? double.NaN : i * 0.01 + 0.1)];
-    private static readonly double[] HostStrike = [0.1, 0.03, 0.2, 0, 0, 9.5, 0, 0, 0];
-    private static readonly double[] ClientStrike = [0.3, 0.03, 0.4, 1.5, 0, -2.25, 0, 3, 0];
+    /// <summary>
+    /// An honest game played on the core, as its host would state it to the relay: the rack, then
+    /// each strike (the host's and, for the client's turns, the client's own copy too) and the table at
+    /// rest after it. Seat 0 ("alice") is the host.
+    /// </summary>
+    private static List<(bool FromHost, byte[] Statement)> Honest(Pool.Core.GameRecord game, int? shots = null)
+    {
+        var said = new List<(bool, byte[])> { (true, WitnessMessage.EncodeRest(game.Shots[0].Exact)) };
+        foreach (var shot in game.Shots.Take(shots ?? game.Shots.Count))
+        {
+            if (shot.Struck)
+            {
+                byte seat = shot.Shooter == SelfPlay.Seats[0].Id ? WitnessMessage.HostSeat : WitnessMessage.ClientSeat;
+                double[] strike = [.. shot.CueBall.Concat(shot.Velocity).Concat(shot.Spin).Select(v => (double)v)];
+                if (seat == WitnessMessage.ClientSeat)
+                    said.Add((false, WitnessMessage.EncodeStrike(seat, strike)));
+                said.Add((true, WitnessMessage.EncodeStrike(seat, strike)));
+            }
+            said.Add((true, WitnessMessage.EncodeRest([.. shot.End.Select(v => (double)v)])));
+        }
+        return said;
+    }
 
-    /// <summary>What each side states and who leaves, and what the server makes of it (the winner, or the reason nobody won).</summary>
+    /// <summary>A seeded game that seat 0 breaks and the given seat wins, with a few shots at least.</summary>
+    private static Pool.Core.GameRecord GameWonBy(int seat)
+    {
+        for (int seed = 1; ; seed++)
+        {
+            var g = SelfPlay.Game(seed);
+            if (g.Shots[0].Shooter == SelfPlay.Seats[0].Id && g.Winner == SelfPlay.Seats[seat].Id && g.Shots.Count > 4)
+                return g;
+        }
+    }
+
+    /// <summary>What the two sides state and who leaves, and what the server makes of it: the winner, or the reason nobody won.</summary>
     public static TheoryData<string, string, string> Cases => new()
     {
-        // script steps: H = host strikes, R = host states a table at rest, c = the client states its strike,
-        // C = host applies the client's strike, X = host applies a client strike the client never made,
-        // J = host sends junk, E = host says the game is over; the last step: hostleaves or clientleaves.
-        { "H,R,clientleaves", "host", "" },
-        { "H,R,hostleaves", "client", "" },
-        { "hostleaves", "", "a player left before the break: the match is drawn" },
-        { "H,R,c,C,R,hostleaves", "client", "" },
-        { "H,R,X,R,clientleaves", "", "the host applied a strike 1 for the client that the client did not make" },
-        { "H,R,J,clientleaves", "", "the host sent a statement that is not one" },
-        // A game the host says is over is decided by its shots, never by who leaves after it.
-        { "H,R,E,clientleaves", "", "the server found no winner in the game's shots" },
+        // script: "game:W" plays a whole game won by W (host or client) and the host says it is over;
+        // "part:N" the first N shots; then: X = host applies a client strike the client never made,
+        // D = host states a ball dropping that did not drop, J = host sends junk; the last step: who leaves.
+        { "game:host,clientleaves", "host", "" },
+        { "game:client,clientleaves", "client", "" },
+        { "game:client,hostleaves", "client", "" },
+        { "part:3,clientleaves", "host", "" },
+        { "part:3,hostleaves", "client", "" },
+        { "part:0,hostleaves", "", "a player left before the break: the match is drawn" },
+        { "part:3,D,clientleaves", "", "ends at off the table, the physics gives" },
+        { "part:1,X,clientleaves", "", "the host applied a strike 1 for the client that the client did not make" },
+        { "part:2,J,clientleaves", "", "the host sent a statement that is not one" },
     };
 
     [Theory]
@@ -45,15 +75,31 @@ public class WitnessTests
 
         foreach (var step in script.Split(','))
         {
-            switch (step)
+            var (op, arg) = step.Split(':') is [var o, var x] ? (o, x) : (step, "");
+            switch (op)
             {
-                case "H": match.Say(match.Host, WitnessMessage.EncodeStrike(WitnessMessage.HostSeat, HostStrike)); break;
-                case "R": match.Say(match.Host, WitnessMessage.EncodeRest(AfterBreak)); break;
-                case "c": match.Say(match.Client, WitnessMessage.EncodeStrike(WitnessMessage.ClientSeat, ClientStrike)); break;
-                case "C": match.Say(match.Host, WitnessMessage.EncodeStrike(WitnessMessage.ClientSeat, ClientStrike)); break;
-                case "X": match.Say(match.Host, WitnessMessage.EncodeStrike(WitnessMessage.ClientSeat, [.. ClientStrike.Select(v => v + 1)])); break;
+                case "game" or "part":
+                    var game = GameWonBy(op == "part" || arg == "host" ? 0 : 1);
+                    foreach (var (fromHost, statement) in Honest(game, op == "part" ? int.Parse(arg) : null))
+                        match.Say(fromHost ? match.Host : match.Client, statement);
+                    if (op == "game")
+                        match.Say(match.Host, WitnessMessage.EncodeConcluded());
+                    break;
+                case "X":
+                    match.Say(match.Host, WitnessMessage.EncodeStrike(WitnessMessage.ClientSeat, [0.3, 0.03, 0.4, 10, 0, 1, 0, 0, 0]));
+                    break;
+                case "D":
+                    // The host states one more shot of its own whose table has a ball gone that the physics keeps.
+                    var honest = GameWonBy(0);
+                    var next = honest.Shots[3];
+                    match.Say(match.Host, WitnessMessage.EncodeStrike(next.Shooter == SelfPlay.Seats[0].Id ? WitnessMessage.HostSeat : WitnessMessage.ClientSeat,
+                        [.. next.CueBall.Concat(next.Velocity).Concat(next.Spin).Select(v => (double)v)]));
+                    var end = next.End.Select(v => (double)v).ToArray();
+                    int ball = Enumerable.Range(1, 15).First(n => !double.IsNaN(end[3 * n]) && n != 8);
+                    (end[3 * ball], end[3 * ball + 1], end[3 * ball + 2]) = (double.NaN, double.NaN, double.NaN);
+                    match.Say(match.Host, WitnessMessage.EncodeRest(end));
+                    break;
                 case "J": match.Say(match.Host, [WitnessMessage.Rest, 0, 1, 2, 3]); break;
-                case "E": match.Say(match.Host, WitnessMessage.EncodeConcluded()); break;
                 case "hostleaves": match.Leave(match.Host); break;
                 case "clientleaves": match.Leave(match.Client); break;
                 default: throw new ArgumentException(step);
@@ -62,11 +108,11 @@ public class WitnessTests
 
         var row = await match.DecidedAsync();
         string? expected = winner switch { "host" => hostId, "client" => clientId, _ => null };
-        Assert.Equal((expected, expected != null), (row.WinnerId, row.IsCounted));
-        Assert.Equal(reason, row.Reason);
+        Assert.True((expected, expected != null) == (row.WinnerId, row.IsCounted), $"winner {row.WinnerId}, counted {row.IsCounted}: {row.Reason}");
+        Assert.Contains(reason, row.Reason);
         Assert.Equal(expected == hostId ? 1 : 0, await Wins(server, hostTicket));
         Assert.Equal(expected == clientId ? 1 : 0, await Wins(server, clientTicket));
-        if (expected == null && reason.StartsWith("the host", StringComparison.Ordinal))
+        if (expected == null && !reason.StartsWith("a player left", StringComparison.Ordinal))
             Assert.True(server.Logs.Any("Refused online match"), string.Join("\n", server.Logs.Lines));
 
         // The same match decided again counts for nobody, and only its players may ask about it.
@@ -86,8 +132,8 @@ public class WitnessTests
         var guest = await server.CallAsync(BackendOperations.LoginWithCustomID, new LoginWithCustomIDRequest { TitleId = TestServer.Title, CustomId = "device-guest", CreateAccount = true });
         var (_, clientTicket) = await server.RegisterAsync("client@example.com");
         await using var match = await Pair(server, guest.Data.GetProperty("SessionTicket").GetString()!, clientTicket);
-        match.Say(match.Host, WitnessMessage.EncodeStrike(WitnessMessage.HostSeat, HostStrike));
-        match.Say(match.Host, WitnessMessage.EncodeRest(AfterBreak));
+        foreach (var (fromHost, statement) in Honest(GameWonBy(0), 2))
+            match.Say(fromHost ? match.Host : match.Client, statement);
         match.Leave(match.Client);
 
         var row = await match.DecidedAsync();
