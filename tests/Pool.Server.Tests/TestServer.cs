@@ -73,8 +73,6 @@ public sealed class TestServer : IAsyncDisposable
             "--urls", "http://127.0.0.1:0",
             "--data-dir", dataDir,
             $"--Backend:TitleId={Title}",
-            "--Backend:LoginAttemptsPerAddress=100000",
-            "--Backend:LoginAttemptsPerAccount=100000",
             // Most tests post wins as a title that allows it; the tests of the server's own count turn it off.
             "--Backend:AllowClientToPostPlayerStatistics=true",
             "--Logging:LogLevel:Default=Warning",

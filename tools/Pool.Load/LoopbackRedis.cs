@@ -1,7 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Net;
-using System.Net.Sockets;
 
 namespace Pool.Load;
 
@@ -14,19 +12,15 @@ public sealed class LoopbackRedis : IDisposable
 
     public int Port { get; }
 
-    /// <summary>The server's address in StackExchange.Redis's form, for <c>Redis:Configuration</c>.</summary>
-    public string Configuration => string.Create(CultureInfo.InvariantCulture, $"127.0.0.1:{Port},connectTimeout=2000,syncTimeout=2000");
+    /// <summary>The server's address in StackExchange.Redis's form, for <c>Redis:Configuration</c> (the server's own short timeouts apply).</summary>
+    public string Configuration => string.Create(CultureInfo.InvariantCulture, $"127.0.0.1:{Port}");
 
     public static bool Available { get; } = File.Exists("/usr/bin/redis-server") || File.Exists("/usr/local/bin/redis-server");
 
     public LoopbackRedis()
     {
         // redis-server takes no port 0, so ask the system for a free one first.
-        using (var probe = new TcpListener(IPAddress.Loopback, 0))
-        {
-            probe.Start();
-            Port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        }
+        Port = FreePort.Tcp();
         var start = new ProcessStartInfo("redis-server") { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var arg in new[] { "--port", Port.ToString(CultureInfo.InvariantCulture), "--bind", "127.0.0.1", "--save", "", "--appendonly", "no", "--protected-mode", "yes" })
             start.ArgumentList.Add(arg);
@@ -36,25 +30,11 @@ public sealed class LoopbackRedis : IDisposable
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         var clock = Stopwatch.StartNew();
-        while (!Answers())
+        while (!FreePort.Answers(Port))
         {
             if (process.HasExited || clock.Elapsed > TimeSpan.FromSeconds(10))
                 throw new InvalidOperationException($"redis-server did not come up on port {Port}");
             Thread.Sleep(20);
-        }
-    }
-
-    private bool Answers()
-    {
-        try
-        {
-            using var tcp = new TcpClient();
-            tcp.Connect(IPAddress.Loopback, Port);
-            return true;
-        }
-        catch (SocketException)
-        {
-            return false;
         }
     }
 

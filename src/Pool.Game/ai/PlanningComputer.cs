@@ -97,7 +97,8 @@ public class PlanningComputer : Player_AI
             SetCueBallPosition(shot.CuePosition with { Y = ball.Transform.Position.Y });
             yield return null;
         }
-        var (direction, speed) = WithError(shot);
+        var target = shot.Target >= 0 ? pm.GetBall(shot.Target)?.Transform.Position : null;
+        var (direction, speed) = WithError(shot, target, pm.CueBall?.Radius ?? MatchTemplates.BallRadius);
         // Turn the cue on the table to the chosen line, as a person would.
         while (true)
         {
@@ -143,14 +144,38 @@ public class PlanningComputer : Player_AI
         return plan;
     }
 
-    /// <summary>The level's human error: a slightly wrong line and strength.</summary>
-    private (Vector3 Direction, float Speed) WithError(in ShotCandidate shot)
+    /// <summary>
+    /// The level's human error: a slightly wrong line and strength. A player who aims at a ball
+    /// still hits it, if not where it meant to: the line stays within the ball it aimed at.
+    /// </summary>
+    private (Vector3 Direction, float Speed) WithError(in ShotCandidate shot, Vector3? target, float radius)
     {
         var p = planner!.Profile;
         float aim = Gaussian() * p.AimError;
         float speed = shot.Speed * (1f + Gaussian() * p.SpeedError);
         var cue = Cue!;
-        return (TableLines.Turn(shot.Direction, aim), Math.Clamp(speed, cue.MinStrength, cue.MaxStrength));
+        var direction = TableLines.Turn(shot.Direction, aim);
+        if (target is { } t && shot.Kind is ShotKind.Pot or ShotKind.Break)
+            direction = KeepContact(shot.CuePosition, direction, t, radius);
+        return (direction, Math.Clamp(speed, cue.MinStrength, cue.MaxStrength));
+    }
+
+    /// <summary>Share of the angle within which the cue ball still meets the aimed-at ball that the error may use.</summary>
+    public const float ContactMargin = 0.8f;
+
+    /// <summary>
+    /// Turns a line that would pass by the target ball back to the edge of the angle within which
+    /// the cue ball, from <paramref name="from"/>, still meets it.
+    /// </summary>
+    public static Vector3 KeepContact(Vector3 from, Vector3 direction, Vector3 target, float radius)
+    {
+        var to = TableLines.Flat(target - from);
+        float d = to.Length();
+        if (d <= 2f * radius)
+            return direction;
+        float limit = ContactMargin * MathF.Asin(2f * radius / d) * 180f / MathF.PI;
+        float off = TableLines.SignedAngle(to, direction);
+        return MathF.Abs(off) <= limit ? direction : TableLines.Turn(to / d, MathF.Sign(off) * limit);
     }
 
     private static float Gaussian()

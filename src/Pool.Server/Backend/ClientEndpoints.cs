@@ -39,9 +39,11 @@ public static class ClientEndpoints
         [BackendOperations.Logout] = Op<AccountOperations, object>(true, (o, _, c) => o.Logout(c)),
     };
 
+    public static bool IsOperation(string name) => Operations.ContainsKey(name);
+
     public static void Map(IEndpointRouteBuilder app) => app.MapPost("/Client/{operation}", Handle);
 
-    private static async Task Handle(string operation, HttpContext http, SessionTickets tickets, IOptions<BackendOptions> options, ILoggerFactory logs)
+    private static async Task Handle(string operation, HttpContext http, SessionTickets tickets, IOptions<BackendOptions> options)
     {
         var ct = http.RequestAborted;
         try
@@ -75,10 +77,24 @@ public static class ClientEndpoints
         }
         catch (Exception e)
         {
-            // The exception's text, not the request: a body may hold a password.
-            logs.CreateLogger(typeof(ClientEndpoints)).LogError(e, "Operation {Operation} failed", operation);
-            await ErrorEnvelope.WriteAsync(http, 500, BackendErrorCode.InternalServerError, "The server failed to handle the request");
+            await AnswerFailureAsync(http, operation, e);
         }
+    }
+
+    /// <summary>
+    /// Answers a request that failed on the server's side: 503 with <c>Retry-After</c> while the
+    /// database is away, 500 otherwise, both in the backend's error shape, and one line in the log
+    /// (the exception's text, not the request: a body may hold a password).
+    /// </summary>
+    public static Task AnswerFailureAsync(HttpContext http, string what, Exception e)
+    {
+        bool away = Pool.Server.Operations.FailureLog.IsDatabaseAway(e);
+        int status = away ? 503 : 500;
+        http.RequestServices.GetRequiredService<Pool.Server.Operations.FailureLog>().Failed(what, status, e);
+        if (!away)
+            return ErrorEnvelope.WriteAsync(http, 500, BackendErrorCode.InternalServerError, "The server failed to handle the request");
+        var wait = TimeSpan.FromSeconds(http.RequestServices.GetRequiredService<IOptions<StorageOptions>>().Value.RetryAfterSeconds);
+        return ErrorEnvelope.WriteAsync(http, 503, BackendErrorCode.ServiceUnavailable, "The service is unavailable for a moment; try again shortly", retryAfter: wait);
     }
 
     private static Operation Op<TOps, TRequest>(bool signedIn, Func<TOps, TRequest, CallContext, Task<object>> run)

@@ -25,7 +25,7 @@ public sealed class GuestOperations(IBackendStore store, ResultStore guests, Ses
             if (!r.CreateAccount)
                 throw new BackendException(400, BackendErrorCode.AccountNotFound, "No account is linked to this custom id");
             // New accounts are what a flood would make: they count against the address like sign-ups.
-            await throttle.CheckAsync(c.Http, null, c.Ct);
+            await throttle.CountSignUpAsync(c.Http, c.Ct);
             var id = SecretToken.NewPlayerId();
             long now = time.GetUtcNow().ToUnixTimeMilliseconds();
             await store.CreatePlayerAsync(new PlayerRecord { Id = id, CreatedAt = now }, c.Ct);

@@ -22,8 +22,11 @@ public sealed class MatchMakingOptions
     public int PasswordTriesPerPlayer { get; set; } = 5;
     /// <summary>Password tries a private match takes from everyone together before it takes no more.</summary>
     public int PasswordTriesPerMatch { get; set; } = 20;
-    /// <summary>A registered relay whose last heartbeat is older than this gets no new matches.</summary>
-    public double RelayTimeoutSeconds { get; set; } = 15;
+    /// <summary>
+    /// A registered relay whose last heartbeat is older than this gets no new matches: three of its
+    /// one-second beats, so a relay that died draws none of the players who then look for a match.
+    /// </summary>
+    public double RelayTimeoutSeconds { get; set; } = 3;
     /// <summary>
     /// Relays as "address:port" that do not register themselves: matches are spread over them when no
     /// registered relay has room.

@@ -18,6 +18,7 @@ public sealed class RelayServer : INetEventListener, IDisposable
     public const string BadTokenReason = "The join token is not valid or has expired.";
     public const string TakenReason = "This place of the match is taken.";
     public const string FloodReason = "Too many messages.";
+    public const string ClosingReason = "The relay is closing and takes no new matches.";
     private const int MaxReasonBytes = 512;
 
     private readonly JoinTokens tokens;
@@ -29,6 +30,7 @@ public sealed class RelayServer : INetEventListener, IDisposable
     private readonly Lock gate = new();
     private readonly Dictionary<string, RelayMatch> matches = new(StringComparer.Ordinal);
     private long forwarded, witnessed;
+    private volatile bool closing, stopped;
 
     /// <param name="hostPresence">Told when a match's host arrives (true) and leaves (false): only hosted matches are listed.</param>
     /// <param name="witness">Gets what the relay saw of each match at its end; none: the relay only forwards.</param>
@@ -59,16 +61,36 @@ public sealed class RelayServer : INetEventListener, IDisposable
 
     public int ConnectedPeers => net.ConnectedPeersCount;
 
+    /// <summary>Matches with a player on the relay.</summary>
+    public int Matches
+    {
+        get
+        {
+            lock (gate)
+                return matches.Count;
+        }
+    }
+
+    /// <summary>From now on only players of the matches already here are let in; those go on being relayed.</summary>
+    public void StopTakingNewMatches() => closing = true;
+
     /// <summary>Where players reach this relay.</summary>
     public RelayNode Node => new(options.PublicAddress.Length > 0 ? options.PublicAddress : options.BindAddress, Port);
 
     public void Start()
     {
+        Operations.ServerMetrics.Track(this);
         if (!net.Start(IPAddress.Parse(options.BindAddress), IPAddress.IPv6Loopback, options.Port))
             throw new InvalidOperationException($"The relay could not listen on {options.BindAddress}:{options.Port}.");
     }
 
-    public void Dispose() => net.Stop();
+    public void Dispose()
+    {
+        Operations.ServerMetrics.Untrack(this);
+        // Matches cut off by the relay's own end were left by nobody.
+        stopped = true;
+        net.Stop();
+    }
 
     void INetEventListener.OnConnectionRequest(ConnectionRequest request)
     {
@@ -84,7 +106,14 @@ public sealed class RelayServer : INetEventListener, IDisposable
         lock (gate)
         {
             if (!matches.TryGetValue(claim.MatchId, out var match))
+            {
+                if (closing)
+                {
+                    request.Reject(Encoding.UTF8.GetBytes(ClosingReason));
+                    return;
+                }
                 matches[claim.MatchId] = match = new RelayMatch(claim.MatchId);
+            }
             var taken = claim.Role == MatchRole.Host ? match.Host : match.Client;
             if (taken != null)
             {
@@ -152,7 +181,7 @@ public sealed class RelayServer : INetEventListener, IDisposable
             if (match.Witness.Paired && !match.Witness.Decided)
             {
                 // The first to leave while the other stays is the one who left the match.
-                match.Witness.Left(place.Role, partnerStays: match.Paired && place.Partner != null);
+                match.Witness.Left(place.Role, partnerStays: !stopped && match.Paired && place.Partner != null);
                 match.Witness.Decided = true;
                 witness?.Ended(match.Witness.Snapshot());
             }
@@ -181,6 +210,7 @@ public sealed class RelayServer : INetEventListener, IDisposable
             return;
         partner.Send(reader.RawData.AsSpan(reader.Position, reader.AvailableBytes), channelNumber, deliveryMethod);
         Interlocked.Increment(ref forwarded);
+        Operations.ServerMetrics.Relayed(reader.AvailableBytes);
         // Send now rather than at the library's next 15 ms tick: the relay must not add a frame of delay.
         net.TriggerUpdate();
     }

@@ -1,8 +1,10 @@
 namespace Pool.Server.Storage;
 
 /// <summary>
-/// The schema, as numbered steps applied in order at start. Add a step; never edit one that has
-/// shipped. The SQL is the part both databases accept.
+/// The schema, as numbered steps applied in order (by <c>--migrate</c>, or at start). Add a step;
+/// never edit one that has shipped. Every step only adds (tables, indexes, columns that may be
+/// null or have a default), so the server before it keeps working on the new schema and can be
+/// rolled back to. The SQL is the part both databases accept.
 /// </summary>
 public static class Migrations
 {
