@@ -10,8 +10,12 @@ namespace Pool.Server.Relay;
 /// </summary>
 internal sealed class WitnessBook(string matchId)
 {
-    /// <summary>Far more than a game of 8-ball takes; a side that sends more is not playing one.</summary>
-    public const int MaxStatements = 4000;
+    /// <summary>
+    /// Far more than a game of 8-ball takes (two statements a turn, and the rules end a game that makes
+    /// no progress); a side that sends more is not playing one. Caps what one match holds at a few
+    /// hundred kilobytes.
+    /// </summary>
+    public const int MaxStatements = 800;
 
     private readonly WitnessedMatch match = new() { MatchId = matchId };
 
