@@ -44,7 +44,11 @@ public sealed class RelayHostedService(RelayServer relay, RelayDirectory directo
                 // (the process going down hard) skips this: the entry then ages out.
                 await registry.LeaveAsync(relay.Node, cancellationToken);
             }
-            catch (Exception e) when (e is OperationCanceledException or System.Data.Common.DbException or TimeoutException or InvalidOperationException)
+            catch (OperationCanceledException)
+            {
+                // A stop cut short.
+            }
+            catch (Exception e) when (e is System.Data.Common.DbException or TimeoutException or InvalidOperationException)
             {
                 log.LogWarning("The relay could not take its entry out ({Message}); it ages out", e.Message);
             }
@@ -135,7 +139,7 @@ public sealed class RelayHostedService(RelayServer relay, RelayDirectory directo
             var matches = sp.GetRequiredService<IMatchStore>();
             var log = sp.GetRequiredService<ILogger<RelayServer>>();
             return new RelayServer(sp.GetRequiredService<JoinTokens>(), options, sp.GetRequiredService<TimeProvider>(),
-                (id, hosted) => _ = NoteHostAsync(matches, id, hosted, log));
+                (id, hosted) => _ = NoteHostAsync(matches, id, hosted, log), log);
         });
         services.AddHostedService<RelayHostedService>();
         return services;
