@@ -6,6 +6,15 @@ namespace Pool.Desktop.Tests;
 internal static class MatchProcess
 {
     public static readonly TimeSpan TimeLimit = TimeSpan.FromMinutes(4);
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Process, System.Text.StringBuilder> Errors = new();
+
+    /// <summary>What the process wrote to standard error so far (for the message of a failed test).</summary>
+    public static string ErrorsOf(Process process)
+    {
+        var errors = Errors.GetOrCreateValue(process);
+        lock (errors)
+            return errors.ToString();
+    }
 
     public static Process Start(string dataDir, params string[] args)
     {
@@ -24,7 +33,15 @@ internal static class MatchProcess
         psi.Environment.Remove("DISPLAY");
         psi.Environment["ALSOFT_DRIVERS"] = "null";
         var process = Process.Start(psi)!;
-        process.ErrorDataReceived += (_, _) => { };
+        var errors = Errors.GetOrCreateValue(process);
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data != null)
+            {
+                lock (errors)
+                    errors.AppendLine(e.Data);
+            }
+        };
         process.BeginErrorReadLine();
         return process;
     }

@@ -1,22 +1,23 @@
 using System.Diagnostics;
 using Microsoft.AspNetCore.Builder;
+using Microsoft.Extensions.DependencyInjection;
 using Pool.Server;
+using Pool.Server.Verification;
 
 namespace Pool.Desktop.Tests;
 
 /// <summary>Two game processes search online at different moments, find each other through a local server and play over its relay.</summary>
-public class OnlineMatchProcessTests
+public class OnlineMatchProcessTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     [Fact]
     public async Task Two_players_searching_one_after_the_other_meet_through_the_server_and_play_to_the_end()
     {
         var root = Path.Combine(Path.GetTempPath(), "pool-online-" + Guid.NewGuid().ToString("N"));
-        // Headless games run many times faster than real ones, and so send many more datagrams a second.
+        // The relay's own limits: headless games run their frames faster than real ones, but send what a real match sends.
         WebApplication server = await ServerApp.StartAsync(
         [
             "--urls", "http://127.0.0.1:0",
             "--data-dir", Path.Combine(root, "server"),
-            "--Relay:MaxDatagramsPerSecond=1000000",
             "--Logging:LogLevel:Default=Warning",
         ]);
         try
@@ -30,12 +31,36 @@ public class OnlineMatchProcessTests
             var secondOut = MatchProcess.Finish(second);
             var firstOut = MatchProcess.Finish(first);
 
-            Assert.True(first.ExitCode == 0, $"the first exited {first.ExitCode}: {firstOut}");
-            Assert.True(second.ExitCode == 0, $"the second exited {second.ExitCode}: {secondOut}");
+            Assert.True(first.ExitCode == 0, $"the first exited {first.ExitCode}: {firstOut}{MatchProcess.ErrorsOf(first)}");
+            Assert.True(second.ExitCode == 0, $"the second exited {second.ExitCode}: {secondOut}{MatchProcess.ErrorsOf(second)}");
             Assert.DoesNotContain("online: hosting", secondOut);
             var result = MatchProcess.ResultLine(firstOut);
             Assert.Matches(@"^result: winner=BOT (HOST|GUEST) turns=\d+ table=[0-9a-f]{8}$", result);
             Assert.Equal(result, MatchProcess.ResultLine(secondOut));
+            output.WriteLine($"busiest second of one peer at the relay: {server.Services.GetRequiredService<Pool.Server.Relay.RelayServer>().BusiestSecond} datagrams");
+
+            // The relay witnessed the game: the server decided it from both sides' statements, which agree.
+            var store = server.Services.GetRequiredService<ResultStore>();
+            ResultRow? row = null;
+            IReadOnlyList<ResultRow> online = [];
+            for (int i = 0; i < 100 && row == null; i++)
+            {
+                online = [.. (await store.RecentAsync(10, CancellationToken.None)).Where(r => r.Kind == ResultStore.OnlineMatch)];
+                // The match that was played to its end (a search may leave a match of its own that nobody played).
+                row = online.FirstOrDefault(r => WitnessedMatch.FromJson(r.Record).Concluded);
+                if (row == null)
+                    await Task.Delay(100);
+            }
+            Assert.True(row != null, string.Join("\n", online.Select(r => r.Record)));
+            var witnessed = WitnessedMatch.FromJson(row.Record);
+            Assert.Equal("", witnessed.Fault);
+            Assert.True(witnessed.Concluded, row.Record);
+            Assert.Contains(witnessed.Events, e => e.Kind == WitnessKind.Rest);
+            // The rack, then a table after every turn (a turn the clock ended has no strike).
+            Assert.True(witnessed.Events.Count(e => e.Kind == WitnessKind.Rest) > witnessed.Events.Count(e => e.Kind == WitnessKind.Strike), row.Record);
+            Assert.Equal(WitnessKind.Rest, witnessed.Events[0].Kind);
+            Assert.Null(WitnessChecks.ClientStrikesDisagree(witnessed));
+            Assert.DoesNotContain("the host", row.Reason);
         }
         finally
         {
