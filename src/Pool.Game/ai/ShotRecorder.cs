@@ -146,20 +146,8 @@ public sealed class ShotRecorder : Component
         open = null;
     }
 
-    /// <summary>Every ball's place as the physics holds it, to the last bit; NaN for a ball off the table (as <see cref="Table"/> has it).</summary>
-    public static double[] ExactTable(PoolManager pm)
-    {
-        var world = pm.Runtime.Physics;
-        var shown = Table(pm);
-        var exact = new double[48];
-        for (int n = 0; n < 16; n++)
-        {
-            int k = !float.IsNaN(shown[3 * n]) && pm.GetBall(n)?.rb is { } body ? world.IndexOf(body) : -1;
-            var p = k >= 0 ? world.Simulation.GetPosition(k) : new Vector3d(double.NaN, double.NaN, double.NaN);
-            (exact[3 * n], exact[3 * n + 1], exact[3 * n + 2]) = (p.X, p.Y, p.Z);
-        }
-        return exact;
-    }
+    /// <summary>Every ball's place as the match core left it, to the last bit; NaN for a ball off the table (as <see cref="Table"/> has it).</summary>
+    public static double[] ExactTable(PoolManager pm) => pm.Shots.Table(pm).Coordinates();
 
     /// <summary>Every ball's position by number; NaN for a ball off the table.</summary>
     public static float[] Table(PoolManager pm)
