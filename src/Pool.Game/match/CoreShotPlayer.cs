@@ -123,8 +123,11 @@ public sealed class CoreShotPlayer : Component
     {
         var r = run!;
         var turn = pm?.CurrentTurn;
-        foreach (var e in r.StepEvents)
+        // By index: the list's enumerator through its interface would be a new object every step.
+        var events = r.StepEvents;
+        for (int i = 0; i < events.Count; i++)
         {
+            var e = events[i];
             if (e.A is < 0 or >= 16 || held[e.A] is not { } ball)
                 continue;
             switch (e.Kind)
