@@ -7,7 +7,10 @@ internal static class MatchProcess
 {
     public static readonly TimeSpan TimeLimit = TimeSpan.FromMinutes(4);
 
-    public static Process Start(string dataDir, params string[] args)
+    public static Process Start(string dataDir, params string[] args) => StartKeepingErrors(dataDir, null, args);
+
+    /// <param name="errors">Gets every line of standard error, when given.</param>
+    public static Process StartKeepingErrors(string dataDir, List<string>? errors, params string[] args)
     {
         var psi = new ProcessStartInfo
         {
@@ -24,7 +27,14 @@ internal static class MatchProcess
         psi.Environment.Remove("DISPLAY");
         psi.Environment["ALSOFT_DRIVERS"] = "null";
         var process = Process.Start(psi)!;
-        process.ErrorDataReceived += (_, _) => { };
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data != null && errors != null)
+            {
+                lock (errors)
+                    errors.Add(e.Data);
+            }
+        };
         process.BeginErrorReadLine();
         return process;
     }

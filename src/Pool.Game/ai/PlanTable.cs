@@ -41,6 +41,9 @@ public sealed class PlanTable
                 numberOf[index[n]] = n;
                 if (!InPlay[n])
                     start.SetMotion(index[n], BallMotion.Off);
+                // A networked client moves its balls by code, after the host's poses: here they are balls again.
+                else if (start.GetMotion(index[n]) == BallMotion.Fixed)
+                    start.SetMotion(index[n], BallMotion.Stationary);
             }
         }
         pocketTrigger = pocketTriggers;

@@ -65,7 +65,7 @@ public class PlanningComputer : Player_AI
             SetCueBallPosition(shot.CuePosition with { Y = ball.Transform.Position.Y });
             yield return null;
         }
-        var (direction, speed) = WithError(shot);
+        var (direction, speed) = planner!.WithError(shot);
         // Turn the cue on the table to the chosen line, as a person would.
         while (true)
         {
@@ -91,29 +91,9 @@ public class PlanningComputer : Player_AI
     public ShotPlan Think(PoolManager pm, CueController cue)
     {
         planner ??= new ShotPlanner(LevelProfile.For(level), cue.MinStrength, cue.MaxStrength);
-        var table = PlanTable.FromMatch(pm);
-        table.MaxSpin = cue.MaxSpin;
-        var opponent = pm.GetOtherPlayer(this)?.ballType ?? BallType.UNKNOWN;
-        bool isBreak = pm.CurrentTurn is { IsBreak: true };
-        var plan = planner.Plan(table, ballType, opponent, isBreak, HasBallInHand ? handArea : null);
+        var plan = planner.PlanFor(pm, this, cue.MaxSpin, HasBallInHand ? handArea : null);
         LastPlan = plan;
         Plans.Add(plan);
         return plan;
-    }
-
-    /// <summary>The level's human error: a slightly wrong line and strength.</summary>
-    private (Vector3 Direction, float Speed) WithError(in ShotCandidate shot)
-    {
-        var p = planner!.Profile;
-        float aim = Gaussian() * p.AimError;
-        float speed = shot.Speed * (1f + Gaussian() * p.SpeedError);
-        var cue = Cue!;
-        return (TableLines.Turn(shot.Direction, aim), Math.Clamp(speed, cue.MinStrength, cue.MaxStrength));
-    }
-
-    private static float Gaussian()
-    {
-        float u1 = MathF.Max(1e-6f, Rng.Value), u2 = Rng.Value;
-        return MathF.Sqrt(-2f * MathF.Log(u1)) * MathF.Cos(2f * MathF.PI * u2);
     }
 }

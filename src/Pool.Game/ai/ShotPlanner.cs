@@ -68,6 +68,30 @@ public sealed class ShotPlanner(LevelProfile profile, float minSpeed, float maxS
         return new ShotPlan(best.Shot, best.Score, best.Verdict, table.Simulations - before, clock.Elapsed.TotalSeconds);
     }
 
+    /// <summary>The plan for the shooter of the match as its table stands on this device.</summary>
+    public ShotPlan PlanFor(PoolManager pm, Player shooter, float maxSpin, Bounds? handArea)
+    {
+        var table = PlanTable.FromMatch(pm);
+        table.MaxSpin = maxSpin;
+        var opponent = pm.GetOtherPlayer(shooter)?.ballType ?? BallType.UNKNOWN;
+        bool isBreak = pm.CurrentTurn is { IsBreak: true };
+        return Plan(table, shooter.ballType, opponent, isBreak, handArea);
+    }
+
+    /// <summary>The level's human error: a slightly wrong line and strength.</summary>
+    public (Vector3 Direction, float Speed) WithError(in ShotCandidate shot)
+    {
+        float aim = Gaussian() * profile.AimError;
+        float speed = shot.Speed * (1f + Gaussian() * profile.SpeedError);
+        return (TableLines.Turn(shot.Direction, aim), Math.Clamp(speed, minSpeed, maxSpeed));
+    }
+
+    private static float Gaussian()
+    {
+        float u1 = MathF.Max(1e-6f, Rng.Value), u2 = Rng.Value;
+        return MathF.Sqrt(-2f * MathF.Log(u1)) * MathF.Cos(2f * MathF.PI * u2);
+    }
+
     /// <summary>The shots a plan looked at with their scores, best first (after <see cref="Plan"/>).</summary>
     public IReadOnlyList<(ShotCandidate Shot, float Score, MoveType Verdict)> Tried => tried;
 

@@ -6,6 +6,27 @@ namespace Pool.Game.Match;
 public partial class PoolManager
 {
     /// <summary>
+    /// Turns in a row without an object ball pocketed after which the game is a stalemate, a draw:
+    /// two players who can no longer pot anything (or never touch the table) would play for ever.
+    /// </summary>
+    public const int StalemateTurns = 50;
+
+    public static readonly string StalemateMessage = $"No ball potted in {StalemateTurns} turns: stalemate.";
+
+    /// <summary>The last <see cref="StalemateTurns"/> turns, this one included, pocketed no object ball.</summary>
+    public bool IsStalemate()
+    {
+        if (turns.Count < StalemateTurns)
+            return false;
+        for (int i = turns.Count - StalemateTurns; i < turns.Count; i++)
+        {
+            if (turns[i].PocketedBalls.Exists(n => n != 0))
+                return false;
+        }
+        return true;
+    }
+
+    /// <summary>
     /// Judges a shot once the balls have stopped: announces the first foul found, assigns the
     /// groups on an open table, promotes a cleared group to the eight ball and returns the verdict.
     /// </summary>

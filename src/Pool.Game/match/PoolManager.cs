@@ -227,6 +227,12 @@ public partial class PoolManager : NetworkBehaviour
     public IEnumerator ProcessTurnCo(bool timeFoul)
     {
         yield return WaitForBallsCo(BallCheckInterval);
+        if (IsStalemate())
+        {
+            ShowMsg(StalemateMessage);
+            ConcludeGame(null);
+            yield break;
+        }
         if (timeFoul)
         {
             PlayFoulSound();

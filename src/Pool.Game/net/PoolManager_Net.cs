@@ -39,7 +39,7 @@ public class PoolManager_Net : PoolManager
         NetHandlers.Register("RpcPlayRackSound", (NetworkBehaviour t, ref NetReader r, NetConnection? _) => ((PoolManager_Net)t).PlayRackSoundHere());
         NetHandlers.Register("RpcPlayFoulSound", (NetworkBehaviour t, ref NetReader r, NetConnection? _) => ((PoolManager_Net)t).PlayFoulSoundHere());
         NetHandlers.Register("RpcConcludeGame", (NetworkBehaviour t, ref NetReader r, NetConnection? _) => ((PoolManager_Net)t).ConcludeGameLocal(r.ReadPacked()));
-        NetHandlers.Register("RpcConcludeGameDraw", (NetworkBehaviour t, ref NetReader r, NetConnection? _) => ((PoolManager_Net)t).ConcludeGameDrawLocal());
+        NetHandlers.Register("RpcConcludeGameDraw", (NetworkBehaviour t, ref NetReader r, NetConnection? _) => ((PoolManager_Net)t).ConcludeGameDrawByRules());
     }
 
     /// <summary>Runs once the game has ended on this device (the headless runs print their result line).</summary>
@@ -301,6 +301,22 @@ public class PoolManager_Net : PoolManager
         TournamentWins.Post(score);
     }
 
+    /// <summary>
+    /// The host judged the game a draw (the rules' stalemate): both devices show the end of the game
+    /// with nobody marked as winner. Nobody was disconnected, so no popup says so.
+    /// </summary>
+    private void ConcludeGameDrawByRules()
+    {
+        if (IsGameConcluded)
+            return;
+        base.ConcludeGame(null);
+        StopTimer();
+        preGameUI?.ShowUI();
+        (preGameUI as PreGameUI)?.matchEndUIShow();
+        GameOver?.Invoke(null);
+    }
+
+    /// <summary>A draw on this device alone: the connection was lost before the break was done.</summary>
     public void ConcludeGameDrawLocal()
     {
         if (IsGameConcluded)
