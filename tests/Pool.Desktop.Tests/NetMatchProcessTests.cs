@@ -38,6 +38,34 @@ public class NetMatchProcessTests
         }
     }
 
+    [Theory]
+    // Neither can exist, so neither is looked up anywhere.
+    [InlineData("nonsense.invalid", "Could not connect to nonsense.invalid:7777. Could not find the address of 'nonsense.invalid'.")]
+    [InlineData("999.1.1.1", "Could not connect to 999.1.1.1:7777. '999.1.1.1' is not an address.")]
+    public void A_join_to_a_host_that_cannot_be_found_says_why_and_exits_with_1(string host, string expected)
+    {
+        var root = Path.Combine(Path.GetTempPath(), "pool-net-" + Guid.NewGuid().ToString("N"));
+        var errors = new List<string>();
+        try
+        {
+            using var client = MatchProcess.StartKeepingErrors(root, errors, "--join", host + ":7777");
+            var output = MatchProcess.Finish(client);
+
+            Assert.True(client.ExitCode == 1, $"exited {client.ExitCode}: {output}");
+            client.WaitForExit();
+            lock (errors)
+            {
+                Assert.Contains(expected, errors);
+                Assert.DoesNotContain(errors, e => e.Contains("two minutes", StringComparison.Ordinal));
+            }
+        }
+        finally
+        {
+            if (Directory.Exists(root))
+                Directory.Delete(root, recursive: true);
+        }
+    }
+
     private static int WaitForPort(Process host)
     {
         var clock = Stopwatch.StartNew();

@@ -53,7 +53,8 @@ public sealed class NetMatchStarter : Component
             return;
         PoolManager_Net.isOnline = options.Online;
         session.StateCheckReceived += OnHostCheck;
-        session.ClientDisconnected += (_, why) => Fail($"The connection to the host was lost{(why.Length > 0 ? ": " + why : ".")}");
+        session.ClientDisconnected += (_, why) => Fail(session.ConnectFailure
+            ?? $"The connection to the host was lost{(why.Length > 0 ? ": " + why : ".")}");
         session.ServerDisconnected += (_, _, why) => Fail($"The other player's connection was lost{(why.Length > 0 ? ": " + why : ".")}");
         if (manager != null)
             manager.GameOver += OnGameOver;
