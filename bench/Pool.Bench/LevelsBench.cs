@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Pool.Core;
 using Pool.Engine;
 using Pool.Game;
 using Pool.Game.Ai;

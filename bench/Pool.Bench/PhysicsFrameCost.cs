@@ -16,7 +16,7 @@ internal static class PhysicsFrameCost
             var runtime = new Runtime();
             Pool.Engine.Physics.IgnoreLayerCollision(0, 8);
             new GameObject("Bed").AddComponent<PlaneCollider>();
-            PhysicsRack.Table.AddCushionColliders(new GameObject("Cushions"), "Rail", 0);
+            Pool.Game.Match.TableBuilder.AddCushionColliders(new GameObject("Cushions"), "Rail", 0);
             var bodies = new List<Rigidbody>();
             float r = (float)PhysicsRack.R;
             foreach (var (x, z) in PhysicsRack.Positions(b, out double vx, out double vz))

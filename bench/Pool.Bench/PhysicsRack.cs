@@ -1,5 +1,4 @@
 using Pool.Core;
-using Pool.Game.Match;
 
 namespace Pool.Bench;
 

@@ -17,8 +17,12 @@ public static class BackendErrorCode
     public const int InvalidFacebookToken = 1013;
     public const int NameNotAvailable = 1058;
     public const int NotAuthenticated = 1074;
+    public const int APINotEnabledForGameClientAccess = 1082;
     public const int InvalidSessionTicket = 1100;
+    /// <summary>The server cannot serve for a moment (its database is away); the answer says when to try again.</summary>
+    public const int ServiceUnavailable = 1123;
     public const int DownstreamServiceUnavailable = 1127;
+    public const int CloudScriptNotFound = 1136;
     public const int InvalidEmailOrPassword = 1142;
     public const int APIClientRequestRateLimitExceeded = 1199;
     public const int StatisticValueAggregationOverflow = 1308;
@@ -38,8 +42,11 @@ public static class BackendErrorCode
         InvalidFacebookToken => nameof(InvalidFacebookToken),
         NameNotAvailable => nameof(NameNotAvailable),
         NotAuthenticated => nameof(NotAuthenticated),
+        APINotEnabledForGameClientAccess => nameof(APINotEnabledForGameClientAccess),
         InvalidSessionTicket => nameof(InvalidSessionTicket),
+        ServiceUnavailable => nameof(ServiceUnavailable),
         DownstreamServiceUnavailable => nameof(DownstreamServiceUnavailable),
+        CloudScriptNotFound => nameof(CloudScriptNotFound),
         InvalidEmailOrPassword => nameof(InvalidEmailOrPassword),
         APIClientRequestRateLimitExceeded => nameof(APIClientRequestRateLimitExceeded),
         StatisticValueAggregationOverflow => nameof(StatisticValueAggregationOverflow),

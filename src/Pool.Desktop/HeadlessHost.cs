@@ -12,6 +12,7 @@ internal static class HeadlessHost
     {
         var runtime = session.Runtime;
         runtime.Graphics = new NullGraphics(session.Options.Width, session.Options.Height) { ShowsPictures = false };
+        runtime.Draws = false;
         session.Start(file =>
         {
             Log.Error($"Cannot save the screenshot {file}: the headless host draws nothing (run with a window, under Xvfb where there is no display).");

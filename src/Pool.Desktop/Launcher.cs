@@ -1,5 +1,7 @@
+using Pool.Core;
 using Pool.Engine;
 using Pool.Game;
+using Pool.Game.Ai;
 using Pool.Game.Online;
 using Pool.Game.Profile;
 
@@ -44,6 +46,22 @@ public static class Launcher
             }
         }
 
+        if (options.Replay != null)
+        {
+            // A file that is no record stops the start in one line; a record the core plays is verified here, with no window.
+            try
+            {
+                options.ReplayGames = GameRecordFile.Load(options.Replay);
+            }
+            catch (InvalidDataException e)
+            {
+                stderr.WriteLine("pool: " + OneLine(e.Message));
+                return UsageError;
+            }
+            if (options.ReplayGames.TrueForAll(g => g.Version == GameRecord.CurrentVersion))
+                return RecordCheck.Run(options.ReplayGames, stdout);
+        }
+
         // Developers and the window tests ask for a crash on any exception of the game's code.
         if (Environment.GetEnvironmentVariable(FaultsVariable) == "throw")
             Faults.DefaultMode = FaultMode.Throw;
@@ -51,24 +69,40 @@ public static class Launcher
         var runtime = new Runtime(seed: options.Seed ?? System.Random.Shared.Next());
         PoolGame.Register(runtime);
         SceneAttribute.Register(runtime, typeof(Launcher).Assembly); // the host's own check scenes
-        var scene = options.Scene ?? PoolGame.FirstScene;
-        if (!runtime.Scenes.Has(scene))
-            return Usage(stderr, $"unknown scene '{scene}' (scenes: {string.Join(", ", runtime.Scenes.Names.Order(StringComparer.Ordinal))})");
+        // Scene names ignore case, as a script's commands and keys do.
+        var asked = options.Scene ?? PoolGame.FirstScene;
+        var scene = runtime.Scenes.Names.FirstOrDefault(n => string.Equals(n, asked, StringComparison.OrdinalIgnoreCase));
+        if (scene == null)
+            return Usage(stderr, $"unknown scene '{asked}' (scenes: {string.Join(", ", runtime.Scenes.Names.Order(StringComparer.Ordinal))})");
+        if (options.Scene != null)
+            options.Scene = scene;
 
         if (DesktopBackend.CheckUrl(options.BackendUrl ?? Environment.GetEnvironmentVariable(DesktopBackend.UrlVariable)) is { } badUrl)
             return Usage(stderr, $"--backend-url: {badUrl}");
 
+        if (!options.Headless && SdlDisplay.Missing() is { } noDisplay)
+        {
+            stderr.WriteLine($"pool: {noDisplay}");
+            stderr.WriteLine("pool: run it on a desktop, under Xvfb (xvfb-run), or with --headless");
+            return UsageError;
+        }
+
         GameContext.Of(runtime).Options = options;
+        // Held while the game runs, so that the settings command does not change what it will overwrite.
+        using var folderLock = DataFolderLock.ForGame(SettingsPaths.DataFolder(options.DataDir));
         Settings.OpenFor(runtime, options.DataDir);
         // Painted pictures are kept beside the settings, so later starts read them.
         Pool.Game.Content.PaintedArtCache.Folder = Path.Combine(SettingsPaths.DataFolder(options.DataDir), "cache", "art");
         // Opening the window takes a while; the menu's pictures and sounds are made meanwhile.
         if (!options.Headless)
             Pool.Game.Content.ContentLibrary.PrepareFirstScreens();
+        else
+            Pool.Game.Content.ContentLibrary.PicturesUnseen = true;
         var backend = DesktopBackend.Create(options, runtime);
         GameContext.Of(runtime).Backend = backend.Client;
         GameContext.Of(runtime).Server = backend.Server;
         var session = new GameSession(options, runtime, scene, script);
+        using var signals = QuitSignals.Install(runtime);
         try
         {
             return options.Headless ? HeadlessHost.Run(session) : WindowHost.Run(session, stderr);
@@ -81,6 +115,9 @@ public static class Launcher
             backend.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
     }
+
+    /// <summary>A message as one printable line: control characters (a newline in a file name too) become '?'.</summary>
+    private static string OneLine(string text) => string.Concat(text.Select(c => char.IsControl(c) ? '?' : c));
 
     private static int Usage(TextWriter stderr, string error)
     {

@@ -8,8 +8,9 @@ using Xna = Microsoft.Xna.Framework;
 namespace Pool.Desktop;
 
 /// <summary>
-/// Draws the game into a render target: quads through one sprite batch per clip and filtering
-/// state, triangle lists through a basic effect. Engine textures hold straight alpha and are
+/// Draws the game into the window's back buffer (or a render target for a saved picture): quads
+/// through one sprite batch per clip and filtering state, triangle lists through a basic effect,
+/// opaque clears of the whole frame as the device's own clears. Engine textures hold straight alpha and are
 /// uploaded again whenever their version moves.
 /// </summary>
 internal sealed class MonoGameGraphics : IGraphics, IDisposable
@@ -50,12 +51,13 @@ internal sealed class MonoGameGraphics : IGraphics, IDisposable
     public int BatchesLastFrame { get; private set; }
     private int batches;
 
-    /// <summary>Starts a frame drawn into <paramref name="target"/>.</summary>
-    public void BeginFrame(RenderTarget2D target)
+    /// <summary>Starts a frame drawn into <paramref name="target"/>, or into the window's back buffer.</summary>
+    public void BeginFrame(RenderTarget2D? target)
     {
         device.SetRenderTarget(target);
-        Width = target.Width;
-        Height = target.Height;
+        var pp = device.PresentationParameters;
+        Width = target?.Width ?? Math.Max(1, pp.BackBufferWidth);
+        Height = target?.Height ?? Math.Max(1, pp.BackBufferHeight);
         device.Clear(Xna.Color.Black);
         clip = null;
         batches = 0;
@@ -69,8 +71,18 @@ internal sealed class MonoGameGraphics : IGraphics, IDisposable
         BatchesLastFrame = batches;
     }
 
-    public void Clear(RectInt area, Color color) =>
+    public void Clear(RectInt area, Color color)
+    {
+        // An opaque clear of the whole target is the device's own clear; a part of it, or a
+        // see-through colour, is a quad (the device's clear ignores the scissor).
+        if (color.A >= 1f && area.X <= 0 && area.Y <= 0 && area.Right >= Width && area.Bottom >= Height)
+        {
+            EndBatch();
+            device.Clear(ToXna(color));
+            return;
+        }
         DrawQuad(white, new Xna.Rectangle(0, 0, 1, 1), new Xna.Vector2(area.X, area.Y), new Xna.Vector2(area.Width, area.Height), Xna.Vector2.Zero, 0f, ToXna(color), SpriteEffects.None, smooth: false);
+    }
 
     public void SetClip(RectInt? area)
     {

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
@@ -7,8 +8,9 @@ namespace Pool.Desktop;
 
 /// <summary>
 /// The game's window: 60 fixed frames a second, resizable, F11 for full screen and F12 for a
-/// screenshot. Each frame of the game is drawn into an off-screen target and then copied to the
-/// window, so a saved picture is always a whole frame.
+/// screenshot. Each frame of the game is recorded first; it reaches the window only when it differs
+/// from the picture on show, so a still screen costs no drawing. A saved picture is the recorded
+/// frame drawn whole into a target of its own.
 /// </summary>
 internal sealed class PoolWindow : XnaGame
 {
@@ -17,13 +19,16 @@ internal sealed class PoolWindow : XnaGame
     private readonly DesktopInput input = new();
     private readonly List<string> pendingShots = [];
     private MonoGameGraphics? graphics;
-    private RenderTarget2D? frame;
-    private SpriteBatch? blit;
+    private FrameRecorder recording = new(), shown = new();
+    private bool drawPending = true;
+    private long shownAt;
+    private RenderTarget2D? shot;
     private Point windowedSize;
     private readonly HashSet<Keys> keysDown = [];
     private bool resizing;
     private bool toggleFullScreen;
     private readonly StartupReport? startupReport = StartupReport.FromEnvironment();
+    private readonly FrameReport? frameReport = FrameReport.FromEnvironment();
 
     public PoolWindow(GameSession session)
     {
@@ -54,7 +59,7 @@ internal sealed class PoolWindow : XnaGame
             manager.PreferredBackBufferWidth = mode.Width;
             manager.PreferredBackBufferHeight = mode.Height;
         }
-        IsFixedTimeStep = true;
+        IsFixedTimeStep = false;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
         IsMouseVisible = true;
         Window.Title = "Pool";
@@ -89,19 +94,51 @@ internal sealed class PoolWindow : XnaGame
     protected override void LoadContent()
     {
         graphics = new MonoGameGraphics(GraphicsDevice);
-        blit = new SpriteBatch(GraphicsDevice);
-        session.Runtime.Graphics = graphics;
+        session.Runtime.Graphics = recording;
+        session.Runtime.WorksOffFrame = true;
         session.Runtime.Audio = DesktopAudio.Create();
         SdlMouseWatch.Install();
         windowState = SdlWindowState.TryCreate();
         Pool.Engine.Platform.Clipboard = SdlClipboard.TryCreate() ?? Pool.Engine.Platform.Clipboard;
-        EnsureFrameTarget();
         startupReport?.WindowReady();
         session.Start(pendingShots.Add);
         startupReport?.SceneLoaded();
     }
 
+    // The window paces its own frames: the framework's fixed step spins through the last two
+    // milliseconds before each frame, which costs a still screen a tenth of a core.
+    private static readonly long FrameTicks = Stopwatch.Frequency / 60;
+    private const int MaxCatchUpFrames = 30; // half a second, as the framework's fixed step allows
+    private long nextFrameAt;
+
     protected override void Update(GameTime gameTime)
+    {
+        long now = Stopwatch.GetTimestamp();
+        if (nextFrameAt == 0)
+            nextFrameAt = now;
+        if (now < nextFrameAt)
+        {
+            Thread.Sleep(TimeSpan.FromSeconds((nextFrameAt - now) / (double)Stopwatch.Frequency));
+            now = Stopwatch.GetTimestamp();
+        }
+        // Late frames are caught up, so the game keeps to real time on a slow machine.
+        long due = Math.Max(1, (now - nextFrameAt) / FrameTicks + 1);
+        if (due > MaxCatchUpFrames)
+        {
+            due = MaxCatchUpFrames;
+            nextFrameAt = now;
+        }
+        nextFrameAt += due * FrameTicks;
+        for (long i = 0; i < due && !exiting; i++)
+            OneFrame();
+        if (!drawPending)
+            SuppressDraw();
+        base.Update(gameTime);
+    }
+
+    private bool exiting;
+
+    private void OneFrame()
     {
         // A key release lost while the window was not focused must not block the next press.
         var keys = Keyboard.GetState();
@@ -112,42 +149,70 @@ internal sealed class PoolWindow : XnaGame
             ToggleFullScreen();
         }
 
-        EnsureFrameTarget();
         var runtime = session.Runtime;
         NoticeMinimised(runtime);
-        input.Feed(runtime.Input, frame!.Height, live: !session.Scripted && IsActive);
+        var pp = GraphicsDevice.PresentationParameters;
+        int width = Math.Max(1, pp.BackBufferWidth), height = Math.Max(1, pp.BackBufferHeight);
+        input.Feed(runtime.Input, height, live: !session.Scripted && IsActive);
         session.BeforeFrame();
-        graphics!.BeginFrame(frame);
+        recording.Begin(width, height);
+        runtime.Graphics = recording;
+        frameReport?.FrameBegins();
         runtime.Frame((float)TargetElapsedTime.TotalSeconds);
-        graphics.EndFrame();
+        frameReport?.FrameDone();
+        // The window keeps its picture while nothing on it changes; it is shown again now and then
+        // all the same, in case the system lost it (a window that covered it, a resize).
+        long now = Environment.TickCount64;
+        if (!recording.SameAs(shown) || now - shownAt >= RepresentMilliseconds)
+        {
+            (shown, recording) = (recording, shown);
+            drawPending = true;
+            shownAt = now;
+        }
 
         if (session.DueScreenshot() is { } due)
             pendingShots.Add(due);
-        foreach (var file in pendingShots)
-        {
-            if (!Screenshots.Save(frame, file))
-                session.ScreenshotFailed();
-        }
-        pendingShots.Clear();
+        if (pendingShots.Count > 0)
+            SaveShots(width, height);
 
         if (session.IsOver(out int code))
         {
             ExitCode = code;
+            frameReport?.Print();
+            exiting = true;
             Exit();
         }
-        base.Update(gameTime);
+    }
+
+    /// <summary>How often a still picture is shown again, in milliseconds.</summary>
+    private const long RepresentMilliseconds = 1000;
+
+    // The picture on show, drawn whole into a target of its own for the files asked for.
+    private void SaveShots(int width, int height)
+    {
+        if (shot == null || shot.Width != width || shot.Height != height)
+        {
+            shot?.Dispose();
+            shot = new RenderTarget2D(GraphicsDevice, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        }
+        graphics!.BeginFrame(shot);
+        shown.Replay(graphics);
+        graphics.EndFrame();
+        foreach (var file in pendingShots)
+        {
+            if (!Screenshots.Save(shot, file))
+                session.ScreenshotFailed();
+        }
+        pendingShots.Clear();
     }
 
     protected override void Draw(GameTime gameTime)
     {
-        GraphicsDevice.SetRenderTarget(null);
-        GraphicsDevice.Clear(Color.Black);
-        if (frame != null && blit != null)
-        {
-            blit.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
-            blit.Draw(frame, Vector2.Zero, Color.White);
-            blit.End();
-        }
+        graphics!.BeginFrame(null);
+        shown.Replay(graphics);
+        graphics.EndFrame();
+        drawPending = false;
+        frameReport?.Drawn();
         base.Draw(gameTime);
         startupReport?.FrameShown(session.Runtime);
     }
@@ -163,17 +228,6 @@ internal sealed class PoolWindow : XnaGame
             pendingShots.Add(Screenshots.NewFileName(session.Options.DataDirectory));
         if (!session.Scripted && IsActive)
             DesktopInput.OnKeyPressed(session.Runtime.Input, key);
-    }
-
-    // The off-screen frame always matches the window's drawable size.
-    private void EnsureFrameTarget()
-    {
-        var pp = GraphicsDevice.PresentationParameters;
-        int w = Math.Max(1, pp.BackBufferWidth), h = Math.Max(1, pp.BackBufferHeight);
-        if (frame != null && frame.Width == w && frame.Height == h)
-            return;
-        frame?.Dispose();
-        frame = new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
     }
 
     private void OnClientSizeChanged(object? sender, EventArgs e)
@@ -227,8 +281,7 @@ internal sealed class PoolWindow : XnaGame
 
     protected override void UnloadContent()
     {
-        frame?.Dispose();
-        blit?.Dispose();
+        shot?.Dispose();
         graphics?.Dispose();
         base.UnloadContent();
     }

@@ -14,18 +14,8 @@ internal sealed class SdlWindowState
 
     private SdlWindowState(GetFlagsFn getFlags) => this.getFlags = getFlags;
 
-    public static SdlWindowState? TryCreate()
-    {
-        foreach (var name in new[] { "libSDL2-2.0.so.0", "SDL2.dll", "libSDL2-2.0.0.dylib", "SDL2" })
-        {
-            if (!NativeLibrary.TryLoad(name, typeof(SdlWindowState).Assembly, null, out var library))
-                continue;
-            return NativeLibrary.TryGetExport(library, "SDL_GetWindowFlags", out var fn)
-                ? new SdlWindowState(Marshal.GetDelegateForFunctionPointer<GetFlagsFn>(fn))
-                : null;
-        }
-        return null;
-    }
+    public static SdlWindowState? TryCreate() =>
+        SdlLibrary.Function<GetFlagsFn>("SDL_GetWindowFlags") is { } fn ? new SdlWindowState(fn) : null;
 
     public bool IsMinimized(IntPtr window) => window != IntPtr.Zero && (getFlags(window) & Minimized) != 0;
 }

@@ -54,6 +54,8 @@ public sealed class LaunchOptions
     /// <summary>A match record to write (headless computer runs) or to play back and check.</summary>
     public string? Record { get; set; }
     public string? Replay { get; set; }
+    /// <summary>The games of the <see cref="Replay"/> file, read while the options are checked.</summary>
+    public List<Pool.Core.GameRecord>? ReplayGames { get; set; }
     /// <summary>Search for an online opponent (with --scene Game_Net), as the menu's online button does.</summary>
     public bool Online { get; set; }
     /// <summary>With --online: seconds to wait for an opponent before the computer stands in (default: 6 to 10).</summary>
@@ -65,6 +67,7 @@ public sealed class LaunchOptions
     /// <summary>The UDP port a game hosted from the LAN lobby listens on; null for the default (0 lets the system pick).</summary>
     public int? GamePort { get; set; }
     public bool ShowHelp { get; set; }
+    private bool gamesGiven;
 
     /// <summary><see cref="DataDir"/> when given, otherwise the user's data folder for the game.</summary>
     public string DataDirectory => SettingsPaths.DataFolder(DataDir);
@@ -84,7 +87,7 @@ public sealed class LaunchOptions
         ("--width", "W", $"window width in pixels (default {DefaultWidth})", (o, v) => o.Width = Number(v, 1, MaxWindowSide)),
         ("--height", "H", $"window height in pixels (default {DefaultHeight})", (o, v) => o.Height = Number(v, 1, MaxWindowSide)),
         ("--fullscreen", null, "start in full screen (F11 toggles)", (o, _) => o.Fullscreen = true),
-        ("--games", "N", "number of games a headless run plays", (o, v) => o.Games = Number(v, 1)),
+        ("--games", "N", "with --computer-vs-computer: number of games a headless run plays", (o, v) => (o.Games, o.gamesGiven) = (Number(v, 1), true)),
         ("--computer-vs-computer", null, "the computer plays both sides", (o, _) => o.ComputerVsComputer = true),
         ("--backend-url", "URL", "use the game server at URL (default: one on this computer)", (o, v) => o.BackendUrl = v),
         ("--title-id", "ID", "the title id the game server serves", (o, v) => o.TitleId = v),
@@ -161,10 +164,17 @@ public sealed class LaunchOptions
         // A replay, a networked match and the computer playing both sides each name their match; a run
         // that asks for one goes straight to it (the first-run profile editor would wait forever for
         // a player who is not there).
+        // Options that only one kind of run reads are refused elsewhere rather than silently dropped.
+        if (options.gamesGiven && !options.ComputerVsComputer)
+        {
+            error = "--games N plays computer-versus-computer games: it needs --computer-vs-computer";
+            return null;
+        }
         if (options.HostPort != null || options.JoinHost != null || options.Online)
             options.Scene ??= "Game_Net";
         if (options.Replay != null || options.ComputerVsComputer)
             options.Scene ??= "Game_Local";
+
         if ((options.Screenshot == null) != (options.AtFrame == null))
         {
             error = "--screenshot FILE and --at-frame N go together";
@@ -198,8 +208,14 @@ public sealed class LaunchOptions
         return sb.ToString();
     }
 
-    private static List<Ai.ComputerLevel> ParseLevels(string text) =>
-        [.. text.Split(',', StringSplitOptions.TrimEntries).Select(t => Ai.ComputerLevels.Parse(t) ?? throw new FormatException($"'{t}' is not a level"))];
+    private static List<Ai.ComputerLevel> ParseLevels(string text)
+    {
+        List<Ai.ComputerLevel> levels = [.. text.Split(',', StringSplitOptions.TrimEntries).Select(t => Ai.ComputerLevels.Parse(t) ?? throw new FormatException($"'{t}' is not a level"))];
+        // There are two seats: a third level would never play.
+        if (levels.Count > 2)
+            throw new FormatException($"{levels.Count} levels given, at most two (one per seat)");
+        return levels;
+    }
 
     private static (string Host, int Port) Endpoint(string text)
     {

@@ -4,12 +4,14 @@ using Microsoft.Extensions.DependencyInjection.Extensions;
 using Microsoft.Extensions.Options;
 using Pool.Server.Backend;
 using Pool.Server.MatchMaking;
+using Pool.Server.Operations;
 using Pool.Server.Ranking;
 using Pool.Server.Recovery;
 using Pool.Server.Relay;
 using Pool.Server.Social;
 using Pool.Server.Storage;
 using Pool.Server.Validation;
+using Pool.Server.Verification;
 using ConfigurationOptions = StackExchange.Redis.ConfigurationOptions;
 using ConnectionMultiplexer = StackExchange.Redis.ConnectionMultiplexer;
 using IConnectionMultiplexer = StackExchange.Redis.IConnectionMultiplexer;
@@ -27,6 +29,8 @@ public static class ServerApp
     public const int BadSetting = 2;
     /// <summary>Exit code for a database that cannot be reached or migrated.</summary>
     public const int DatabaseUnavailable = 3;
+    /// <summary>Runs the schema's migrations and exits, as a step of its own before the instances start.</summary>
+    public const string MigrateSwitch = "--migrate";
 
     public static WebApplication Build(string[] args, Action<WebApplicationBuilder>? configure = null)
     {
@@ -50,6 +54,9 @@ public static class ServerApp
         services.AddOptions<StorageOptions>().Bind(config.GetSection(StorageOptions.Section))
             .Validate(s => s.Provider is "sqlite" or "postgres", "Storage:Provider must be 'sqlite' or 'postgres'")
             .Validate(s => s.Provider != "postgres" || !string.IsNullOrWhiteSpace(s.ConnectionString), "Storage:Provider=postgres needs Storage:ConnectionString")
+            .Validate(s => s.MaxPoolSize is >= 1 and <= 1000, "Storage:MaxPoolSize must be 1 to 1000")
+            .Validate(s => s.DatabaseTimeoutSeconds is >= 1 and <= 120 && s.ReadyTimeoutSeconds is > 0 and <= 60, "Storage:DatabaseTimeoutSeconds must be 1 to 120 and Storage:ReadyTimeoutSeconds more than 0, at most 60")
+            .Validate(s => s.RetryAfterSeconds is >= 1 and <= 3600, "Storage:RetryAfterSeconds must be 1 to 3600")
             .ValidateOnStart();
         services.AddOptions<SmtpOptions>().Bind(config.GetSection(SmtpOptions.Section))
             .Validate(s => s.Port is > 0 and < 65536, "Smtp:Port must be a port number").ValidateOnStart();
@@ -89,15 +96,28 @@ public static class ServerApp
         services.AddSingleton<AccountOperations>();
         services.AddSingleton<PlayerDataOperations>();
         services.AddSingleton<StatisticOperations>();
+        services.AddGameResults();
+        services.AddSingleton<GuestOperations>();
+        services.AddSingleton<ServerFunctionOperations>();
         services.AddMatchMaking(config);
         RelayHostedService.AddRelay(services, config);
+        services.AddServerHealth();
+        services.AddSingleton<FailureLog>();
+        builder.AddServerTelemetry();
         RequestGuards.AddServices(services);
 
         configure?.Invoke(builder);
 
+        var proxies = config.GetSection(ProxyOptions.Section).Get<ProxyOptions>() ?? new ProxyOptions();
+        var forwarded = proxies.ToForwardedHeaders();
+
         var app = builder.Build();
+        if (proxies.Any)
+            app.UseForwardedHeaders(forwarded);
         RequestGuards.Use(app);
-        app.MapGet("/health", Health);
+        app.UseRequestMetrics();
+        app.MapServerHealth();
+        app.MapMetrics();
         ClientEndpoints.Map(app);
         ResetPasswordPage.Map(app);
         if (social.Enabled)
@@ -131,10 +151,23 @@ public static class ServerApp
     public static async Task<int> RunAsync(string[] args, TextWriter stderr)
     {
         WebApplication app;
+        bool migrateOnly = args.Contains(MigrateSwitch);
         try
         {
-            app = Build(args);
+            app = Build([.. args.Where(a => a != MigrateSwitch)], b =>
+                b.Services.Configure<HostOptions>(h => h.ShutdownTimeout = DrainOnStop.Seconds(b.Configuration) + TimeSpan.FromSeconds(30)));
+            if (migrateOnly)
+            {
+                await using (app)
+                {
+                    long version = await MigrateAsync(app, CancellationToken.None);
+                    await Console.Out.WriteLineAsync($"pool-server: the schema is at version {version}");
+                }
+                return 0;
+            }
             await PrepareAsync(app, CancellationToken.None);
+            // From the command line a stop (SIGTERM) drains: not ready, then the requests in flight finish.
+            app.Services.GetRequiredService<Drain>().OnStop = true;
         }
         catch (Exception e) when (e is OptionsValidationException or InvalidOperationException or FormatException or ArgumentException)
         {
@@ -169,11 +202,20 @@ public static class ServerApp
         _ = app.Services.GetRequiredService<IOptions<SmtpOptions>>().Value;
         _ = app.Services.GetRequiredService<IOptions<SocialOptions>>().Value;
         var storage = app.Services.GetRequiredService<IOptions<StorageOptions>>().Value;
-        if (storage.Provider == "sqlite")
-            Directory.CreateDirectory(DataDirectory(app.Configuration));
-        await app.Services.GetRequiredService<IBackendStore>().MigrateAsync(ct);
+        if (storage.MigrateAtStart)
+            await MigrateAsync(app, ct);
+        else
+            await app.Services.GetRequiredService<IBackendStore>().CheckSchemaAsync(ct);
         // Connects to Redis, when one is set, before the first request rather than during it.
         _ = app.Services.GetRequiredService<IRankIndex>();
+    }
+
+    /// <summary>Brings the schema up to date (<c>--migrate</c> on its own, or at every start) and returns its version.</summary>
+    private static async Task<long> MigrateAsync(WebApplication app, CancellationToken ct)
+    {
+        if (app.Services.GetRequiredService<IOptions<StorageOptions>>().Value.Provider == "sqlite")
+            Directory.CreateDirectory(DataDirectory(app.Configuration));
+        return await app.Services.GetRequiredService<IBackendStore>().MigrateAsync(ct);
     }
 
     /// <summary><c>Redis:Configuration</c> (StackExchange.Redis's form, e.g. "127.0.0.1:6379"); none: no Redis.</summary>
@@ -200,22 +242,9 @@ public static class ServerApp
         }
     }
 
-    private static async Task<IResult> Health(IBackendStore store, CancellationToken ct)
-    {
-        try
-        {
-            await store.PingAsync(ct);
-            return Results.Text("ok");
-        }
-        catch (Exception e) when (e is System.Data.Common.DbException or TimeoutException or InvalidOperationException)
-        {
-            return Results.Text("database unavailable", statusCode: 503);
-        }
-    }
-
     internal static StorageDialect Dialect(StorageOptions storage, string dataDir) => storage.Provider switch
     {
-        "postgres" => new PostgresDialect(storage.ConnectionString!),
+        "postgres" => new PostgresDialect(storage.ConnectionString!, storage),
         _ => new SqliteDialect(string.IsNullOrWhiteSpace(storage.ConnectionString)
             ? SqliteDialect.ForFile(Path.Combine(dataDir, "backend.db"))
             : storage.ConnectionString),

@@ -21,6 +21,9 @@ public class CommandLineTests
     [InlineData("--screenshot a.png --at-frame 30 --frames 20", "--at-frame 30 comes after the last frame (--frames 20)")]
     [InlineData("--scene Nowhere", "unknown scene 'Nowhere' (scenes: Boot")]
     [InlineData("--levels strong,wizard", "--levels: 'wizard' is not a level")]
+    [InlineData("--levels beginner,classic,strong", "--levels: 3 levels given, at most two (one per seat)")]
+    [InlineData("--headless --games 3", "--games N plays computer-versus-computer games: it needs --computer-vs-computer")]
+    [InlineData("--games 1 --scene Game_Local", "--games N plays computer-versus-computer games")]
     public void A_bad_command_line_says_what_is_wrong_shows_the_usage_and_exits_2(string commandLine, string message)
     {
         var (code, stdout, stderr) = Run(commandLine.Split(' '));
@@ -29,6 +32,79 @@ public class CommandLineTests
         Assert.Contains($"pool: {message}", stderr);
         Assert.Contains("usage: pool", stderr);
         Assert.Equal("", stdout);
+    }
+
+    // A record file that is no record: one line on the error stream, exit 2, nothing started.
+    [Theory]
+    [InlineData("missing", "cannot be read")]
+    [InlineData("folder", "cannot be read")]
+    [InlineData("", "not a record of games")]
+    [InlineData("null", "not a record of games")]
+    [InlineData("[{\"Version\":2,\"Shots\":[{\"Shooter\":", "not a record of games")]
+    [InlineData("random", "not a record of games")]
+    public void A_replay_file_that_is_no_record_gets_one_line_and_exit_2(string content, string message)
+    {
+        var dir = Directory.CreateTempSubdirectory("pool-replay-");
+        try
+        {
+            var path = Path.Combine(dir.FullName, "games.json");
+            if (content == "folder")
+                Directory.CreateDirectory(path);
+            else if (content == "random")
+                File.WriteAllBytes(path, [.. Enumerable.Range(0, 300).Select(i => (byte)(i * 151 % 256))]);
+            else if (content != "missing")
+                File.WriteAllText(path, content);
+
+            var (code, stdout, stderr) = Run(["--headless", "--replay", path]);
+
+            Assert.Equal(2, code);
+            Assert.Equal("", stdout);
+            var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.StartsWith("pool: " + path + ": " + message, line);
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
+    [Theory]
+    [InlineData("mainmenu")]
+    [InlineData("MAINMENU")]
+    [InlineData("MainMenu")]
+    public void Scene_names_ignore_case_as_script_commands_do(string name)
+    {
+        var dir = Directory.CreateTempSubdirectory("pool-scene-");
+        try
+        {
+            var (code, _, stderr) = PoolProcess.Run(false, "--headless", "--scene", name, "--frames", "2", "--data-dir", dir.FullName);
+
+            Assert.True(code == 0, stderr);
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
+    [Fact]
+    public void A_window_without_a_display_says_so_and_exits_2()
+    {
+        var dir = Directory.CreateTempSubdirectory("pool-nodisplay-");
+        try
+        {
+            var (code, stdout, stderr) = PoolProcess.Run(new Dictionary<string, string?> { ["WAYLAND_DISPLAY"] = null, ["SDL_VIDEODRIVER"] = null },
+                false, "--data-dir", dir.FullName, "--frames", "600");
+
+            Assert.Equal(2, code);
+            Assert.Contains("pool: there is no display to show the window on", stderr);
+            Assert.Contains("--headless", stderr);
+            Assert.Equal("", stdout);
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Json;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
 using Pool.Load;
 using Pool.Server.Backend;
 
@@ -22,13 +23,17 @@ public sealed class TestServer : IAsyncDisposable
     private WebApplication app;
 
     public ManualClock Clock { get; }
+    /// <summary>The server's log lines at warning and above.</summary>
+    public LogLines Logs { get; }
     public string Provider { get; }
     public string DataDir { get; }
     public Uri Address { get; private set; }
     public HttpClient Http { get; private set; }
 
-    private TestServer(WebApplication app, string[] args, string provider, ScratchPostgres? postgres, ManualClock clock, string dataDir, bool ownsDataDir)
+    private TestServer(WebApplication app, string[] args, string provider, ScratchPostgres? postgres, ManualClock clock, string dataDir, bool ownsDataDir,
+        LogLines logs)
     {
+        Logs = logs;
         this.app = app;
         this.args = args;
         this.postgres = postgres;
@@ -68,19 +73,23 @@ public sealed class TestServer : IAsyncDisposable
             "--urls", "http://127.0.0.1:0",
             "--data-dir", dataDir,
             $"--Backend:TitleId={Title}",
-            "--Backend:LoginAttemptsPerAddress=100000",
-            "--Backend:LoginAttemptsPerAccount=100000",
+            // Most tests post wins as a title that allows it; the tests of the server's own count turn it off.
+            "--Backend:AllowClientToPostPlayerStatistics=true",
             "--Logging:LogLevel:Default=Warning",
             $"--Storage:Provider={provider}",
             .. connectionString == null ? Array.Empty<string>() : [$"--Storage:ConnectionString={connectionString}"],
             .. settings,
         ];
-        return new TestServer(await StartAppAsync(args, clock), args, provider, postgres, clock, dataDir, ownsDataDir);
+        var logs = new LogLines();
+        return new TestServer(await StartAppAsync(args, clock, logs), args, provider, postgres, clock, dataDir, ownsDataDir, logs);
     }
 
-    private static Task<WebApplication> StartAppAsync(string[] args, ManualClock clock) =>
+    private Task<WebApplication> StartAppAsync(string[] args, ManualClock clock) => StartAppAsync(args, clock, Logs);
+
+    private static Task<WebApplication> StartAppAsync(string[] args, ManualClock clock, LogLines logs) =>
         ServerApp.StartAsync(args, b =>
         {
+            b.Logging.AddProvider(logs);
             b.Services.AddSingleton<TimeProvider>(clock);
             // Quick hashes: these tests check the flow, not the hash's strength.
             b.Services.AddSingleton(new PasswordHasher(1_000));

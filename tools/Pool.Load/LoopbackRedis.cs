@@ -1,7 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Net;
-using System.Net.Sockets;
 
 namespace Pool.Load;
 
@@ -22,11 +20,7 @@ public sealed class LoopbackRedis : IDisposable
     public LoopbackRedis()
     {
         // redis-server takes no port 0, so ask the system for a free one first.
-        using (var probe = new TcpListener(IPAddress.Loopback, 0))
-        {
-            probe.Start();
-            Port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        }
+        Port = FreePort.Tcp();
         var start = new ProcessStartInfo("redis-server") { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var arg in new[] { "--port", Port.ToString(CultureInfo.InvariantCulture), "--bind", "127.0.0.1", "--save", "", "--appendonly", "no", "--protected-mode", "yes" })
             start.ArgumentList.Add(arg);
@@ -36,25 +30,11 @@ public sealed class LoopbackRedis : IDisposable
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         var clock = Stopwatch.StartNew();
-        while (!Answers())
+        while (!FreePort.Answers(Port))
         {
             if (process.HasExited || clock.Elapsed > TimeSpan.FromSeconds(10))
                 throw new InvalidOperationException($"redis-server did not come up on port {Port}");
             Thread.Sleep(20);
-        }
-    }
-
-    private bool Answers()
-    {
-        try
-        {
-            using var tcp = new TcpClient();
-            tcp.Connect(IPAddress.Loopback, Port);
-            return true;
-        }
-        catch (SocketException)
-        {
-            return false;
         }
     }
 

@@ -15,10 +15,36 @@ public sealed partial class RelayProcess : IDisposable
 
     public RelayNode Node { get; }
 
-    private RelayProcess(Process process, RelayNode node)
+    /// <summary>Where the relay answers <c>/health/live</c> and <c>/health/ready</c>.</summary>
+    public Uri Health { get; }
+
+    private RelayProcess(Process process, RelayNode node, Uri health)
     {
         this.process = process;
         Node = node;
+        Health = health;
+    }
+
+    /// <summary>Asks the relay to stop (SIGTERM), as a service manager does; it drains first.</summary>
+    public void Terminate()
+    {
+        using var kill = Process.Start("kill", ["-TERM", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        kill.WaitForExit(5_000);
+    }
+
+    /// <summary>The exit code, once the process ended within <paramref name="limit"/>; null while it runs.</summary>
+    public async Task<int?> WaitForExitAsync(TimeSpan limit)
+    {
+        using var cut = new CancellationTokenSource(limit);
+        try
+        {
+            await process.WaitForExitAsync(cut.Token);
+            return process.ExitCode;
+        }
+        catch (OperationCanceledException)
+        {
+            return null;
+        }
     }
 
     public bool Running => !process.HasExited;
@@ -41,7 +67,7 @@ public sealed partial class RelayProcess : IDisposable
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        foreach (var arg in (string[])[server, "--relay-only", "--data-dir", cluster.DataDir, "--Relay:BindAddress=127.0.0.1", "--Relay:Port=0",
+        foreach (var arg in (string[])[server, "--relay-only", "--data-dir", cluster.DataDir, "--Relay:BindAddress=127.0.0.1", "--Relay:Port=0", "--urls", "http://127.0.0.1:0",
             "--Logging:LogLevel:Default=Warning", "--Logging:LogLevel:Pool.Server.Relay=Information", .. settings])
             start.ArgumentList.Add(arg);
         start.Environment["MatchMaking__TokenKey"] = cluster.TokenKey;
@@ -50,6 +76,7 @@ public sealed partial class RelayProcess : IDisposable
             start.Environment["Storage__ConnectionString"] = cluster.ConnectionString;
         var process = Process.Start(start) ?? throw new InvalidOperationException("the relay process did not start");
         var listening = new TaskCompletionSource<RelayNode>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var health = new TaskCompletionSource<Uri>(TaskCreationOptions.RunContinuationsAsynchronously);
         var said = new System.Collections.Concurrent.ConcurrentQueue<string>();
         process.OutputDataReceived += (_, e) =>
         {
@@ -58,16 +85,23 @@ public sealed partial class RelayProcess : IDisposable
             said.Enqueue(e.Data);
             if (Listening().Match(e.Data) is { Success: true } m && RelayNode.Parse(m.Groups[1].Value) is { } node)
                 listening.TrySetResult(node);
+            if (HealthOn().Match(e.Data) is { Success: true } h)
+                health.TrySetResult(new Uri(h.Groups[1].Value));
         };
         process.ErrorDataReceived += (_, e) => { if (e.Data != null) said.Enqueue(e.Data); };
-        process.Exited += (_, _) => listening.TrySetException(new InvalidOperationException(
-            "the relay process stopped: " + string.Join(" | ", said)));
+        process.Exited += (_, _) =>
+        {
+            var stopped = new InvalidOperationException("the relay process stopped: " + string.Join(" | ", said));
+            listening.TrySetException(stopped);
+            health.TrySetException(stopped);
+        };
         process.EnableRaisingEvents = true;
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         try
         {
-            return new RelayProcess(process, await listening.Task.WaitAsync(TimeSpan.FromSeconds(60)));
+            var node = await listening.Task.WaitAsync(TimeSpan.FromSeconds(60));
+            return new RelayProcess(process, node, await health.Task.WaitAsync(TimeSpan.FromSeconds(60)));
         }
         catch
         {
@@ -103,4 +137,7 @@ public sealed partial class RelayProcess : IDisposable
 
     [GeneratedRegex(@"Relay listening on (\S+:\d+)")]
     private static partial Regex Listening();
+
+    [GeneratedRegex(@"Relay health on (http://[^\s,]+)")]
+    private static partial Regex HealthOn();
 }

@@ -24,7 +24,7 @@ public sealed class RelayedMatchSet : IDisposable
     public RelayedMatchSet(ServerCluster cluster, HttpClient http, int posesPerSecond = 20)
     {
         this.cluster = cluster;
-        calls = new MatchMakerCalls(http);
+        calls = new MatchMakerCalls(http, ServerCluster.TitleId);
         this.posesPerSecond = posesPerSecond;
         for (int t = 0; t < PumpThreads; t++)
         {

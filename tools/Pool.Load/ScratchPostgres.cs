@@ -24,7 +24,7 @@ public sealed class ScratchPostgres : IDisposable
         var password = Convert.ToHexString(RandomNumberGenerator.GetBytes(16));
         Psql($"CREATE ROLE {name} LOGIN PASSWORD '{password}'");
         Psql($"CREATE DATABASE {name} OWNER {name}");
-        ConnectionString = $"Host={Host};Port={Port};Database={name};Username={name};Password={password};Maximum Pool Size=20;Timeout=10";
+        ConnectionString = $"Host={Host};Port={Port};Database={name};Username={name};Password={password}";
     }
 
     /// <summary>Whether a PostgreSQL server listens on loopback; on CI it must.</summary>

@@ -56,6 +56,8 @@ public sealed class ServerCluster : IAsyncDisposable
                 $"--Backend:TitleId={TitleId}",
                 // Every simulated player comes from 127.0.0.1.
                 "--Backend:LoginAttemptsPerAddress=1000000",
+                // The load's posts stand for the wins the server adds after checking each game.
+                "--Backend:AllowClientToPostPlayerStatistics=true",
                 "--Logging:LogLevel:Default=Warning",
                 $"--Storage:Provider={provider}",
                 .. cluster.ConnectionString is { } cs ? [$"--Storage:ConnectionString={cs}"] : Array.Empty<string>(),

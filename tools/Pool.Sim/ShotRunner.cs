@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Pool.Core;
-using Pool.Game.Match;
 
 namespace Pool.Sim;
 

@@ -15,7 +15,7 @@ public sealed class AudioSource : Component
         {
             volume = Math.Clamp(value, 0f, 1f);
             if (voice != null)
-                voice.Volume = volume;
+                voice.Volume = Effective(volume);
         }
     }
     private float volume = 1f;
@@ -23,6 +23,8 @@ public sealed class AudioSource : Component
     public bool PlayOnAwake { get; set; }
     /// <summary>Muted sources count as playing but are silent.</summary>
     public bool Mute { get; set; }
+    /// <summary>The interface's own sounds (clicks): the effects volume leaves them alone.</summary>
+    public bool Interface { get; set; }
 
     public bool IsPlaying => voice?.IsPlaying ?? false;
 
@@ -36,7 +38,7 @@ public sealed class AudioSource : Component
     public void Play()
     {
         voice?.Stop();
-        voice = Clip == null || !Runtime.SoundBudget.TryStart(Clip) ? null : Runtime.Audio.Play(Clip, Mute ? 0f : volume, Loop, Pan());
+        voice = Clip == null || !Runtime.SoundBudget.TryStart(Clip) ? null : Runtime.Audio.Play(Clip, Effective(volume), Loop, Pan());
     }
 
     public void Stop()
@@ -48,8 +50,10 @@ public sealed class AudioSource : Component
     public void PlayOneShot(AudioClip clip, float volumeScale = 1f)
     {
         if (Runtime.SoundBudget.TryStart(clip))
-            Runtime.Audio.Play(clip, Mute ? 0f : volume * volumeScale, false, Pan());
+            Runtime.Audio.Play(clip, Effective(volume * volumeScale), false, Pan());
     }
+
+    private float Effective(float v) => Mute ? 0f : Interface ? v : v * Runtime.EffectsVolume;
 
     protected override void OnDisable() => Stop();
 
@@ -58,7 +62,7 @@ public sealed class AudioSource : Component
     {
         var runtime = Runtime.Current ?? throw new InvalidOperationException("No game is running on this thread.");
         if (runtime.SoundBudget.TryStart(clip))
-            runtime.Audio.Play(clip, Math.Clamp(volume, 0f, 1f), false, PanAt(position));
+            runtime.Audio.Play(clip, Math.Clamp(volume, 0f, 1f) * runtime.EffectsVolume, false, PanAt(position));
     }
 
     private float Pan() => PanAt(Transform.Position);
@@ -77,6 +81,17 @@ public sealed class AudioSource : Component
 /// <summary>The global volume of the running game.</summary>
 public static class AudioListener
 {
+    /// <summary>The effects' volume under the global one (see <see cref="Runtime.EffectsVolume"/>).</summary>
+    public static float EffectsVolume
+    {
+        get => Runtime.Current?.EffectsVolume ?? 1f;
+        set
+        {
+            if (Runtime.Current is { } r)
+                r.EffectsVolume = value;
+        }
+    }
+
     public static float Volume
     {
         get => Runtime.Current?.Audio.MasterVolume ?? 1f;

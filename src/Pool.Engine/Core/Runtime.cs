@@ -46,7 +46,23 @@ public sealed class Runtime
     public Clock Clock { get; }
     public System.Random Random { get; private set; }
     public IGraphics Graphics { get; set; }
+
+    /// <summary>
+    /// Whether frames end with the draw pass. A host where nobody watches and nothing is counted
+    /// (a headless run) turns it off; the game's state never depends on what was drawn.
+    /// </summary>
+    public bool Draws { get; set; } = true;
+
+    /// <summary>
+    /// Whether work longer than a frame (the computer's thinking) runs on another thread while the
+    /// frames go on. The window turns it on, so that no frame waits for it; headless runs and tests
+    /// do that work inside the frame, which keeps their frame counts the same from run to run.
+    /// </summary>
+    public bool WorksOffFrame { get; set; }
     public IAudioBackend Audio { get; set; }
+    /// <summary>The volume of the game's effects (every source not marked as the interface's), 0 to 1, under the master volume.</summary>
+    public float EffectsVolume { get => effectsVolume; set => effectsVolume = Math.Clamp(float.IsFinite(value) ? value : 1f, 0f, 1f); }
+    private float effectsVolume = 1f;
     internal SoundBudget SoundBudget { get; }
     public InputState Input { get; }
     public Screen Screen { get; }
@@ -256,6 +272,8 @@ public sealed class Runtime
 
     private void Render()
     {
+        if (!Draws)
+            return;
         var g = Graphics;
         drawCameras.Clear();
         drawCameras.AddRange(Cameras);

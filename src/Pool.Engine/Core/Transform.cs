@@ -24,6 +24,26 @@ public sealed class Transform
     /// <summary>Bumped on every change, so that caches (physics, renderers) notice moves made by code.</summary>
     public int Version { get; private set; }
 
+    private static long changeClock;
+
+    /// <summary>When this transform last changed, on one clock shared by every transform.</summary>
+    private long changedAt;
+
+    /// <summary>
+    /// The latest change of this transform or of any parent: a world value cached against it stays
+    /// right until this moves on (reparenting counts as a change of the object itself).
+    /// </summary>
+    internal long WorldStamp
+    {
+        get
+        {
+            long s = changedAt;
+            for (var p = Parent; p != null; p = p.Parent)
+                s = Math.Max(s, p.changedAt);
+            return s;
+        }
+    }
+
     public Vector3 LocalPosition { get => localPosition; set { localPosition = value; Changed(); } }
     public Quaternion LocalRotation { get => localRotation; set { localRotation = Quaternion.Normalize(value); Changed(); } }
     public Vector3 LocalScale { get => localScale; set { localScale = value; Changed(); } }
@@ -34,6 +54,7 @@ public sealed class Transform
     private void Changed()
     {
         Version++;
+        changedAt = Interlocked.Increment(ref changeClock);
         if (IsUi)
             GameObject.Runtime.UiVersion++;
     }

@@ -25,6 +25,50 @@ public abstract class Collider : Component
 
     protected void Changed() => ShapeVersion++;
 
+    private long boundsStamp = -1;
+    private int boundsShape = -1;
+    private Bounds castBounds;
+
+    /// <summary>Whether <see cref="Bounds"/> holds the whole shape; an endless one (a plane) never skips a cast.</summary>
+    private protected virtual bool Bounded => true;
+
+    /// <summary>
+    /// False when a sphere of the radius swept from origin along the unit direction for reach cannot
+    /// come near this shape: a box test that lets a cast skip shapes elsewhere on the table without
+    /// changing what it finds (the padding is far above the cast's own tolerance).
+    /// </summary>
+    internal bool MayMeet(Vector3 origin, Vector3 direction, float radius, float reach)
+    {
+        if (!Bounded)
+            return true;
+        long stamp = Transform.WorldStamp;
+        if (stamp != boundsStamp || ShapeVersion != boundsShape)
+        {
+            castBounds = Bounds;
+            boundsStamp = stamp;
+            boundsShape = ShapeVersion;
+        }
+        var pad = new Vector3(radius + 1e-3f);
+        var min = castBounds.Min - pad;
+        var max = castBounds.Max + pad;
+        float near = 0, far = reach;
+        return Slab(origin.X, direction.X, min.X, max.X, ref near, ref far)
+            && Slab(origin.Y, direction.Y, min.Y, max.Y, ref near, ref far)
+            && Slab(origin.Z, direction.Z, min.Z, max.Z, ref near, ref far);
+    }
+
+    private static bool Slab(float o, float d, float min, float max, ref float near, ref float far)
+    {
+        if (MathF.Abs(d) < 1e-12f)
+            return o >= min && o <= max;
+        float a = (min - o) / d, b = (max - o) / d;
+        if (a > b)
+            (a, b) = (b, a);
+        near = MathF.Max(near, a);
+        far = MathF.Min(far, b);
+        return near <= far;
+    }
+
     protected sealed override void OnEnable() => Runtime.Physics.Register(this);
 
     protected sealed override void OnDisable() => Runtime.Physics.Unregister(this);

@@ -393,7 +393,7 @@ public sealed class PhysicsWorld
         float best = float.PositiveInfinity;
         foreach (var c in colliders)
         {
-            if (!Selectable(c, layerMask, includeTriggers))
+            if (!Selectable(c, layerMask, includeTriggers) || !c.MayMeet(origin, dir, radius, MathF.Min(maxDistance, best)))
                 continue;
             // A shape the sphere is already inside (beyond a hair) is not what the cast is looking for.
             if (c.Distance(origin) < radius - 1e-4f)

@@ -13,6 +13,8 @@ public sealed class PlaneCollider : Collider
 
     private Vector3 Normal => MathUtil.NormalizeOrZero(Transform.Up);
 
+    private protected override bool Bounded => false;
+
     public override Bounds Bounds
     {
         get

@@ -13,6 +13,12 @@ public sealed class SettingsStore
     private readonly Action<string> reportError;
     // Whether the file now at Path is known to be good; only a good file may become the backup.
     private bool fileIsGood;
+    /// <summary>
+    /// The largest settings file read or written. The game's own settings are a few kilobytes; a
+    /// larger file is damage (or something else put there) and is set aside unread, so it cannot
+    /// fill the memory.
+    /// </summary>
+    public const int MaxFileBytes = 1 << 20;
     private long savedVersion;
 
     private SettingsStore(string? path, Action<string>? reportError)
@@ -149,6 +155,13 @@ public sealed class SettingsStore
             try
             {
                 var bytes = SettingsFile.Encode(values.OrderBy(p => p.Key, StringComparer.Ordinal));
+                if (bytes.Length > MaxFileBytes)
+                {
+                    // Written, it would be refused as damaged at the next start: keep the last good file.
+                    reportError($"Could not save the settings to '{Path}': they would take {bytes.Length} bytes, more than the {MaxFileBytes} a settings file may hold.");
+                    LastSaveFailed = true;
+                    return false;
+                }
                 if (!fileIsGood && File.Exists(Path))
                     MoveDamagedAside();
                 AtomicFile.Write(Path, bytes, fileIsGood ? BackupPath : null, ownerOnly: true);
@@ -223,9 +236,14 @@ public sealed class SettingsStore
         {
             try
             {
-                if (!File.Exists(file))
+                var info = new FileInfo(file);
+                if (!info.Exists)
                     return (false, false, [], "");
-                data = File.ReadAllBytes(file);
+                if (info.Length > MaxFileBytes)
+                    return (true, false, [], $"it is larger than a settings file may be: {info.Length} bytes, at most {MaxFileBytes}");
+                data = ReadCapped(file);
+                if (data == null)
+                    return (true, false, [], $"it grew larger than a settings file may be (at most {MaxFileBytes} bytes)");
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -240,6 +258,17 @@ public sealed class SettingsStore
             return (true, false, [], problem);
         bool good = SettingsFile.TryDecode(data, out var entries, out problem);
         return (true, good, entries, problem);
+    }
+
+    // The size was checked, but the file may grow before it is read: never read past the cap.
+    private static byte[]? ReadCapped(string file)
+    {
+        using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        var buffer = new byte[MaxFileBytes + 1];
+        int total = 0, n;
+        while (total < buffer.Length && (n = stream.Read(buffer, total, buffer.Length - total)) > 0)
+            total += n;
+        return total > MaxFileBytes ? null : buffer[..total];
     }
 
     public override string ToString() => Path ?? "(settings in memory)";

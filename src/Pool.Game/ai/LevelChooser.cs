@@ -11,15 +11,12 @@ namespace Pool.Game.Ai;
 /// The choice of level before a game against the computer: one card per level, the remembered one
 /// marked; picking a card keeps it as the setting and starts the game.
 /// </summary>
-public sealed class LevelChooser : Component
+public sealed class LevelChooser : App.OverlayPanel
 {
     public const float CardWidth = 300f, CardHeight = 230f;
 
-    public GameObject? holder;
     public Action? onPlay;
     public Dictionary<ComputerLevel, Button> buttons = [];
-
-    public bool IsShown => holder?.ActiveSelf ?? false;
 
     /// <summary>Builds the hidden chooser over the screen; <paramref name="onPlay"/> starts the game.</summary>
     public static LevelChooser Build(Action onPlay)
@@ -71,12 +68,6 @@ public sealed class LevelChooser : Component
                 image.Sprite = ContentLibrary.Ui.Button(level == chosen ? ButtonStyle.Primary : ButtonStyle.Secondary, ButtonState.Normal);
         }
         holder?.SetActive(true);
-    }
-
-    public void Close()
-    {
-        Sounds.Click();
-        holder?.SetActive(false);
     }
 
     public void Pick(ComputerLevel level)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Pool.Core;
 using Pool.Engine;
 using Pool.Game.Match;
 
@@ -35,7 +36,7 @@ public sealed class MatchReplayer : Component
             var go = new GameObject("Match Replayer");
             DontDestroyOnLoad(go);
             replayer = go.AddComponent<MatchReplayer>();
-            replayer.games = GameRecord.Load(options.Replay!);
+            replayer.games = options.ReplayGames ?? GameRecordFile.Load(options.Replay!);
         }
         replayer.Attach(manager, cue);
     }

@@ -66,6 +66,21 @@ public sealed class PlanTable
 
     public Vector3 Position(int ball) => start.GetPosition(index[ball]).ToFloat();
 
+    /// <summary>The table as the rules see it, the planning shooter in seat 0.</summary>
+    public TableState Rules(BallType group, BallType opponent, bool isBreak)
+    {
+        var t = TableState.Empty;
+        for (int n = 0; n < 16; n++)
+        {
+            if (InPlay[n])
+                t.SetBall(n, start.GetPosition(index[n]));
+        }
+        t.Group0 = group;
+        t.Group1 = opponent;
+        t.IsBreak = isBreak;
+        return t;
+    }
+
     /// <summary>The table of the running match, read from its physics as of the last step.</summary>
     public static PlanTable FromMatch(PoolManager pm)
     {
@@ -143,14 +158,14 @@ public sealed class PlanTable
             {
                 case SimEventKind.BallBall:
                     if (o.FirstHit < 0 && (e.A == cue || e.B == cue))
-                        o.FirstHit = numberOf[e.A == cue ? e.B : e.A];
+                        o.Events.FirstHit = numberOf[e.A == cue ? e.B : e.A];
                     break;
                 case SimEventKind.BallSolid when e.B < railSolid.Length && railSolid[e.B]:
                     int n = numberOf[e.A];
                     if (n > 0)
-                        o.Cushioned.Add(n);
+                        o.Events.AddCushioned(n);
                     if (o.FirstHit >= 0)
-                        o.RailAfterContact = true;
+                        o.Events.RailAfterContact = true;
                     break;
                 case SimEventKind.TriggerEnter when e.B < pocketTrigger.Length && pocketTrigger[e.B]:
                     int p = numberOf[e.A];

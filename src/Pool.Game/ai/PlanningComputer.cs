@@ -1,5 +1,7 @@
 using System.Collections;
 using System.Numerics;
+using System.Runtime.ExceptionServices;
+using Pool.Core;
 using Pool.Engine;
 using Pool.Game.Cue;
 using Pool.Game.Match;
@@ -24,6 +26,8 @@ public class PlanningComputer : Player_AI
 
     /// <summary>The plan of the last turn (for tests and the statistics).</summary>
     public ShotPlan? LastPlan { get; private set; }
+    /// <summary>Whether a plan is being made on another thread (see <see cref="Runtime.WorksOffFrame"/>).</summary>
+    public bool IsThinking { get; private set; }
     /// <summary>Every plan of the game, for the statistics.</summary>
     public List<ShotPlan> Plans { get; } = [];
 
@@ -58,7 +62,35 @@ public class PlanningComputer : Player_AI
         yield return Wait.Seconds(lookSeconds);
         // The physics has taken in where the ball in hand was put.
         yield return Wait.PhysicsStep;
-        var plan = Think(pm, cue);
+        ShotPlan plan;
+        // A level that picks by chance draws from the game's random source, which belongs to this thread.
+        if (Runtime.WorksOffFrame && LevelProfile.For(level).ChooseAmongBest <= 1)
+        {
+            ShotPlan? ready = null;
+            ExceptionDispatchInfo? failed = null;
+            var (table, opponent, isBreak, area) = PlanInputs(pm, cue);
+            var thinking = Task.Run(() =>
+            {
+                try
+                {
+                    ready = planner!.Plan(table, ballType, opponent, isBreak, area);
+                }
+                catch (Exception e)
+                {
+                    failed = ExceptionDispatchInfo.Capture(e);
+                }
+            });
+            IsThinking = true;
+            while (!thinking.IsCompleted)
+                yield return null;
+            IsThinking = false;
+            failed?.Throw();
+            plan = Keep(ready!);
+        }
+        else
+        {
+            plan = Think(pm, cue);
+        }
         var shot = plan.Shot;
         if (HasBallInHand && pm.CueBall is { } ball && TableLines.Flat(ball.Transform.Position - shot.CuePosition).Length() > 1e-4f)
         {
@@ -90,8 +122,20 @@ public class PlanningComputer : Player_AI
     /// <summary>Plans the shot for the table as it stands.</summary>
     public ShotPlan Think(PoolManager pm, CueController cue)
     {
+        var (table, opponent, isBreak, area) = PlanInputs(pm, cue);
+        return Keep(planner!.Plan(table, ballType, opponent, isBreak, area));
+    }
+
+    /// <summary>What the planner needs, read from the match on the game's thread.</summary>
+    private (PlanTable Table, BallType Opponent, bool IsBreak, Bounds? HandArea) PlanInputs(PoolManager pm, CueController cue)
+    {
         planner ??= new ShotPlanner(LevelProfile.For(level), cue.MinStrength, cue.MaxStrength);
-        var plan = planner.PlanFor(pm, this, cue.MaxSpin, HasBallInHand ? handArea : null);
+        var (table, opponent, isBreak) = ShotPlanner.ReadMatch(pm, this, cue.MaxSpin);
+        return (table, opponent, isBreak, HasBallInHand ? handArea : null);
+    }
+
+    private ShotPlan Keep(ShotPlan plan)
+    {
         LastPlan = plan;
         Plans.Add(plan);
         return plan;

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Pool.Core;
 using Pool.Engine;
 using Pool.Game.Cue;
 using Pool.Game.Match;

@@ -1,3 +1,4 @@
+using Pool.Core;
 using Pool.Engine;
 
 namespace Pool.Game.Ai;
@@ -40,9 +41,9 @@ public sealed class RecordSession : Component
         try
         {
             if (recordPath != null)
-                GameRecord.Save(recordPath, games);
+                GameRecordFile.Save(recordPath, games);
             if (dataFolder != null)
-                GameRecord.Save(Path.Combine(dataFolder, "replays", LastGameFile), [game]);
+                GameRecordFile.Save(Path.Combine(dataFolder, "replays", LastGameFile), [game]);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -174,6 +174,9 @@ public sealed class ReplayViewer : Component
         sim = null;
     }
 
+    /// <summary>Ends the replay as if it had run out (Esc): what it stepped in front of comes back.</summary>
+    public void Skip() => Finish();
+
     private void Finish()
     {
         Stop();

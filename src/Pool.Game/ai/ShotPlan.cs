@@ -1,4 +1,4 @@
-using Pool.Game.Match;
+using Pool.Core;
 
 namespace Pool.Game.Ai;
 

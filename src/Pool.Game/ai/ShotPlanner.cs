@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Pool.Core;
 using Pool.Engine;
 using Pool.Game.Match;
 
@@ -71,11 +72,17 @@ public sealed class ShotPlanner(LevelProfile profile, float minSpeed, float maxS
     /// <summary>The plan for the shooter of the match as its table stands on this device.</summary>
     public ShotPlan PlanFor(PoolManager pm, Player shooter, float maxSpin, Bounds? handArea)
     {
+        var (table, opponent, isBreak) = ReadMatch(pm, shooter, maxSpin);
+        return Plan(table, shooter.ballType, opponent, isBreak, handArea);
+    }
+
+    /// <summary>What a plan for the shooter needs from the match, read on the game's thread.</summary>
+    public static (PlanTable Table, BallType Opponent, bool IsBreak) ReadMatch(PoolManager pm, Player shooter, float maxSpin)
+    {
         var table = PlanTable.FromMatch(pm);
         table.MaxSpin = maxSpin;
         var opponent = pm.GetOtherPlayer(shooter)?.ballType ?? BallType.UNKNOWN;
-        bool isBreak = pm.CurrentTurn is { IsBreak: true };
-        return Plan(table, shooter.ballType, opponent, isBreak, handArea);
+        return (table, opponent, pm.CurrentTurn is { IsBreak: true });
     }
 
     /// <summary>The level's human error: a slightly wrong line and strength.</summary>
@@ -109,14 +116,15 @@ public sealed class ShotPlanner(LevelProfile profile, float minSpeed, float maxS
     public (float Score, MoveType Verdict) Evaluate(PlanTable table, in ShotCandidate shot, BallType group, BallType opponent, bool isBreak)
     {
         table.Simulate(shot, outcome);
-        var verdict = ShotJudge.Judge(group, isBreak, outcome);
+        var judged = EightBall.Judge(table.Rules(group, opponent, isBreak), outcome.Events);
+        var verdict = judged.Move;
         float score = verdict switch
         {
             MoveType.WIN => Win,
             MoveType.LOSS => Loss,
             MoveType.FOUL => Foul,
             MoveType.SCORED => Pot + 40f * (outcome.Pocketed.Count - 1)
-                + (profile.PlaysPosition ? 300f * NextEase(table, Targets(table, ShotJudge.GroupAfter(group, isBreak, outcome), outcome)) : 0f),
+                + (profile.PlaysPosition ? 300f * NextEase(table, Targets(table, judged.Group0, outcome)) : 0f),
             _ => (isBreak ? 0f : Miss) + (profile.PlaysSafe ? -250f * NextEase(table, Targets(table, opponent, outcome)) : 0f),
         };
         return (score, verdict);
@@ -150,7 +158,7 @@ public sealed class ShotPlanner(LevelProfile profile, float minSpeed, float maxS
         {
             if (!On(n))
                 continue;
-            if (group == BallType.UNKNOWN ? n != 8 : Ball.TypeOf(n) == group)
+            if (group == BallType.UNKNOWN ? n != 8 : Balls.TypeOf(n) == group)
                 list.Add(n);
         }
         if (list.Count == 0 && group != BallType.EIGHT && On(8))

@@ -16,7 +16,7 @@ public sealed class ShotRecorder : Component
     private Turn? recordedTurn, seenTurn;
     private ShotRecord? open;
 
-    public GameRecord Game { get; private set; } = new();
+    public GameRecord Game { get; private set; } = new() { Version = 1 };
     /// <summary>The last strike with the physics as it stood the moment before it.</summary>
     public ShotRecord? LastShot { get; private set; }
     public BallSimulation? LastShotStart { get; private set; }
@@ -45,7 +45,7 @@ public sealed class ShotRecorder : Component
         }
         if (pm.IsGameConcluded)
         {
-            Game.Winner = turn?.MoveType == MoveType.LOSS ? pm.WaitingPlayer?.playerId ?? "-" : pm.CurrentPlayer?.playerId ?? "-";
+            Game.Winner = pm.IsDraw ? "-" : turn?.MoveType == MoveType.LOSS ? pm.WaitingPlayer?.playerId ?? "-" : pm.CurrentPlayer?.playerId ?? "-";
             GameEnded?.Invoke(Game);
             return;
         }

@@ -21,6 +21,7 @@ public sealed class AudioManager : SingletonBehavior<AudioManager>
             return;
         DontDestroyOnLoad(GameObject);
         soundsSource = GetComponent<AudioSource>() ?? AddComponent<AudioSource>();
+        soundsSource.Interface = true;
     }
 
     protected override void Start() => EnableSound(Prefs.IsSoundOn);
@@ -38,11 +39,18 @@ public sealed class AudioManager : SingletonBehavior<AudioManager>
         soundsSource.Play();
     }
 
-    /// <summary>Full volume or silence for the whole game, and the stored switch to match.</summary>
+    /// <summary>The player's volumes or silence for the whole game, and the stored switch to match.</summary>
     public void EnableSound(bool enable)
     {
-        AudioListener.Volume = enable ? 1f : 0f;
         Prefs.IsSoundOn = enable;
+        ApplyVolumes();
+    }
+
+    /// <summary>Puts the stored volumes (and the mute switch) into the sound output.</summary>
+    public static void ApplyVolumes()
+    {
+        AudioListener.Volume = Prefs.IsSoundOn ? PlayerSettings.SoundVolume : 0f;
+        AudioListener.EffectsVolume = PlayerSettings.EffectsVolume;
     }
 
     public void ToggleSound() => EnableSound(!Prefs.IsSoundOn);

@@ -4,12 +4,17 @@ using Pool.Engine.UI;
 namespace Pool.Game.App;
 
 /// <summary>
-/// Esc presses the screen's back or close button, as a click would. While a popup is up, Esc answers
-/// the popup instead (its close button, else its negative one), so the screen behind is not left by surprise.
+/// Esc closes whatever is topmost: a popup (its close button, else its negative one), then a panel
+/// opened over the screen (the first of <see cref="overlays"/> that closes), then the screen's back
+/// button as a click would, and last <see cref="fallback"/> (the menu asks whether to quit). One
+/// press does one of these, so the screen behind is never left by surprise.
 /// </summary>
 public sealed class EscapeKey : Component
 {
     public Button? button;
+    /// <summary>Panels over the screen, topmost first: each closes itself and says so, or says it was not open.</summary>
+    public readonly List<Func<bool>> overlays = [];
+    public Action? fallback;
 
     protected override void Update()
     {
@@ -22,8 +27,15 @@ public sealed class EscapeKey : Component
             answer?.OnClick.Invoke();
             return;
         }
+        foreach (var close in overlays)
+        {
+            if (close())
+                return;
+        }
         if (button != null && button.IsInteractable())
             button.OnClick.Invoke();
+        else
+            fallback?.Invoke();
     }
 
     private static PopupHandler? OpenPopup() =>

@@ -86,6 +86,24 @@ public sealed class MainMenuUI : Component
             optionsScrollRect.HorizontalNormalizedPosition = value;
     }
 
+    /// <summary>The Quit button, and Esc on the menu with nothing over it: asks first.</summary>
+    public void QuitBtn_OnClick()
+    {
+        Sounds.Click();
+        PopupManager.Instance?.ShowPopup("Quit?", "Close the game?", "Quit", "Cancel",
+            () =>
+            {
+                Sounds.Click();
+                PopupManager.Instance?.HidePopup();
+                Runtime.Quit();
+            },
+            () =>
+            {
+                Sounds.Click();
+                PopupManager.Instance?.HidePopup();
+            });
+    }
+
     public void ProfileBtn_OnClick()
     {
         Sounds.Click();

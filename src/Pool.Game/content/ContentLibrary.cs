@@ -94,12 +94,21 @@ public static class ContentLibrary
         return Avatars.GetOrAdd(key, k => new Lazy<Sprite>(() => new Sprite(PaintedArtCache.GetOrPaint("avatar_" + k, () => AvatarArt.Paint(k)), 100f))).Value;
     }
 
+    /// <summary>
+    /// Set by a host whose pictures nobody sees (a headless run): nothing is painted ahead, and the
+    /// table, the largest picture by far, is a blank canvas of its real size. Whole process: the
+    /// host decides once, before the first scene.
+    /// </summary>
+    public static bool PicturesUnseen { get; set; }
+
     /// <summary>The table as drawn in a match, centred on its pivot, at the game's scale.</summary>
     public static Sprite TableSprite(string? id)
     {
         string key = IsKnownTable(id) ? id! : DefaultTableId;
         return Tables.GetOrAdd(key, k => new Lazy<Sprite>(() =>
-            new Sprite(PaintedArtCache.GetOrPaint("table_" + k, () => TableArt.Paint(k, TableArt.MatchPixelsPerUnit)), TableArt.MatchPixelsPerUnit))).Value;
+            new Sprite(PicturesUnseen
+                ? TableArt.Blank(k, TableArt.MatchPixelsPerUnit)
+                : PaintedArtCache.GetOrPaint("table_" + k, () => TableArt.Paint(k, TableArt.MatchPixelsPerUnit)), TableArt.MatchPixelsPerUnit))).Value;
     }
 
     /// <summary>A small picture of the table for the shop (256 pixels wide).</summary>
@@ -154,6 +163,8 @@ public static class ContentLibrary
     /// </summary>
     public static void Preload(bool everything = false)
     {
+        if (PicturesUnseen)
+            return;
         var jobs = new List<Action>
         {
             () => _ = BallPainter.Instance,

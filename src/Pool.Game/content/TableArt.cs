@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Pool.Core;
 using Pool.Engine;
 
 namespace Pool.Game.Content;
@@ -11,8 +12,8 @@ namespace Pool.Game.Content;
 /// </summary>
 public static class TableArt
 {
-    public const float HalfLength = 12.7f;
-    public const float HalfWidth = 6.35f;
+    public const float HalfLength = TableGeometry.HalfLength;
+    public const float HalfWidth = TableGeometry.HalfWidth;
     /// <summary>Width of a cushion from its nose to the wood.</summary>
     public const float CushionWidth = 0.5f;
     /// <summary>Width of the wooden rail beyond the cushion.</summary>
@@ -20,16 +21,12 @@ public static class TableArt
     public const float Border = CushionWidth + RailWidth;
     public const float PictureWidth = 2 * (HalfLength + Border);
     public const float PictureHeight = 2 * (HalfWidth + Border);
-    /// <summary>Distance along each cushion from the corner to where a corner jaw starts (mouth 1.15 across).</summary>
-    public const float CornerJaw = 0.813f;
-    /// <summary>Half the side pocket's mouth along the rail (mouth 1.3).</summary>
-    public const float SideJaw = 0.65f;
-    public const float CornerPocketRadius = 0.64f;
-    public const float SidePocketRadius = 0.66f;
-    /// <summary>How far a corner hole's centre lies beyond the corner of the cushion lines, on each axis.</summary>
-    public const float CornerPocketInset = 0.24f;
-    /// <summary>How far a side hole's centre lies beyond the cushion line.</summary>
-    public const float SidePocketInset = 0.42f;
+    public const float CornerJaw = TableGeometry.CornerJaw;
+    public const float SideJaw = TableGeometry.SideJaw;
+    public const float CornerPocketRadius = TableGeometry.CornerPocketRadius;
+    public const float SidePocketRadius = TableGeometry.SidePocketRadius;
+    public const float CornerPocketInset = TableGeometry.CornerPocketInset;
+    public const float SidePocketInset = TableGeometry.SidePocketInset;
     public const float MatchPixelsPerUnit = 64f;
     /// <summary>Radius of the printed head and foot spots.</summary>
     public const float SpotRadius = 0.07f;
@@ -37,15 +34,7 @@ public static class TableArt
     public static readonly string[] Ids = ["table_classic", "table_blue", "table_red", "table_purple", "table_black"];
 
     /// <summary>The six pocket centres (x, z) in world units, corners first.</summary>
-    public static IReadOnlyList<Vector2> PocketCentres { get; } =
-    [
-        new(-(HalfLength + CornerPocketInset), HalfWidth + CornerPocketInset),
-        new(HalfLength + CornerPocketInset, HalfWidth + CornerPocketInset),
-        new(-(HalfLength + CornerPocketInset), -(HalfWidth + CornerPocketInset)),
-        new(HalfLength + CornerPocketInset, -(HalfWidth + CornerPocketInset)),
-        new(0, HalfWidth + SidePocketInset),
-        new(0, -(HalfWidth + SidePocketInset)),
-    ];
+    public static IReadOnlyList<Vector2> PocketCentres => TableGeometry.Pockets;
 
     internal static TableDesign Design(string id) => id switch
     {
@@ -65,14 +54,18 @@ public static class TableArt
     public static Texture Paint(string id, float pixelsPerUnit)
     {
         var d = Design(id);
-        int w = (int)MathF.Round(PictureWidth * pixelsPerUnit), h = (int)MathF.Round(PictureHeight * pixelsPerUnit);
-        var t = new Texture(w, h, id);
+        var t = Blank(id, pixelsPerUnit);
+        int w = t.Width, h = t.Height;
         var px = t.Pixels;
         float unitsPerPx = 1f / pixelsPerUnit;
         Parallel.For(0, h, y => Row(d, px, y, w, unitsPerPx));
         t.Apply();
         return t;
     }
+
+    /// <summary>The table's picture at that scale, left unpainted.</summary>
+    public static Texture Blank(string id, float pixelsPerUnit) =>
+        new((int)MathF.Round(PictureWidth * pixelsPerUnit), (int)MathF.Round(PictureHeight * pixelsPerUnit), id);
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Row(TableDesign d, Color32[] px, int y, int w, float unitsPerPx)

@@ -73,11 +73,12 @@ public abstract partial class CueController
             else if (input.State == InputManager.TouchState.STAY && Camera.Main is { } cam)
             {
                 // The cue turns by the angle the pointer travels around the ball, so the aim stays
-                // under the hand however far from the ball the drag is made.
+                // under the hand however far from the ball the drag is made, and whatever the
+                // guide line touches (fine aim is on Shift with the keys and the wheel).
                 var ball = cam.WorldToScreenPoint(cueBall.Transform.Position);
                 var to = input.TouchPosition;
                 float angle = CueMath.OrbitAngle(to - input.DeltaTouchPosition, to, new Vector2(ball.X, ball.Y), MinOrbitRadius);
-                RotateCue(angle * cueRotationSpeed);
+                RotateCue(angle * dragSensitivity);
             }
         }
         SetCuePosition();

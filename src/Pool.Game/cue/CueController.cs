@@ -59,6 +59,8 @@ public abstract partial class CueController : NetworkBehaviour, ICueControl
     protected bool isActive;
     public Vector3 initialTouchPos;
     public float cueRotationSpeed = 1f;
+    /// <summary>How far a drag turns the cue for the angle the pointer moves around the ball (the player's setting).</summary>
+    public float dragSensitivity = 1f;
 
     public bool IsActive => isActive;
 
@@ -93,6 +95,7 @@ public abstract partial class CueController : NetworkBehaviour, ICueControl
         GameObject.SetActive(true);
         Enabled = true;
         isActive = true;
+        dragSensitivity = Profile.PlayerSettings.DragSensitivity;
         if (cueSlider != null)
         {
             cueSlider.Pressed = OnSliderPressed;

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Pool.Core;
 using Pool.Engine;
 
 namespace Pool.Game.Match;
@@ -66,14 +67,7 @@ public class Ball : NetworkBehaviour
     public bool IsOnPocketPath => onPocketPath;
 
     /// <summary>The group a ball number belongs to.</summary>
-    public static BallType TypeOf(int number) => number switch
-    {
-        0 => BallType.CUE,
-        8 => BallType.EIGHT,
-        >= 1 and <= 7 => BallType.SOLID,
-        >= 9 and <= 15 => BallType.STRIPED,
-        _ => BallType.UNKNOWN,
-    };
+    public static BallType TypeOf(int number) => Balls.TypeOf(number);
 
     protected override void Awake()
     {

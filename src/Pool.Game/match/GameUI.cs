@@ -32,12 +32,14 @@ public class GameUI : Component, IMatchHud
 
     protected override void Start() => EnableControls(false);
 
-    /// <summary>Esc opens the pause panel, and closes it again.</summary>
+    /// <summary>Esc ends a replay that is showing, else opens the pause panel, and closes it again.</summary>
     protected override void Update()
     {
         if (!Input.GetKeyDown(Key.Escape) || pauseUI == null)
             return;
-        if (pauseUI.IsShown)
+        if (FindObjectOfType<Ai.ReplayViewer>() is { IsPlaying: true } replay)
+            replay.Skip();
+        else if (pauseUI.IsShown)
             pauseUI.CloseBtn_OnClick();
         else if (PopupManager.Instance is not { IsShown: true })
             PauseBtn_OnClick();

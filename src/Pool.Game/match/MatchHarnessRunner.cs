@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Pool.Core;
 using Pool.Engine;
 
 namespace Pool.Game.Match;

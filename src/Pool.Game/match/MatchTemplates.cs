@@ -1,3 +1,4 @@
+using Pool.Core;
 using Pool.Engine;
 using Pool.Game.Content;
 
@@ -7,7 +8,7 @@ namespace Pool.Game.Match;
 public static class MatchTemplates
 {
     /// <summary>The radius of a ball in world units (57.15 mm across at 10 cm a unit).</summary>
-    public const float BallRadius = 0.28575f;
+    public const float BallRadius = TableGeometry.BallRadius;
 
     /// <summary>
     /// A ball of a match on one device: body, sphere, the rolling picture, a sound source and the

@@ -1,3 +1,4 @@
+using Pool.Core;
 using Pool.Engine;
 
 namespace Pool.Game.Match;
@@ -5,132 +6,80 @@ namespace Pool.Game.Match;
 // The rules of 8-ball as this game applies them, and the rack.
 public partial class PoolManager
 {
-    /// <summary>
-    /// Turns in a row without an object ball pocketed after which the game is a stalemate, a draw:
-    /// two players who can no longer pot anything (or never touch the table) would play for ever.
-    /// </summary>
-    public const int StalemateTurns = 50;
+    /// <summary>Turns in a row, judged or timed out, without an object ball dropping.</summary>
+    public int TurnsWithoutProgress { get; protected set; }
 
-    public static readonly string StalemateMessage = $"No ball potted in {StalemateTurns} turns: stalemate.";
+    /// <summary>Said on every screen when the rules end the game as a draw.</summary>
+    public static readonly string StalemateMessage = $"No ball potted in {EightBall.StalemateTurns} turns: stalemate.";
 
-    /// <summary>The last <see cref="StalemateTurns"/> turns, this one included, pocketed no object ball.</summary>
-    public bool IsStalemate()
-    {
-        if (turns.Count < StalemateTurns)
-            return false;
-        for (int i = turns.Count - StalemateTurns; i < turns.Count; i++)
-        {
-            if (turns[i].PocketedBalls.Exists(n => n != 0))
-                return false;
-        }
-        return true;
-    }
+    /// <summary>The verdict of the last judged turn.</summary>
+    public Verdict? LastVerdict { get; private set; }
 
     /// <summary>
-    /// Judges a shot once the balls have stopped: announces the first foul found, assigns the
-    /// groups on an open table, promotes a cleared group to the eight ball and returns the verdict.
+    /// Judges a shot once the balls have stopped, by the game's rules: announces the foul, gives out
+    /// or moves on the groups as the verdict says and returns it.
     /// </summary>
     public MoveType CheckMove(Turn turn)
     {
-        var player = turn.Player;
-        var group = player?.ballType ?? BallType.UNKNOWN;
-        var name = player?.playerName ?? "";
-        string foul = "";
-
-        if (turn.IsCueBallPocketed)
+        var before = TableBefore(turn);
+        var events = new ShotEvents
         {
-            foul = name + " potted the cue ball.";
-            OnFoul(foul);
-        }
-
-        // A legal break drives at least four object balls to a rail or pockets something.
-        if (turn.IsBreak && turn.CushionedBalls.Count(n => n != 0) <= 3 && turn.PocketedBalls.Count == 0 && foul.Length == 0)
+            FirstHit = turn.BallsHitByCueBall.Count > 0 ? turn.BallsHitByCueBall[0] : -1,
+            RailAfterContact = turn.BallsHitRailsAfterContact,
+        };
+        events.Cushioned.AddRange(turn.CushionedBalls);
+        events.Pocketed.AddRange(turn.PocketedBalls);
+        var verdict = EightBall.Judge(before, events);
+        if (verdict.Foul != Foul.None)
+            OnFoul(EightBall.FoulText(verdict.Foul, turn.Player?.playerName ?? "", before.ShooterGroup));
+        for (int seat = 0; seat < players.Count; seat++)
         {
-            foul = name + " made an illegal break.";
-            OnFoul(foul);
+            if (players[seat].ballType != verdict.GroupOf(seat))
+                players[seat].AssignBalls(verdict.GroupOf(seat));
         }
-
-        if (turn.BallsHitByCueBall.Count > 0)
-        {
-            if (group != BallType.UNKNOWN && Ball.TypeOf(turn.BallsHitByCueBall[0]) != group && foul.Length == 0)
-            {
-                foul = name + " failed to hit " + group switch
-                {
-                    BallType.SOLID => "a SOLID ball.",
-                    BallType.STRIPED => "a STRIPED ball.",
-                    _ => "the EIGHT ball.",
-                };
-                OnFoul(foul);
-            }
-        }
-        else if (foul.Length == 0)
-        {
-            foul = "Cue ball did not strike another ball.";
-            OnFoul(foul);
-        }
-
-        if (group != BallType.UNKNOWN && turn.PocketedBalls.Count == 0 && !turn.BallsHitRailsAfterContact && foul.Length == 0)
-        {
-            foul = "No ball hit the rails after initial contact.";
-            OnFoul(foul);
-        }
-
-        // The group is the one held before this shot: the eight ball with the last group ball still loses.
-        if (turn.IsEightBallPocketed)
-            return foul.Length == 0 && group == BallType.EIGHT ? MoveType.WIN : MoveType.LOSS;
-
-        if (foul.Length > 0)
-        {
-            if (group != BallType.UNKNOWN && player != null)
-                Promote(player);
-            return MoveType.FOUL;
-        }
-
-        if (turn.PocketedBalls.Count == 0)
-            return MoveType.NOT_SCORED;
-
-        if (group == BallType.UNKNOWN)
-        {
-            if (turn.IsBreak)
-                return MoveType.SCORED;
-            AssignGroups(turn);
-            return MoveType.SCORED;
-        }
-
-        int own = GetBallsOfType(turn.PocketedBalls, group).Count;
-        if (player != null)
-            Promote(player);
-        return own > 0 ? MoveType.SCORED : MoveType.NOT_SCORED;
+        if (verdict.GroupsAssigned)
+            ShowMsg(EightBall.GroupsText(CurrentPlayer?.playerName ?? "", verdict.GroupOf(before.Shooter)));
+        TurnsWithoutProgress = EightBall.Next(before, before, events, verdict).TurnsWithoutProgress;
+        LastVerdict = verdict;
+        return verdict.Move;
     }
 
-    /// <summary>The shooter takes the group it pocketed more of (the first pocketed ball on a tie).</summary>
-    private void AssignGroups(Turn turn)
+    /// <summary>A turn the clock ended: counts toward a stalemate like a shot that dropped nothing.</summary>
+    protected Verdict JudgeTimeOut()
     {
-        int solids = GetBallsOfType(turn.PocketedBalls, BallType.SOLID).Count;
-        int stripes = GetBallsOfType(turn.PocketedBalls, BallType.STRIPED).Count;
-        var taken = solids > stripes ? BallType.SOLID
-            : stripes > solids ? BallType.STRIPED
-            : Ball.TypeOf(turn.PocketedBalls[0]);
-        turn.Player?.AssignBalls(taken);
-        WaitingPlayer?.AssignBalls(taken == BallType.SOLID ? BallType.STRIPED : BallType.SOLID);
-        ShowMsg((CurrentPlayer?.playerName ?? "") + " takes " + (taken == BallType.SOLID ? "SOLIDS" : "STRIPES") + ".");
+        var verdict = EightBall.TimeOut(TableBefore(CurrentTurn));
+        TurnsWithoutProgress++;
+        return verdict;
     }
 
-    /// <summary>A player whose group is cleared goes on to the eight ball; the opponent too.</summary>
-    private void Promote(Player shooter)
-    {
-        PromoteIfCleared(shooter);
-        if (WaitingPlayer is { } other)
-            PromoteIfCleared(other);
-    }
+    /// <summary>The seat of a player: its place in the match's list (the first for none).</summary>
+    public int SeatOf(Player? player) => player != null && players.Count > 1 && players[1].playerId == player.playerId ? 1 : 0;
 
-    private void PromoteIfCleared(Player player)
+    /// <summary>The table as the rules see it before the turn: the balls still in play, the seats' groups, the shooter.</summary>
+    public TableState TableBefore(Turn? turn)
     {
-        // An open table has nothing to clear; groups only move forward.
-        if (player.ballType is BallType.EIGHT or BallType.UNKNOWN)
-            return;
-        if (GetRemainingBalls(player).Count == 0)
-            player.AssignBalls(BallType.EIGHT);
+        var t = TableState.Empty;
+        var earlier = new HashSet<int>();
+        foreach (var past in turns)
+        {
+            if (past != turn)
+                earlier.UnionWith(past.PocketedBalls);
+        }
+        for (int n = 1; n < Pool.Core.Balls.Count; n++)
+        {
+            if (earlier.Contains(n))
+                continue;
+            var p = GetBall(n)?.Transform.Position ?? System.Numerics.Vector3.Zero;
+            t.SetBall(n, Vector3d.From(p));
+        }
+        if (CueBall is { } cue)
+            t.SetBall(0, Vector3d.From(cue.Transform.Position));
+        t.Group0 = players.Count > 0 ? players[0].ballType : BallType.UNKNOWN;
+        t.Group1 = players.Count > 1 ? players[1].ballType : BallType.UNKNOWN;
+        t.Shooter = SeatOf(turn?.Player);
+        t.IsBreak = turn?.IsBreak ?? false;
+        t.TurnsWithoutProgress = TurnsWithoutProgress;
+        return t;
     }
 
     /// <summary>On an open table every ball may be hit, the eight ball included.</summary>

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Runtime.CompilerServices;
+using Pool.Core;
 using Pool.Engine;
 using Pool.Game.Profile;
 
@@ -52,6 +53,8 @@ public partial class PoolManager : NetworkBehaviour
 
     public bool IsGamePaused { get; protected set; }
     public bool IsGameConcluded { get; protected set; }
+    /// <summary>The game ended without a winner.</summary>
+    public bool IsDraw { get; protected set; }
     public int turnCount => turnCountValue;
     public int TurnCount => turnCountValue;
     /// <summary>True from the moment the second turn has been given.</summary>
@@ -227,14 +230,14 @@ public partial class PoolManager : NetworkBehaviour
     public IEnumerator ProcessTurnCo(bool timeFoul)
     {
         yield return WaitForBallsCo(BallCheckInterval);
-        if (IsStalemate())
-        {
-            ShowMsg(StalemateMessage);
-            ConcludeGame(null);
-            yield break;
-        }
         if (timeFoul)
         {
+            if (JudgeTimeOut().IsDraw)
+            {
+                ShowMsg(StalemateMessage);
+                ConcludeGame(null);
+                yield break;
+            }
             PlayFoulSound();
             ShowMsg(Formatter.FormatName(CurrentPlayer?.playerName) + " ran out of time.");
             ShowMsg(Formatter.FormatName(WaitingPlayer?.playerName) + " has the ball in hand.");
@@ -248,6 +251,13 @@ public partial class PoolManager : NetworkBehaviour
             yield break;
         var verdict = CheckMove(turn);
         turn.MoveType = verdict;
+        if (LastVerdict is { IsDraw: true } && verdict is not (MoveType.WIN or MoveType.LOSS))
+        {
+            ShowMsg(StalemateMessage);
+            ConcludeGame(null);
+            UpdateRemainingBalls();
+            yield break;
+        }
         switch (verdict)
         {
             case MoveType.WIN:
@@ -366,6 +376,7 @@ public partial class PoolManager : NetworkBehaviour
         if (IsGameConcluded)
             return;
         ShowMsgLocal(winner == null ? "Game is draw!" : winner.playerName + " wins!");
+        IsDraw = winner == null;
         IsGameConcluded = true;
     }
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Pool.Core;
 using Pool.Engine;
 using Pool.Game.Ai;
 using Pool.Game.App;
@@ -96,7 +97,8 @@ public class PoolManager_Local : PoolManager
     {
         base.TakeTurn(player, false, isBreak);
         ReturnCueBallToPlay();
-        StartTimer(player);
+        if (RunsClockFor(player))
+            StartTimer(player);
         if (player is not Player_AI)
             Hud?.EnableControls(true);
         if (ballInHand)
@@ -104,6 +106,13 @@ public class PoolManager_Local : PoolManager
         player.TakeTurn();
         Hud?.ResetSpin();
     }
+
+    /// <summary>
+    /// The shot clock runs for everyone, except a person playing the computer who switched it off in
+    /// the settings (the online stand-in must look like a person, so its clock always runs).
+    /// </summary>
+    private static bool RunsClockFor(Player player) =>
+        player is Player_AI || !isAgainstAI || isComputerVsComputer || IsBackupMatch || PlayerSettings.ShotClockVsComputer;
 
     public override void OnTurnTaken(Player player, bool timeFoul)
     {
@@ -191,6 +200,26 @@ public class PoolManager_Local : PoolManager
     public void PostValueOnLeaderboard(int score, bool refresh)
     {
         _ = refresh;
-        TournamentWins.Post(score);
+        TournamentWins.Post(score, serverCounts: ReportGameToServer);
+    }
+
+    /// <summary>The server counts wins itself: it gets this game's record, once the recorder has closed it.</summary>
+    private void ReportGameToServer()
+    {
+        if (ShotRecorder.Current is not { } recorder)
+            return;
+        void Report(GameRecord game) => TournamentWins.ReportComputerGame(game, text => (preGameUI as PreGameUI)?.ShowWinOutcome(text));
+        (preGameUI as PreGameUI)?.ShowWinOutcome(TournamentWins.CheckingText);
+        if (recorder.Game.Winner.Length > 0)
+        {
+            Report(recorder.Game);
+            return;
+        }
+        void Once(GameRecord game)
+        {
+            recorder.GameEnded -= Once;
+            Report(game);
+        }
+        recorder.GameEnded += Once;
     }
 }

@@ -14,6 +14,8 @@ public class PreGameUI : Component, IPreGamePanel
     public MatchMakerPlayerUI? thisPlayerUI;
     public MatchMakerPlayerUI? otherPlayerUI;
     public Text? readyText;
+    /// <summary>Whether the server counted the tournament win, and why not.</summary>
+    public Text? winOutcomeText;
     public Button? matchfindBtn;
 
     public bool IsShown => panel?.ActiveSelf ?? false;
@@ -35,6 +37,12 @@ public class PreGameUI : Component, IPreGamePanel
             readyText.GameObject.SetActive(true);
             matchfindBtn.GameObject.SetActive(true);
         }
+    }
+
+    public void ShowWinOutcome(string text)
+    {
+        if (winOutcomeText != null)
+            winOutcomeText.Value = text;
     }
 
     public void matchEndUIHide()

@@ -22,6 +22,10 @@ public static class PreGameUIBuilder
         vs.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(200, 120));
         var ready = Ui.Text("Ready", panel.GameObject, "Play another tournament game?", 34f, Color.White, TextAnchor.MiddleCenter);
         ready.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 250), new Vector2(900, 60), new Vector2(0.5f, 0));
+        // What the server made of a tournament win, under the question.
+        var outcome = Ui.Text("Win Outcome", panel.GameObject, "", 26f, new Color(1f, 0.83f, 0.3f), TextAnchor.MiddleCenter);
+        outcome.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 310), new Vector2(1200, 50), new Vector2(0.5f, 0));
+        pre.winOutcomeText = outcome;
         var find = Ui.Button("Find Match", panel.GameObject, "FIND MATCH");
         find.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 140), new Vector2(420, 92), new Vector2(0.5f, 0));
         find.OnClick.AddListener(pre.findMatchBtn);

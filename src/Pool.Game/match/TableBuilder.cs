@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pool.Core;
 using Pool.Engine;
 using Pool.Game.Content;
 
@@ -68,8 +69,31 @@ public static class TableBuilder
 
     // ---- cushions and jaws ----
 
-    private static void AddCushions(GameObject root) =>
-        TableGeometry.Match.AddCushionColliders(Child(root, "Cushions", Vector3.Zero), Ball.RailTag, TableLayer);
+    private static void AddCushions(GameObject root) => AddCushionColliders(Child(root, "Cushions", Vector3.Zero), Ball.RailTag, TableLayer);
+
+    /// <summary>The cushions and jaws of the table's geometry as collider objects under <paramref name="parent"/> (at the origin), in its order (the simulation keeps that order).</summary>
+    public static void AddCushionColliders(GameObject parent, string tag, int layer)
+    {
+        foreach (var part in TableGeometry.Match.Cushions)
+        {
+            var go = new GameObject(part.Name) { Tag = tag, Layer = layer };
+            go.Transform.SetParent(parent.Transform, false);
+            if (part.IsArc)
+            {
+                var arc = go.AddComponent<ArcCollider>();
+                arc.Center = new Vector3(part.Centre.X, 0, part.Centre.Y);
+                arc.Radius = part.Radius;
+                arc.StartAngle = part.StartAngle;
+                arc.EndAngle = part.EndAngle;
+            }
+            else
+            {
+                var segment = go.AddComponent<SegmentCollider>();
+                segment.A = new Vector3(part.A.X, 0, part.A.Y);
+                segment.B = new Vector3(part.B.X, 0, part.B.Y);
+            }
+        }
+    }
 
     private static float Radius(int pocket) => TableGeometry.PocketRadius(pocket);
 

@@ -12,6 +12,8 @@ public class Timer : Component, IShotClock
     public Image? timerImg;
     public AudioSource? audioSrc;
     public bool isPlayingSound;
+    // The tick is silent while the game's time stands still (a pause), and goes on with it.
+    private bool heldByPause;
 
     public Image? TimerImage => timerImg;
 
@@ -41,6 +43,22 @@ public class Timer : Component, IShotClock
         }
     }
 
+    protected override void Update()
+    {
+        bool stopped = Time.TimeScale <= 0f;
+        if (isPlayingSound && stopped && !heldByPause)
+        {
+            audioSrc?.Stop();
+            heldByPause = true;
+        }
+        else if (heldByPause && !stopped)
+        {
+            heldByPause = false;
+            if (isPlayingSound)
+                audioSrc?.Play();
+        }
+    }
+
     public Color NormalColor => normalColor;
     public Color MediumColor => mediumColor;
     public Color LowColor => lowColor;
@@ -59,5 +77,6 @@ public class Timer : Component, IShotClock
             return;
         audioSrc?.Stop();
         isPlayingSound = false;
+        heldByPause = false;
     }
 }

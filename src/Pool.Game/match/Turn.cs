@@ -1,3 +1,5 @@
+using Pool.Core;
+
 namespace Pool.Game.Match;
 
 /// <summary>

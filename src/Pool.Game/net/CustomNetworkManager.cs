@@ -3,6 +3,8 @@ using System.Runtime.CompilerServices;
 using Pool.Engine;
 using Pool.Game.App;
 using Pool.Game.Match;
+using Pool.Game.Online;
+using Pool.Game.Profile;
 
 namespace Pool.Game.Net;
 
@@ -52,6 +54,8 @@ public sealed class CustomNetworkManager : NetworkManager
         base.Awake();
         var context = GameContext.Of(Runtime);
         matchMakerAddress ??= ct => context.Server?.GetAddressAsync(ct) ?? throw new InvalidOperationException("No game server is set up.");
+        // A signed-in player's matches are bound to the account; anyone else plays as this device's guest.
+        matchMakerIdentity ??= new MatchMakerIdentity(context.Backend.TitleId, Prefs.DeviceId, () => (context.Backend as HttpBackendClient)?.SessionTicket);
     }
 
     /// <summary>Leaves the session: stops the server (if any) and the client, and takes a match this device hosted off the match-maker.</summary>

@@ -50,7 +50,18 @@ public static class AccountForms
         social.RectTransform.SizeDelta = new Vector2(700, 96);
         account.logoutItems = [login, signUp, social];
         account.LeaderboardUI = root;
+        account.accountNotices = [.. account.accountNotices, Notice(root, -412, 980, 30)];
         return root;
+    }
+
+    /// <summary>A line of the card for what happened to the account; hidden while there is nothing to say.</summary>
+    public static Text Notice(GameObject card, float top, float width, float fontSize)
+    {
+        var text = Ui.Text("AccountNotice", card, "", fontSize, ErrorColor);
+        text.Bold = true;
+        text.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, top), new Vector2(width, fontSize * 2f), new Vector2(0.5f, 1));
+        text.GameObject.SetActive(false);
+        return text;
     }
 
     /// <summary>The log-in, sign-up and recovery dialogs, hidden until asked for; the message lines start hidden.</summary>

@@ -165,7 +165,8 @@ public sealed class FBClient(Runtime runtime)
             var target = line.Split(' ') is [_, var t, ..] ? t : "";
             bool callback = target.StartsWith("/callback", StringComparison.Ordinal);
             string body = callback
-                ? "<!doctype html><meta charset=\"utf-8\"><title>Signed in</title><body style=\"font-family:sans-serif\"><h2>You can go back to the game now.</h2></body>"
+                // The game server has not taken the sign-in yet: the page claims nothing, and the game says how it went.
+                ? "<!doctype html><meta charset=\"utf-8\"><title>Back to the game</title><body style=\"font-family:sans-serif\"><h2>You can close this page and go back to the game.</h2><p>The game shows whether the sign-in worked.</p></body>"
                 : "";
             string head = (callback ? "HTTP/1.1 200 OK" : "HTTP/1.1 404 Not Found") + $"\r\nContent-Type: text/html; charset=utf-8\r\nContent-Length: {Encoding.UTF8.GetByteCount(body)}\r\nConnection: close\r\n\r\n";
             await stream.WriteAsync(Encoding.UTF8.GetBytes(head + body), ct).ConfigureAwait(false);

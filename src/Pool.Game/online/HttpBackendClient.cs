@@ -32,16 +32,19 @@ public sealed class HttpBackendClient : IBackendClient, IDisposable
 
     public bool IsClientLoggedIn => sessionTicket != null;
 
+    /// <summary>The ticket of the last sign-in (the match-maker's requests carry it too); read on the main thread.</summary>
+    public string? SessionTicket => sessionTicket;
+
     public string TitleId { get; set; }
 
     public void LoginWithEmailAddress(LoginWithEmailAddressRequest request, Action<LoginResult> onSuccess, Action<BackendError> onError) =>
-        Send(BackendOperations.LoginWithEmailAddress, WithTitle(request, r => r.TitleId ??= TitleId), onSuccess, onError, r => sessionTicket = r.SessionTicket);
+        Send(BackendOperations.LoginWithEmailAddress, WithTitle(request, r => r.TitleId ??= TitleId), onSuccess, onError, r => SignedIn(r.SessionTicket));
 
     public void LoginWithFacebook(LoginWithFacebookRequest request, Action<LoginResult> onSuccess, Action<BackendError> onError) =>
-        Send(BackendOperations.LoginWithFacebook, WithTitle(request, r => r.TitleId ??= TitleId), onSuccess, onError, r => sessionTicket = r.SessionTicket);
+        Send(BackendOperations.LoginWithFacebook, WithTitle(request, r => r.TitleId ??= TitleId), onSuccess, onError, r => SignedIn(r.SessionTicket));
 
     public void RegisterPlayFabUser(RegisterPlayFabUserRequest request, Action<RegisterPlayFabUserResult> onSuccess, Action<BackendError> onError) =>
-        Send(BackendOperations.RegisterPlayFabUser, WithTitle(request, r => r.TitleId ??= TitleId), onSuccess, onError, r => sessionTicket = r.SessionTicket);
+        Send(BackendOperations.RegisterPlayFabUser, WithTitle(request, r => r.TitleId ??= TitleId), onSuccess, onError, r => SignedIn(r.SessionTicket));
 
     public void SendAccountRecoveryEmail(SendAccountRecoveryEmailRequest request, Action onSuccess, Action<BackendError> onError) =>
         Send<JsonElement>(BackendOperations.SendAccountRecoveryEmail, WithTitle(request, r => r.TitleId ??= TitleId), _ => onSuccess(), onError);
@@ -63,6 +66,9 @@ public sealed class HttpBackendClient : IBackendClient, IDisposable
 
     public void UpdatePlayerStatistics(IReadOnlyList<StatisticUpdate> statistics, Action onSuccess, Action<BackendError> onError) =>
         Send<JsonElement>(BackendOperations.UpdatePlayerStatistics, new UpdatePlayerStatisticsRequest { Statistics = [.. statistics] }, _ => onSuccess(), onError);
+
+    public void ExecuteCloudScript(ExecuteCloudScriptRequest request, Action<ExecuteCloudScriptResult> onSuccess, Action<BackendError> onError) =>
+        Send(BackendOperations.ExecuteCloudScript, request, onSuccess, onError);
 
     public void GetPlayerStatistics(GetPlayerStatisticsRequest request, Action<GetPlayerStatisticsResult> onSuccess, Action<BackendError> onError) =>
         Send(BackendOperations.GetPlayerStatistics, request, onSuccess, onError);
@@ -87,6 +93,16 @@ public sealed class HttpBackendClient : IBackendClient, IDisposable
 
     public void Dispose() => http.Dispose();
 
+    // A new sign-in replaces the session before it, which is ended on the server too: one device
+    // holds one live session, and Log Out ends it.
+    private void SignedIn(string ticket)
+    {
+        var before = sessionTicket;
+        sessionTicket = ticket;
+        if (before != null && before != ticket)
+            Send<JsonElement>(BackendOperations.Logout, new { }, _ => { }, e => Log.Info("The session before this sign-in was not ended: " + e.ErrorMessage), ticketOverride: before);
+    }
+
     private static T WithTitle<T>(T request, Action<T> fill)
     {
         fill(request);
@@ -94,9 +110,10 @@ public sealed class HttpBackendClient : IBackendClient, IDisposable
     }
 
     // Takes what the request needs from the main thread now; the rest runs on the thread pool.
-    private void Send<TResult>(string operation, object request, Action<TResult> onSuccess, Action<BackendError> onError, Action<TResult>? first = null)
+    private void Send<TResult>(string operation, object request, Action<TResult> onSuccess, Action<BackendError> onError, Action<TResult>? first = null,
+        string? ticketOverride = null)
     {
-        var ticket = sessionTicket;
+        var ticket = ticketOverride ?? sessionTicket;
         var title = TitleId;
         var body = JsonSerializer.SerializeToUtf8Bytes(request, request.GetType(), BackendJson.Options);
         _ = Task.Run(async () =>
@@ -108,6 +125,10 @@ public sealed class HttpBackendClient : IBackendClient, IDisposable
                 {
                     if (logLine != null)
                         Log.Error(logLine);
+                    // The server no longer knows this session (a password change elsewhere ended it):
+                    // the client is signed out, so nothing else goes out with it.
+                    if (ticket != null && ticket == sessionTicket && error.ErrorCode == BackendErrorCode.InvalidSessionTicket)
+                        sessionTicket = null;
                     onError(error);
                     return;
                 }

@@ -38,6 +38,10 @@ public interface IBackendClient
     /// <summary>Adds to the player's statistics (the tournament's "Leaderboard" sums).</summary>
     void UpdatePlayerStatistics(IReadOnlyList<StatisticUpdate> statistics, Action onSuccess, Action<BackendError> onError);
 
+    /// <summary>Runs one of the server's own functions (<see cref="ServerFunctions"/>); a backend without them answers an error.</summary>
+    void ExecuteCloudScript(ExecuteCloudScriptRequest request, Action<ExecuteCloudScriptResult> onSuccess, Action<BackendError> onError) =>
+        onError(new BackendError { HttpCode = 400, Error = BackendErrorCode.NameOf(BackendErrorCode.CloudScriptNotFound), ErrorCode = BackendErrorCode.CloudScriptNotFound, ErrorMessage = "This backend has no server functions" });
+
     void GetPlayerStatistics(GetPlayerStatisticsRequest request, Action<GetPlayerStatisticsResult> onSuccess, Action<BackendError> onError);
 
     void GetLeaderboard(GetLeaderboardRequest request, Action<LeaderboardResult> onSuccess, Action<BackendError> onError);

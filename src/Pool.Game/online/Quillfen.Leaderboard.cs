@@ -23,7 +23,7 @@ public sealed partial class Quillfen
     public DateTime nextResetTime;
     public int totalWins;
 
-    /// <summary>Raised when the win count or the name has arrived from the backend.</summary>
+    /// <summary>Raised when the win count or the name has arrived from the backend, and at log-out.</summary>
     public event Action? AccountRefreshed;
 
     /// <summary>The last large board fetched.</summary>
@@ -67,7 +67,7 @@ public sealed partial class Quillfen
                 return;
             currentPos = result.Leaderboard[0].Position;
             Log.Info("The position of current player is: " + currentPos.ToString(CultureInfo.InvariantCulture));
-        }, error => Log.Error(error.ErrorMessage));
+        }, error => FetchFailed(error));
     }
 
     /// <summary>Opens the large board and fills its rows; rows past the answer read as empty contestants.</summary>
@@ -85,7 +85,7 @@ public sealed partial class Quillfen
             LogBoard(result);
             FillLargeBoard(result.Leaderboard);
             loadingLeaderboard?.SetActive(false);
-        }, error => Log.Error(error.ErrorMessage));
+        }, error => FetchFailed(error));
     }
 
     /// <summary>The first <paramref name="rows"/> of the board, with each row's name and picture address.</summary>
@@ -152,7 +152,7 @@ public sealed partial class Quillfen
             nextResetTime = AsUtc(result.NextReset);
             Log.Info(string.Create(CultureInfo.InvariantCulture,
                 $"current time: {DateTime.UtcNow:u} stored time: {nextResetTime:u} Leaderboard count {result.Leaderboard.Count}"));
-        }, error => Log.Error(error.ErrorMessage));
+        }, error => FetchFailed(error));
     }
 
     /// <summary>The player's tournament wins: the value of the title's statistic.</summary>
@@ -163,6 +163,9 @@ public sealed partial class Quillfen
         Backend.GetPlayerStatistics(new GetPlayerStatisticsRequest(), result =>
         {
             Log.Info("Received the following Statistics:");
+            // A new account has no statistic yet: no wins, whatever the card showed before.
+            if (!Gone)
+                totalWins = 0;
             foreach (var statistic in result.Statistics)
             {
                 Log.Info(statistic.StatisticName + ": " + statistic.Value.ToString(CultureInfo.InvariantCulture));
@@ -171,7 +174,11 @@ public sealed partial class Quillfen
             }
             if (!Gone)
                 AccountRefreshed?.Invoke();
-        }, error => Log.Error(error.GenerateErrorReport()));
+        }, error =>
+        {
+            Log.Error(error.GenerateErrorReport());
+            FetchFailed(error, logged: true);
+        });
     }
 
     /// <summary>Downloads a row's picture; a failure or an 8 x 8 placeholder shows the default avatar.</summary>

@@ -35,19 +35,34 @@ public sealed partial class Quillfen
         if (result.Error.Length == 0 && !result.Cancelled)
         {
             currPName = result.ResultDictionary.TryGetValue("name", out var name) ? name as string ?? "" : "";
-            Prefs.PlayerName = currPName;
+            // The network's names run to 64 characters, the board's to 25, without what draws nothing.
+            var fitted = DisplayNames.Fit(currPName);
+            Prefs.PlayerName = fitted ?? currPName;
             Log.Info("name: " + currPName);
             string url = result.ResultDictionary.TryGetValue("picture", out var p) && p is IDictionary<string, object?> picture
                 && picture.TryGetValue("data", out var d) && d is IDictionary<string, object?> data
                 && data.TryGetValue("url", out var u) && u is string text ? text : "";
             Backend.UpdateAvatarUrl(new UpdateAvatarUrlRequest { ImageUrl = url },
                 () => Log.Info("PICTURE UPDATED"), _ => Log.Info("Failed to Update Picture"));
-            var rename = new UpdateUserTitleDisplayNameRequest { DisplayName = currPName };
-            Backend.UpdateUserTitleDisplayName(rename,
-                _ => Log.Info("NAME UPDATED " + rename.DisplayName), e => Log.Info(e.ErrorMessage));
+            if (fitted == null)
+                ShowNotice("Your social network name can't be shown on the board: it needs 3 letters or more.");
+            else
+                Rename(fitted);
         }
         Log.Info(result.RawResult);
     });
+
+    private void Rename(string fitted)
+    {
+        var rename = new UpdateUserTitleDisplayNameRequest { DisplayName = fitted };
+        Backend.UpdateUserTitleDisplayName(rename,
+            _ => Log.Info("NAME UPDATED " + rename.DisplayName), e =>
+            {
+                Log.Info(e.ErrorMessage);
+                if (!Gone && NameRefusal(e) is { } refusal)
+                    ShowNotice("Your name on the board: " + refusal);
+            });
+    }
 
     /// <summary>Copies the social-network e-mail address to the backend as the contact address; none is the empty text.</summary>
     public void SetUserMailFromFB_ForPlayFabAccount() => FB.API("me?fields=email", HttpMethod.Get, result =>
@@ -146,6 +161,14 @@ public sealed partial class Quillfen
             LoginMode = AccountPrefs.FacebookLogin;
             StartTask(AfterLoginSteps(true));
             GetRequiredDataFBAndSetOnPlayFab();
-        }, _ => Log.Info("Failed to Login With Facebook"));
+        }, error =>
+        {
+            Log.Info("Failed to Login With Facebook");
+            if (Gone)
+                return;
+            // The network signed the player in, but the game server did not take it: say so.
+            ShowBoard(Backend.IsClientLoggedIn);
+            ShowNotice(IsThrottled(error) ? TooManyAttempts(error) : "The game server did not accept the social sign-in: " + error.ErrorMessage);
+        });
     }
 }

@@ -44,6 +44,14 @@ public sealed partial class Quillfen : SingletonBehavior<Quillfen>
     public Color[] valTextClr = [new Color(1f, 0.45f, 0.4f), new Color(0.45f, 0.9f, 0.55f)];
     public string[] errorMsgs = [];
     public string PlayFabId = "";
+    /// <summary>
+    /// The screen's own lines for what happened to the account (a session that ended, a throttled
+    /// sign-in, a refused name): one on the signed-out card, one on the signed-in one.
+    /// </summary>
+    public Text?[] accountNotices = [];
+
+    public const string SessionEndedText = "Your session ended, please sign in again.";
+    public const string NameTakenText = "That name is taken (or looks like one that is): choose another one.";
     public GameObject? waitingScreen;
     public Template? waitingScreenTemplate;
 
@@ -110,15 +118,15 @@ public sealed partial class Quillfen : SingletonBehavior<Quillfen>
             {
                 if (!Gone)
 #pragma warning disable RS0030 // the task has ended: this only reads its answer
-                    LoginWithEmail(stored, t.Result ?? "");
+                    LoginWithEmail(stored, t.Result ?? "", automatic: true);
 #pragma warning restore RS0030
             }), System.Threading.Tasks.TaskScheduler.Default);
             return;
         }
-        LoginWithEmail(loginEmail?.Text ?? "", loginPassword?.Text ?? "");
+        LoginWithEmail(loginEmail?.Text ?? "", loginPassword?.Text ?? "", automatic: false);
     }
 
-    private void LoginWithEmail(string email, string password)
+    private void LoginWithEmail(string email, string password, bool automatic)
     {
         var request = new LoginWithEmailAddressRequest { TitleId = PLAYFAB_GAMEID, Email = email, Password = password };
         Backend.LoginWithEmailAddress(request, result =>
@@ -131,16 +139,87 @@ public sealed partial class Quillfen : SingletonBehavior<Quillfen>
             signUpPanel?.SetActive(false);
             Log.Info(result.NewlyCreated ? "new account" : "existing account");
             Prefs.IsLoggedIn = true;
+            // An e-mail account is not the social one: its name and picture leave the card and the menu.
+            if (!FacebookLoggedIn)
+            {
+                EditProfileUI.fbProfilePic = null;
+                currPName = "";
+            }
+            ShowNotice("");
             StartTask(AfterLoginSteps(true));
         }, error =>
         {
             if (Gone)
                 return;
-            ShowMessage(0, "Email or Password isn't correct " + error.ErrorMessage);
+            bool throttled = IsThrottled(error);
+            ShowMessage(0, throttled ? TooManyAttempts(error) : "Email or Password isn't correct " + error.ErrorMessage);
+            if (!automatic)
+                return;
+            if (Backend.IsClientLoggedIn && error.ErrorCode != BackendErrorCode.InvalidEmailOrPassword)
+            {
+                // Throttled or unanswered, but this run's session still stands: go on with it.
+                StartTask(AfterLoginSteps(true));
+                return;
+            }
+            if (error.ErrorCode == BackendErrorCode.InvalidEmailOrPassword && AccountPrefs.EmailAccount != null)
+            {
+                // The stored password no longer works: it was changed on another device.
+                EndSession();
+                return;
+            }
             // A board shown on the stored flag would otherwise stay up with every button off.
-            if (!Backend.IsClientLoggedIn)
-                ShowBoard(false);
+            ShowBoard(false);
+            if (throttled || error.ErrorCode == BackendErrorCode.ConnectionError)
+                ShowNotice(throttled ? TooManyAttempts(error) : "The game server could not be reached; try again later.");
         });
+    }
+
+    /// <summary>Whether the backend refused a call for coming too often.</summary>
+    public static bool IsThrottled(BackendError error) =>
+        error.ErrorCode == BackendErrorCode.APIClientRequestRateLimitExceeded || error.HttpCode == 429;
+
+    /// <summary>Whether the backend no longer knows this run's session (ended by a log-out or a password change elsewhere).</summary>
+    public static bool IsSessionEnded(BackendError error) =>
+        error.ErrorCode is BackendErrorCode.InvalidSessionTicket or BackendErrorCode.NotAuthenticated;
+
+    /// <summary>"Too many attempts, try again in N minutes." with the wait the backend gave.</summary>
+    public static string TooManyAttempts(BackendError error)
+    {
+        int minutes = Math.Max(1, (int)Math.Ceiling((error.RetryAfterSeconds ?? 60) / 60.0));
+        return string.Create(CultureInfo.InvariantCulture, $"Too many attempts, try again in {minutes} {(minutes == 1 ? "minute" : "minutes")}.");
+    }
+
+    /// <summary>
+    /// The session is gone on the server: the screen goes back to the signed-out card with the reason
+    /// and every way to sign in again; the login form keeps the e-mail address.
+    /// </summary>
+    public void EndSession()
+    {
+        var email = AccountPrefs.EmailAccount;
+        Logout_FB_PlayFab();
+        if (email != null && loginEmail != null)
+            loginEmail.Text = email;
+        ShowNotice(SessionEndedText);
+    }
+
+    /// <summary>A fetch's error: a session that ended takes the screen back to the signed-out card; anything else is logged.</summary>
+    private void FetchFailed(BackendError error, bool logged = false)
+    {
+        if (!logged)
+            Log.Error(error.ErrorMessage);
+        if (!Gone && IsSessionEnded(error) && Prefs.IsLoggedIn)
+            EndSession();
+    }
+
+    private void ShowNotice(string text)
+    {
+        foreach (var label in accountNotices)
+        {
+            if (label == null)
+                continue;
+            label.Value = text;
+            label.GameObject.SetActive(text.Length > 0);
+        }
     }
 
     public void ShowLogin()
@@ -204,7 +283,9 @@ public sealed partial class Quillfen : SingletonBehavior<Quillfen>
     public void ContinueSignUp()
     {
         string email = FieldText(0), password = FieldText(4), name = FieldText(1);
-        var request = new RegisterPlayFabUserRequest { TitleId = PLAYFAB_GAMEID, Email = email, Password = password, RequireBothUsernameAndEmail = false };
+        // The name goes with the registration, so a name the backend refuses refuses the account
+        // with it, and the player can try another name with the same address.
+        var request = new RegisterPlayFabUserRequest { TitleId = PLAYFAB_GAMEID, Email = email, Password = password, DisplayName = name, RequireBothUsernameAndEmail = false };
         Backend.RegisterPlayFabUser(request, result =>
         {
             if (Gone)
@@ -212,9 +293,27 @@ public sealed partial class Quillfen : SingletonBehavior<Quillfen>
             Log.Info(string.Format(CultureInfo.InvariantCulture, "Got PlayFabID: {0}", result.PlayFabId));
             PlayFabId = result.PlayFabId;
             AccountPrefs.SaveEmailLogin(email, password);
+            // The login that follows waits for both updates: it replaces the registration's session,
+            // and the updates still travel on that one.
+            int pending = 2;
+            void Answered()
+            {
+                if (--pending == 0 && !Gone)
+                    LoginWithEmail(true);
+            }
             Backend.UpdateUserTitleDisplayName(new UpdateUserTitleDisplayNameRequest { DisplayName = name },
-                _ => Log.Info("Title Display name updated successfully"),
-                e => Log.Info("Title Display name updated error " + e.ErrorCode.ToString(CultureInfo.InvariantCulture)));
+                _ =>
+                {
+                    Log.Info("Title Display name updated successfully");
+                    Answered();
+                },
+                e =>
+                {
+                    Log.Info("Title Display name updated error " + e.ErrorCode.ToString(CultureInfo.InvariantCulture));
+                    if (!Gone && NameRefusal(e) is { } refusal)
+                        ShowMessage(1, refusal);
+                    Answered();
+                });
             Prefs.PlayerName = name;
             Log.Info("Name: " + name);
             var data = new UpdateUserDataRequest { Data = new() { [TheNameKey] = name }, Permission = UserDataPermission.Public };
@@ -223,20 +322,34 @@ public sealed partial class Quillfen : SingletonBehavior<Quillfen>
                 {
                     Log.Info("Data updated successfull ");
                     Prefs.IsLoggedIn = true;
+                    Answered();
                 },
-                e => Log.Info("Data updated error " + e.ErrorMessage));
-            LoginWithEmail(true);
+                e =>
+                {
+                    Log.Info("Data updated error " + e.ErrorMessage);
+                    Answered();
+                });
         }, error =>
         {
             if (Gone)
                 return;
-            ShowMessage(1, error.ErrorCode switch
+            ShowMessage(1, NameRefusal(error) ?? (IsThrottled(error) ? TooManyAttempts(error) : error.ErrorCode switch
             {
                 BackendErrorCode.EmailAddressNotAvailable => "Email address isn't available!",
                 BackendErrorCode.InvalidEmailAddress => "Email address is invalid!",
                 _ => error.ErrorMessage,
-            });
+            }));
         });
+    }
+
+    /// <summary>What the player reads when the backend refuses a display name; null for any other error.</summary>
+    public static string? NameRefusal(BackendError error)
+    {
+        if (error.ErrorCode == BackendErrorCode.NameNotAvailable)
+            return NameTakenText;
+        if (error.ErrorCode == BackendErrorCode.InvalidParams && error.ErrorDetails is { } details && details.TryGetValue("DisplayName", out var why) && why.Length > 0)
+            return "That name can't be used: " + why[0] + ".";
+        return null;
     }
 
     public void ShowResetPassword()
@@ -263,10 +376,10 @@ public sealed partial class Quillfen : SingletonBehavior<Quillfen>
                 if (!Gone)
                     ShowMessage(2, "Email sent for account recovery!", valTextClr[1]);
             },
-            _ =>
+            error =>
             {
                 if (!Gone)
-                    ShowMessage(2, "The provided email doesn't exist!", valTextClr[0]);
+                    ShowMessage(2, IsThrottled(error) ? TooManyAttempts(error) : "The provided email doesn't exist!", valTextClr[0]);
             });
     }
 
@@ -318,7 +431,11 @@ public sealed partial class Quillfen : SingletonBehavior<Quillfen>
             Prefs.PlayerName = record.Value;
             if (!Gone)
                 AccountRefreshed?.Invoke();
-        }, error => Log.Error("Got error retrieving user data: " + error.GenerateErrorReport()));
+        }, error =>
+        {
+            Log.Error("Got error retrieving user data: " + error.GenerateErrorReport());
+            FetchFailed(error, logged: true);
+        });
     }
 
     /// <summary>
@@ -328,11 +445,16 @@ public sealed partial class Quillfen : SingletonBehavior<Quillfen>
     public void Logout_FB_PlayFab()
     {
         AccountPrefs.Logout();
+        // Nothing of this account stays on the card for the next one.
+        totalWins = 0;
+        currPName = "";
+        ShowNotice("");
         if (FacebookManager.Instance is { } fb && fb.IsInitialized && fb.IsLoggedIn())
             fb.Logout();
         Backend.Logout(() => Log.Info("Signed out of the backend"), e => Log.Error("Signing out of the backend failed: " + e.GenerateErrorReport()));
         StartTask(AfterLoginSteps(false));
         ShowBoard(false);
+        AccountRefreshed?.Invoke();
     }
 
     public void GotoMainMenu()

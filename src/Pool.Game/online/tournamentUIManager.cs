@@ -85,8 +85,11 @@ public sealed class tournamentUIManager : Component
         if (IsDestroyed)
             return;
         ShowLeaderboard();
+        // After a log-out, or a sign-in with another account, the card shows that account's picture.
         if (EditProfileUI.fbProfilePic is { } shared)
             SetProfilePicture(shared);
+        else if (FacebookManager.Instance is not { } fb || !fb.IsLoggedIn())
+            UpdateProfileImg();
         userNameUpdate();
         TotalWinsUpdate();
     }

@@ -20,8 +20,24 @@ public static class Prefs
     public static readonly string k_launchCounter = "LaunchCounter";
     public static readonly string k_fbPicSelectedStatus = "FbPicSelected";
     public static readonly string k_loggedinstatus = "IsLoggedIn";
+    public static readonly string k_deviceId = "DeviceId";
 
     private static SettingsStore Store => Settings.Current;
+
+    /// <summary>This installation's own id, made once: a player without an account plays online as its guest.</summary>
+    public static string DeviceId
+    {
+        get
+        {
+            var id = Store.GetString(k_deviceId, "");
+            if (id.Length == 0)
+            {
+                id = Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(16));
+                Store.SetString(k_deviceId, id);
+            }
+            return id;
+        }
+    }
 
     public static string PlayerName
     {

@@ -63,6 +63,14 @@ public static class PrefsCommand
         if (verb == "set" && !TryParse(rest[1], rest[2], out value, out var why))
             return Bad(stderr, why);
 
+        // A running game saves what it holds in memory and would overwrite a change made behind its back.
+        bool gameOpen = false;
+        using var alone = verb is "set" or "delete" ? DataFolderLock.Alone(SettingsPaths.DataFolder(dataDir), out gameOpen) : null;
+        if (gameOpen)
+        {
+            stderr.WriteLine($"pool prefs: a game has the data folder '{SettingsPaths.DataFolder(dataDir)}' open; close it first (its next save would overwrite the change).");
+            return 1;
+        }
         var store = SettingsStore.Open(SettingsPaths.SettingsFile(dataDir), stderr.WriteLine);
         switch (verb)
         {

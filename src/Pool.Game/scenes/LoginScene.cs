@@ -37,6 +37,7 @@ public static class LoginScene
         title.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(1000, 70), new Vector2(0.5f, 1));
         var name = Ui.Text("PlayerName", card.GameObject, Formatter.FormatName(Prefs.PlayerName), 44, ShellArt.Ink);
         name.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -180), new Vector2(1000, 60), new Vector2(0.5f, 1));
+        account.accountNotices = [.. account.accountNotices, AccountForms.Notice(card.GameObject, -250, 1000, 28)];
         // The backend's copy of the name arrives after the login.
         account.AccountRefreshed += () => name.Value = Formatter.FormatName(Prefs.PlayerName);
 

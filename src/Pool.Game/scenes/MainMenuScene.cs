@@ -63,6 +63,13 @@ public static class MainMenuScene
 
         var body = chrome.Body.GameObject;
         Title(body);
+        var settings = SettingsPanel.Build();
+        var settingsBtn = ShopTemplates.StyledButton(body, "SettingsBtn", "Settings", ButtonStyle.Secondary, new Vector2(230, 80), 34);
+        settingsBtn.RectTransform.Place(new Vector2(1, 1), new Vector2(-236, -30), new Vector2(230, 80), new Vector2(1, 1));
+        settingsBtn.OnClick.AddListener(settings.Open);
+        var quit = ShopTemplates.StyledButton(body, "QuitBtn", "Quit", ButtonStyle.Danger, new Vector2(170, 80), 34);
+        quit.RectTransform.Place(new Vector2(1, 1), new Vector2(-36, -30), new Vector2(170, 80), new Vector2(1, 1));
+        quit.OnClick.AddListener(menu.QuitBtn_OnClick);
 
         var strip = Ui.ScrollView("Options", body, vertical: false, Color.Clear);
         strip.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(1840, 470), new Vector2(0.5f, 0));
@@ -76,6 +83,13 @@ public static class MainMenuScene
         menu.optionsScrollRect = strip;
         var content = strip.Content.GameObject;
         var levels = LevelChooser.Build(menu.BotMatchBtn_OnClick);
+        // Esc closes the topmost panel, and with none open asks whether to quit.
+        if (chrome.Canvas.GameObject.GetComponent<EscapeKey>() is { } esc)
+        {
+            esc.overlays.Add(levels.CloseIfShown);
+            esc.overlays.Add(settings.CloseIfShown);
+            esc.fallback = menu.QuitBtn_OnClick;
+        }
         Card(content, "BotMatchBtn", "Play vs Computer", "A game of 8-ball against the computer", 1, levels.Open);
         Card(content, "PassNPlayBtn", "Two Players", "Take turns on this computer", 9, menu.PassNPlayBtn_OnClick);
         Card(content, "OnlineMatchBtn", "Play Online", "Find an opponent online", 3, menu.OnlineMatchBtn_OnClick);

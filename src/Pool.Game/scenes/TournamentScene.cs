@@ -61,6 +61,7 @@ public static class TournamentScene
         board.userName.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -246), new Vector2(580, 60), new Vector2(0.5f, 1));
         board.winsText = Ui.Text("WinsText", card.GameObject, "Wins: 0", 38, ShellArt.Gold);
         board.winsText.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -310), new Vector2(580, 50), new Vector2(0.5f, 1));
+        account.accountNotices = [.. account.accountNotices, AccountForms.Notice(card.GameObject, -756, 600, 24)];
 
         var top = Ui.Text("TopLabel", card.GameObject, "TOP PLAYERS", 26, ShellArt.Muted);
         top.Bold = true;

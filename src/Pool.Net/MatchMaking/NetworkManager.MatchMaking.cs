@@ -9,6 +9,8 @@ public partial class NetworkManager
 {
     /// <summary>The address of the server whose match-maker online searches use (it may start a local one).</summary>
     public Func<CancellationToken, Task<Uri>>? matchMakerAddress;
+    /// <summary>Who the match-maker requests are from; none: a guest of a made-up device id.</summary>
+    public MatchMakerIdentity? matchMakerIdentity;
     /// <summary>Seconds of real time between a host's heartbeats; the server forgets a silent match after 15.</summary>
     public float matchHeartbeatSeconds = 4f;
 
@@ -30,7 +32,7 @@ public partial class NetworkManager
         }
         matchMaker?.Dispose();
         var runtime = Runtime;
-        matchMaker = new MatchMakerClient(matchMakerAddress, runtime.MainThread.Post);
+        matchMaker = new MatchMakerClient(matchMakerAddress, runtime.MainThread.Post, matchMakerIdentity);
     }
 
     public void StopMatchMaker()

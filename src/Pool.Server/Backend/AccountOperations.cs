@@ -19,7 +19,7 @@ public sealed class AccountOperations(
     public async Task<LoginResult> LoginWithEmailAddress(LoginWithEmailAddressRequest r, CallContext c)
     {
         title.Check(c.Http, r.TitleId);
-        await throttle.CheckAsync(c.Http, r.Email, c.Ct);
+        await throttle.CheckSignInAsync(c.Http, r.Email, c.Ct);
         if (string.IsNullOrEmpty(r.Email))
             throw BackendException.InvalidParams("Email", "The e-mail address is required");
         if (string.IsNullOrEmpty(r.Password))
@@ -27,17 +27,23 @@ public sealed class AccountOperations(
         var player = EmailAddresses.IsValid(r.Email) ? await store.FindPlayerByEmailAsync(r.Email, c.Ct) : null;
         // The same answer for an unknown address as for a wrong password, after the same work.
         if (!hasher.Verify(r.Password, player?.PasswordHash) || player == null)
+        {
+            await throttle.FailedAsync(c.Http, r.Email, c.Ct);
             throw new BackendException(401, BackendErrorCode.InvalidEmailOrPassword, "Invalid email address or password");
+        }
         return await SignIn(player, newlyCreated: false, c);
     }
 
     public async Task<LoginResult> LoginWithFacebook(LoginWithFacebookRequest r, CallContext c)
     {
         title.Check(c.Http, r.TitleId);
-        await throttle.CheckAsync(c.Http, null, c.Ct);
+        await throttle.CheckSignInAsync(c.Http, null, c.Ct);
         var userId = string.IsNullOrEmpty(r.AccessToken) ? null : await facebook.VerifyAsync(r.AccessToken, c.Ct);
         if (userId == null)
+        {
+            await throttle.FailedAsync(c.Http, null, c.Ct);
             throw new BackendException(401, BackendErrorCode.InvalidFacebookToken, "The social-network access token is invalid");
+        }
         var player = await store.FindPlayerByFacebookIdAsync(userId, c.Ct);
         if (player != null)
             return await SignIn(player, newlyCreated: false, c);
@@ -60,7 +66,7 @@ public sealed class AccountOperations(
     public async Task<RegisterPlayFabUserResult> RegisterPlayFabUser(RegisterPlayFabUserRequest r, CallContext c)
     {
         title.Check(c.Http, r.TitleId);
-        await throttle.CheckAsync(c.Http, null, c.Ct);
+        await throttle.CountSignUpAsync(c.Http, c.Ct);
         if (!EmailAddresses.IsValid(r.Email))
             throw new BackendException(400, BackendErrorCode.InvalidEmailAddress, "Email address is not valid");
         if (r.Password is not { Length: >= 6 and <= 100 })
@@ -99,7 +105,7 @@ public sealed class AccountOperations(
     public async Task<object> SendAccountRecoveryEmail(SendAccountRecoveryEmailRequest r, CallContext c)
     {
         title.Check(c.Http, r.TitleId);
-        await throttle.CheckAsync(c.Http, r.Email, c.Ct);
+        await throttle.CountRecoveryAsync(c.Http, r.Email, c.Ct);
         if (!EmailAddresses.IsValid(r.Email))
             throw new BackendException(400, BackendErrorCode.InvalidEmailAddress, "Email address is not valid");
         var player = await store.FindPlayerByEmailAsync(r.Email!, c.Ct);

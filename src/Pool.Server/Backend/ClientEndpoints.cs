@@ -1,7 +1,9 @@
 using System.Text.Json;
+using Microsoft.AspNetCore.Http.Features;
 using Microsoft.Extensions.Options;
 using Pool.Contracts;
 using Pool.Server.Validation;
+using Pool.Server.Verification;
 
 namespace Pool.Server.Backend;
 
@@ -14,7 +16,8 @@ public static class ClientEndpoints
 {
     private delegate Task<object> Run(IServiceProvider services, ReadOnlyMemory<byte> body, CallContext call);
 
-    private sealed record Operation(bool SignedIn, Run Run);
+    /// <param name="CarriesRecord">Its body may hold a game's record, so it takes the larger cap.</param>
+    private sealed record Operation(bool SignedIn, Run Run, bool CarriesRecord = false);
 
     private static readonly Dictionary<string, Operation> Operations = new(StringComparer.Ordinal)
     {
@@ -31,19 +34,29 @@ public static class ClientEndpoints
         [BackendOperations.GetPlayerStatistics] = Op<StatisticOperations, GetPlayerStatisticsRequest>(true, async (o, r, c) => await o.GetPlayerStatistics(r, c)),
         [BackendOperations.GetLeaderboard] = Op<StatisticOperations, GetLeaderboardRequest>(true, async (o, r, c) => await o.GetLeaderboard(r, c)),
         [BackendOperations.GetLeaderboardAroundPlayer] = Op<StatisticOperations, GetLeaderboardAroundPlayerRequest>(true, async (o, r, c) => await o.GetLeaderboardAroundPlayer(r, c)),
+        [BackendOperations.LoginWithCustomID] = Op<GuestOperations, LoginWithCustomIDRequest>(false, async (o, r, c) => await o.LoginWithCustomID(r, c)),
+        [BackendOperations.ExecuteCloudScript] = Op<ServerFunctionOperations, ExecuteCloudScriptRequest>(true, async (o, r, c) => await o.ExecuteCloudScript(r, c)) with { CarriesRecord = true },
         [BackendOperations.Logout] = Op<AccountOperations, object>(true, (o, _, c) => o.Logout(c)),
     };
 
+    public static bool IsOperation(string name) => Operations.ContainsKey(name);
+
     public static void Map(IEndpointRouteBuilder app) => app.MapPost("/Client/{operation}", Handle);
 
-    private static async Task Handle(string operation, HttpContext http, SessionTickets tickets, IOptions<BackendOptions> options, ILoggerFactory logs)
+    private static async Task Handle(string operation, HttpContext http, SessionTickets tickets, IOptions<BackendOptions> options)
     {
         var ct = http.RequestAborted;
         try
         {
             if (!Operations.TryGetValue(operation, out var op))
                 throw new BackendException(404, BackendErrorCode.InvalidParams, "No such operation");
-            var body = await ReadBodyAsync(http, options.Value.MaxRequestBodyBytes, ct);
+            int max = options.Value.MaxRequestBodyBytes;
+            if (op.CarriesRecord && http.Features.Get<IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } limit)
+            {
+                max = options.Value.MaxGameRecordBytes;
+                limit.MaxRequestBodySize = max;
+            }
+            var body = await ReadBodyAsync(http, max, ct);
             var player = op.SignedIn ? await tickets.AuthenticateAsync(http, ct) : "";
             var data = await op.Run(http.RequestServices, body, new CallContext(http, player, ct));
             await WriteAsync(http, 200, w =>
@@ -64,10 +77,24 @@ public static class ClientEndpoints
         }
         catch (Exception e)
         {
-            // The exception's text, not the request: a body may hold a password.
-            logs.CreateLogger(typeof(ClientEndpoints)).LogError(e, "Operation {Operation} failed", operation);
-            await ErrorEnvelope.WriteAsync(http, 500, BackendErrorCode.InternalServerError, "The server failed to handle the request");
+            await AnswerFailureAsync(http, operation, e);
         }
+    }
+
+    /// <summary>
+    /// Answers a request that failed on the server's side: 503 with <c>Retry-After</c> while the
+    /// database is away, 500 otherwise, both in the backend's error shape, and one line in the log
+    /// (the exception's text, not the request: a body may hold a password).
+    /// </summary>
+    public static Task AnswerFailureAsync(HttpContext http, string what, Exception e)
+    {
+        bool away = Pool.Server.Operations.FailureLog.IsDatabaseAway(e);
+        int status = away ? 503 : 500;
+        http.RequestServices.GetRequiredService<Pool.Server.Operations.FailureLog>().Failed(what, status, e);
+        if (!away)
+            return ErrorEnvelope.WriteAsync(http, 500, BackendErrorCode.InternalServerError, "The server failed to handle the request");
+        var wait = TimeSpan.FromSeconds(http.RequestServices.GetRequiredService<IOptions<StorageOptions>>().Value.RetryAfterSeconds);
+        return ErrorEnvelope.WriteAsync(http, 503, BackendErrorCode.ServiceUnavailable, "The service is unavailable for a moment; try again shortly", retryAfter: wait);
     }
 
     private static Operation Op<TOps, TRequest>(bool signedIn, Func<TOps, TRequest, CallContext, Task<object>> run)

@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Options;
 using Pool.Contracts;
 using Pool.Server.Ranking;
 using Pool.Server.Storage;
@@ -8,12 +9,19 @@ namespace Pool.Server.Backend;
 /// The tournament statistic: posts add to the player's value in the current version; the boards
 /// rank the current version from the highest value down (ties by player id) with positions from 0.
 /// </summary>
-public sealed class StatisticOperations(IBackendStore store, StatisticPeriods periods, IRankIndex ranks, TimeProvider time)
+public sealed class StatisticOperations(IBackendStore store, StatisticPeriods periods, IRankIndex ranks, TimeProvider time,
+    IOptions<BackendOptions> options, ILogger<StatisticOperations> log)
 {
     private const int MaxResults = 100;
 
     public async Task<object> UpdatePlayerStatistics(UpdatePlayerStatisticsRequest r, CallContext c)
     {
+        if (!options.Value.AllowClientToPostPlayerStatistics)
+        {
+            log.LogWarning("Refused statistics posted by player {Player}: game clients may not post statistics (Backend:AllowClientToPostPlayerStatistics is off)", c.PlayerId);
+            throw new BackendException(400, BackendErrorCode.APINotEnabledForGameClientAccess,
+                "This API is not enabled for game clients: the server posts statistics itself");
+        }
         if (r.Statistics is not { Count: > 0 and <= 10 } updates)
             throw BackendException.InvalidParams("Statistics", "One to ten statistic updates");
         var totals = new Dictionary<string, long>(StringComparer.Ordinal);
@@ -22,19 +30,28 @@ public sealed class StatisticOperations(IBackendStore store, StatisticPeriods pe
             CheckName(u.StatisticName);
             totals[u.StatisticName] = totals.GetValueOrDefault(u.StatisticName) + u.Value;
         }
+        await AddAsync(c.PlayerId, totals, c.Ct);
+        return new { };
+    }
+
+    /// <summary>One win on the tournament statistic, added by the server itself once it has checked the game.</summary>
+    public Task AddWinAsync(string playerId, CancellationToken ct) =>
+        AddAsync(playerId, new Dictionary<string, long> { [StatisticPeriods.Leaderboard] = 1 }, ct);
+
+    private async Task AddAsync(string playerId, Dictionary<string, long> totals, CancellationToken ct)
+    {
         var deltas = new List<(string, long, int)>();
         foreach (var (name, sum) in totals)
         {
             if (sum is > int.MaxValue or < int.MinValue)
                 throw Overflow();
-            var period = await periods.CurrentAsync(name, c.Ct);
+            var period = await periods.CurrentAsync(name, ct);
             deltas.Add((name, period.Version, (int)sum));
         }
-        var sums = await store.AddToStatisticsAsync(c.PlayerId, deltas, time.GetUtcNow().ToUnixTimeMilliseconds(), c.Ct)
+        var sums = await store.AddToStatisticsAsync(playerId, deltas, time.GetUtcNow().ToUnixTimeMilliseconds(), ct)
             ?? throw Overflow();
         for (int i = 0; i < deltas.Count; i++)
-            await ranks.RecordAsync(deltas[i].Item1, deltas[i].Item2, c.PlayerId, sums[i], deltas[i].Item3 < 0, c.Ct);
-        return new { };
+            await ranks.RecordAsync(deltas[i].Item1, deltas[i].Item2, playerId, sums[i], deltas[i].Item3 < 0, ct);
     }
 
     public async Task<GetPlayerStatisticsResult> GetPlayerStatistics(GetPlayerStatisticsRequest r, CallContext c)

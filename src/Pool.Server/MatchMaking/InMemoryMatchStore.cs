@@ -20,7 +20,7 @@ public sealed class InMemoryMatchStore : IMatchStore
         lock (gate)
         {
             return Task.FromResult<IReadOnlyList<MatchRecord>>([.. matches.Values
-                .Where(m => m.Advertise && m.CurrentSize < m.Size && m.LastHeartbeat >= aliveSince)
+                .Where(m => m.Advertise && m.Hosted && m.CurrentSize < m.Size && m.LastHeartbeat >= aliveSince)
                 .Where(m => m.RequestDomain == query.RequestDomain)
                 .Where(m => !query.FilterOutPrivate || m.PasswordHash == null)
                 .Where(m => query.NameFilter.Length == 0 || m.Name.Contains(query.NameFilter, StringComparison.OrdinalIgnoreCase))
@@ -35,15 +35,25 @@ public sealed class InMemoryMatchStore : IMatchStore
             return Task.FromResult(matches.TryGetValue(networkId, out var m) && m.LastHeartbeat >= aliveSince ? m : null);
     }
 
-    public Task<bool> TryTakePlaceAsync(string networkId, DateTimeOffset aliveSince, CancellationToken ct)
+    public Task<bool> TryTakePlaceAsync(string networkId, string playerId, DateTimeOffset aliveSince, CancellationToken ct)
     {
         lock (gate)
         {
             if (!matches.TryGetValue(networkId, out var m) || m.LastHeartbeat < aliveSince || m.CurrentSize >= m.Size)
                 return Task.FromResult(false);
-            matches[networkId] = m with { CurrentSize = m.CurrentSize + 1 };
+            matches[networkId] = m with { CurrentSize = m.CurrentSize + 1, ClientPlayerId = playerId };
             return Task.FromResult(true);
         }
+    }
+
+    public Task SetHostedAsync(string networkId, bool hosted, CancellationToken ct)
+    {
+        lock (gate)
+        {
+            if (matches.TryGetValue(networkId, out var m))
+                matches[networkId] = m with { Hosted = hosted };
+        }
+        return Task.CompletedTask;
     }
 
     public Task<bool> TouchAsync(string networkId, byte[] hostKeyHash, DateTimeOffset now, DateTimeOffset aliveSince, CancellationToken ct)

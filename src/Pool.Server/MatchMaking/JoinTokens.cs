@@ -5,8 +5,9 @@ using Pool.Contracts.MatchMaking;
 namespace Pool.Server.MatchMaking;
 
 /// <summary>
-/// Join tokens: "matchId.role.expiry.mac", the mac an HMAC-SHA256 of the first three parts under the
-/// server's key. The match-maker issues them; the relay checks them without asking anyone.
+/// Join tokens: "matchId.role.expiry.player.mac", the mac an HMAC-SHA256 of the first four parts under
+/// the server's key. The match-maker issues them; the relay checks them without asking anyone, and
+/// knows from them whose account each place of the match is.
 /// </summary>
 public sealed class JoinTokens
 {
@@ -22,11 +23,16 @@ public sealed class JoinTokens
         this.key = key;
     }
 
-    public string Issue(string matchId, MatchRole role, DateTimeOffset expiry)
+    public string Issue(string matchId, MatchRole role, DateTimeOffset expiry) => Issue(matchId, role, "", expiry);
+
+    /// <param name="playerId">The account that takes the place (empty: nobody's).</param>
+    public string Issue(string matchId, MatchRole role, string playerId, DateTimeOffset expiry)
     {
         if (!IsValidMatchId(matchId))
             throw new ArgumentException("A match id is 1 to 64 letters and digits.", nameof(matchId));
-        var body = $"{matchId}.{RoleText(role)}.{expiry.ToUnixTimeSeconds()}";
+        if (playerId.Length > 0 && !IsValidMatchId(playerId))
+            throw new ArgumentException("A player id is 1 to 64 letters and digits.", nameof(playerId));
+        var body = $"{matchId}.{RoleText(role)}.{expiry.ToUnixTimeSeconds()}.{playerId}";
         return body + "." + Encode(Mac(body));
     }
 
@@ -43,7 +49,8 @@ public sealed class JoinTokens
         if (!CryptographicOperations.FixedTimeEquals(Encoding.ASCII.GetBytes(token[(cut + 1)..]), Encoding.ASCII.GetBytes(expected)))
             return null;
         var parts = body.Split('.');
-        if (parts.Length != 3 || !IsValidMatchId(parts[0]) || !long.TryParse(parts[2], out long seconds))
+        if (parts.Length != 4 || !IsValidMatchId(parts[0]) || !long.TryParse(parts[2], out long seconds)
+            || (parts[3].Length > 0 && !IsValidMatchId(parts[3])))
             return null;
         MatchRole? role = parts[1] switch
         {
@@ -54,7 +61,7 @@ public sealed class JoinTokens
         if (role == null || seconds < 0 || seconds > DateTimeOffset.MaxValue.ToUnixTimeSeconds())
             return null;
         var expiry = DateTimeOffset.FromUnixTimeSeconds(seconds);
-        return now < expiry ? new JoinClaim(parts[0], role.Value, expiry) : null;
+        return now < expiry ? new JoinClaim(parts[0], role.Value, expiry, parts[3]) : null;
     }
 
     public static bool IsValidMatchId(string id) => id.Length is > 0 and <= 64 && id.All(char.IsAsciiLetterOrDigit);

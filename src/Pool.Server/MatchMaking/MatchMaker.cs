@@ -5,8 +5,14 @@ using Pool.Contracts.MatchMaking;
 namespace Pool.Server.MatchMaking;
 
 /// <summary>The match-maker's operations: every answer says whether it worked and, when not, why.</summary>
-public sealed class MatchMaker(IMatchStore store, RelayDirectory relays, JoinTokens tokens, MatchMakingOptions options, TimeProvider time)
+public sealed class MatchMaker(IMatchStore store, RelayDirectory relays, JoinTokens tokens, MatchMakingOptions options, TimeProvider time,
+    IAttemptCounter attempts)
 {
+    public const string TooManyCreates = "Too many matches created; wait a minute.";
+    public const string TooManyJoins = "Too many matches joined; wait a minute.";
+    public const string WrongPassword = "The password is wrong.";
+    public const string PasswordLocked = "This match takes no more password tries.";
+
     public const int MaxNameLength = 64;
     public const int MaxPasswordLength = 64;
 
@@ -44,7 +50,8 @@ public sealed class MatchMaker(IMatchStore store, RelayDirectory relays, JoinTok
         };
     }
 
-    public async Task<MatchAnswer> CreateAsync(MatchCreateRequest request, CancellationToken ct = default)
+    /// <param name="playerId">The signed-in account that hosts the match.</param>
+    public async Task<MatchAnswer> CreateAsync(MatchCreateRequest request, string playerId, CancellationToken ct = default)
     {
         var name = request.Name ?? "";
         var password = request.Password ?? "";
@@ -54,6 +61,8 @@ public sealed class MatchMaker(IMatchStore store, RelayDirectory relays, JoinTok
             return Failure("The match name is too long or holds control characters.");
         if (password.Length > MaxPasswordLength)
             return Failure("The match password is too long.");
+        if (await attempts.CountAsync("mm-create:" + playerId, MinuteStart, ct) > options.CreatesPerMinute)
+            return Failure(TooManyCreates);
         var id = Convert.ToHexString(RandomNumberGenerator.GetBytes(8));
         var relay = await relays.PickAsync(id, ct);
         if (relay == null)
@@ -74,22 +83,43 @@ public sealed class MatchMaker(IMatchStore store, RelayDirectory relays, JoinTok
             RequestDomain = request.RequestDomain,
             CreatedAt = now,
             LastHeartbeat = now,
+            HostPlayerId = playerId,
         }, ct);
-        return Success(id, relay, MatchRole.Host, hostKey);
+        return Success(id, relay, MatchRole.Host, playerId, hostKey);
     }
 
-    public async Task<MatchAnswer> JoinAsync(MatchJoinRequest request, CancellationToken ct = default)
+    /// <param name="playerId">The signed-in account that takes the client's place.</param>
+    public async Task<MatchAnswer> JoinAsync(MatchJoinRequest request, string playerId, CancellationToken ct = default)
     {
+        if (await attempts.CountAsync("mm-join:" + playerId, MinuteStart, ct) > options.JoinsPerMinute)
+            return Failure(TooManyJoins);
         var id = request.NetworkId ?? "";
         var match = JoinTokens.IsValidMatchId(id) ? await store.FindAsync(id, AliveSince, ct) : null;
         if (match == null)
             return Failure("There is no such match.");
-        if (match.PasswordHash != null
-            && !CryptographicOperations.FixedTimeEquals(match.PasswordHash, PasswordHash(id, request.Password ?? "")))
-            return Failure("The password is wrong.");
-        if (!await store.TryTakePlaceAsync(id, AliveSince, ct))
+        if (match.PasswordHash != null)
+        {
+            // Every try counts, right or wrong: an honest player needs one, a guesser would need thousands.
+            long window = match.CreatedAt.ToUnixTimeMilliseconds();
+            bool spent = await attempts.CountAsync($"mm-pw:{id}:{playerId}", window, ct) > options.PasswordTriesPerPlayer;
+            spent |= await attempts.CountAsync("mm-pw:" + id, window, ct) > options.PasswordTriesPerMatch;
+            if (spent)
+                return Failure(PasswordLocked);
+            if (!CryptographicOperations.FixedTimeEquals(match.PasswordHash, PasswordHash(id, request.Password ?? "")))
+                return Failure(WrongPassword);
+        }
+        if (!await store.TryTakePlaceAsync(id, playerId, AliveSince, ct))
             return Failure("The match is full.");
-        return Success(id, match.Relay, MatchRole.Client, "");
+        return Success(id, match.Relay, MatchRole.Client, playerId, "");
+    }
+
+    private long MinuteStart
+    {
+        get
+        {
+            long now = Now.ToUnixTimeMilliseconds();
+            return now - now % 60_000;
+        }
     }
 
     public async Task<MatchAnswer> HeartbeatAsync(MatchHostRequest request, CancellationToken ct = default) =>
@@ -102,7 +132,7 @@ public sealed class MatchMaker(IMatchStore store, RelayDirectory relays, JoinTok
             ? new MatchAnswer { Success = true }
             : Failure("There is no such match of yours.");
 
-    private MatchAnswer Success(string id, RelayNode relay, MatchRole role, string hostKey) => new()
+    private MatchAnswer Success(string id, RelayNode relay, MatchRole role, string playerId, string hostKey) => new()
     {
         Success = true,
         MatchInfo = new MatchInfo
@@ -110,7 +140,7 @@ public sealed class MatchMaker(IMatchStore store, RelayDirectory relays, JoinTok
             NetworkId = id,
             RelayAddress = relay.Address,
             RelayPort = relay.Port,
-            AccessToken = tokens.Issue(id, role, Now + TimeSpan.FromSeconds(options.TokenLifetimeSeconds)),
+            AccessToken = tokens.Issue(id, role, playerId, Now + TimeSpan.FromSeconds(options.TokenLifetimeSeconds)),
             IsHost = role == MatchRole.Host,
             HostKey = hostKey,
         },

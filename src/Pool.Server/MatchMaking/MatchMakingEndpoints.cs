@@ -1,6 +1,8 @@
 using System.Security.Cryptography;
 using Microsoft.Extensions.DependencyInjection.Extensions;
+using Pool.Contracts;
 using Pool.Contracts.MatchMaking;
+using Pool.Server.Backend;
 using Pool.Server.Storage;
 
 namespace Pool.Server.MatchMaking;
@@ -23,18 +25,46 @@ public static class MatchMakingEndpoints
             RelayNode.Parse(r) ?? throw new InvalidOperationException($"The relay setting '{r}' is not 'address:port'.")).ToList();
         services.AddSingleton(sp => new RelayDirectory(fixedRelays, sp.GetRequiredService<IRelayRegistry>(), sp.GetRequiredService<IMatchStore>(),
             options, sp.GetRequiredService<TimeProvider>()));
+        services.TryAddSingleton<IAttemptCounter>(sp => new StoreAttemptCounter(sp.GetRequiredService<IBackendStore>()));
         services.AddSingleton<MatchMaker>();
         return services;
     }
 
     public static IEndpointRouteBuilder MapMatchMaking(this IEndpointRouteBuilder routes)
     {
-        routes.MapPost(MatchMakingRoutes.ListMatches, (MatchListRequest r, MatchMaker m, CancellationToken ct) => m.ListAsync(r, ct));
-        routes.MapPost(MatchMakingRoutes.CreateMatch, (MatchCreateRequest r, MatchMaker m, CancellationToken ct) => m.CreateAsync(r, ct));
-        routes.MapPost(MatchMakingRoutes.JoinMatch, (MatchJoinRequest r, MatchMaker m, CancellationToken ct) => m.JoinAsync(r, ct));
-        routes.MapPost(MatchMakingRoutes.Heartbeat, (MatchHostRequest r, MatchMaker m, CancellationToken ct) => m.HeartbeatAsync(r, ct));
-        routes.MapPost(MatchMakingRoutes.DestroyMatch, (MatchHostRequest r, MatchMaker m, CancellationToken ct) => m.DestroyAsync(r, ct));
+        // Every call carries a session ticket (a guest's from the device login will do): limits are per player.
+        routes.MapPost(MatchMakingRoutes.ListMatches, (MatchListRequest r, MatchMaker m, HttpContext http, SessionTickets t, CancellationToken ct) =>
+            SignedIn(http, t, _ => m.ListAsync(r, ct), ct));
+        routes.MapPost(MatchMakingRoutes.CreateMatch, (MatchCreateRequest r, MatchMaker m, HttpContext http, SessionTickets t, CancellationToken ct) =>
+            SignedIn(http, t, player => m.CreateAsync(r, player, ct), ct));
+        routes.MapPost(MatchMakingRoutes.JoinMatch, (MatchJoinRequest r, MatchMaker m, HttpContext http, SessionTickets t, CancellationToken ct) =>
+            SignedIn(http, t, player => m.JoinAsync(r, player, ct), ct));
+        routes.MapPost(MatchMakingRoutes.Heartbeat, (MatchHostRequest r, MatchMaker m, HttpContext http, SessionTickets t, CancellationToken ct) =>
+            SignedIn(http, t, _ => m.HeartbeatAsync(r, ct), ct));
+        routes.MapPost(MatchMakingRoutes.DestroyMatch, (MatchHostRequest r, MatchMaker m, HttpContext http, SessionTickets t, CancellationToken ct) =>
+            SignedIn(http, t, _ => m.DestroyAsync(r, ct), ct));
         return routes;
+    }
+
+    private static async Task<IResult> SignedIn<T>(HttpContext http, SessionTickets tickets, Func<string, Task<T>> run, CancellationToken ct)
+    {
+        string player;
+        try
+        {
+            player = await tickets.AuthenticateAsync(http, ct);
+        }
+        catch (BackendException e)
+        {
+            return Results.Json(new BackendError
+            {
+                HttpCode = e.HttpStatus,
+                HttpStatus = "Unauthorized",
+                Error = BackendErrorCode.NameOf(e.ErrorCode),
+                ErrorCode = e.ErrorCode,
+                ErrorMessage = e.Message,
+            }, BackendJson.Options, statusCode: e.HttpStatus);
+        }
+        return Results.Json(await run(player), System.Text.Json.JsonSerializerOptions.Web);
     }
 
     private static byte[] TokenKey(MatchMakingOptions options)

@@ -14,8 +14,19 @@ public sealed class MatchMakingOptions
     /// <summary>A match whose host sent no heartbeat for this long is gone.</summary>
     public int MatchTimeoutSeconds { get; set; } = 15;
     public int MaxPageSize { get; set; } = 50;
-    /// <summary>A registered relay whose last heartbeat is older than this gets no new matches.</summary>
-    public double RelayTimeoutSeconds { get; set; } = 15;
+    /// <summary>Matches one player may create in a minute.</summary>
+    public int CreatesPerMinute { get; set; } = 10;
+    /// <summary>Matches one player may join (or try to) in a minute.</summary>
+    public int JoinsPerMinute { get; set; } = 30;
+    /// <summary>Password tries one player gets at one private match.</summary>
+    public int PasswordTriesPerPlayer { get; set; } = 5;
+    /// <summary>Password tries a private match takes from everyone together before it takes no more.</summary>
+    public int PasswordTriesPerMatch { get; set; } = 20;
+    /// <summary>
+    /// A registered relay whose last heartbeat is older than this gets no new matches: three of its
+    /// one-second beats, so a relay that died draws none of the players who then look for a match.
+    /// </summary>
+    public double RelayTimeoutSeconds { get; set; } = 3;
     /// <summary>
     /// Relays as "address:port" that do not register themselves: matches are spread over them when no
     /// registered relay has room.

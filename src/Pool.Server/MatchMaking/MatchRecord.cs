@@ -15,4 +15,9 @@ public sealed record MatchRecord
     public int RequestDomain { get; init; }
     public DateTimeOffset CreatedAt { get; init; }
     public DateTimeOffset LastHeartbeat { get; init; }
+    /// <summary>The accounts bound to the match: the host's when it is created, the client's when it is joined.</summary>
+    public string HostPlayerId { get; init; } = "";
+    public string ClientPlayerId { get; init; } = "";
+    /// <summary>The host is on the relay: only then is the match worth listing.</summary>
+    public bool Hosted { get; init; }
 }

@@ -16,6 +16,9 @@ internal sealed class MatchRow
     public long RequestDomain { get; set; }
     public long CreatedAt { get; set; }
     public long LastHeartbeat { get; set; }
+    public string? HostPlayerId { get; set; }
+    public string? ClientPlayerId { get; set; }
+    public long Hosted { get; set; }
 
     public static MatchRow From(MatchRecord m) => new()
     {
@@ -32,6 +35,9 @@ internal sealed class MatchRow
         RequestDomain = m.RequestDomain,
         CreatedAt = m.CreatedAt.ToUnixTimeMilliseconds(),
         LastHeartbeat = m.LastHeartbeat.ToUnixTimeMilliseconds(),
+        HostPlayerId = m.HostPlayerId,
+        ClientPlayerId = m.ClientPlayerId.Length == 0 ? null : m.ClientPlayerId,
+        Hosted = m.Hosted ? 1 : 0,
     };
 
     public MatchRecord ToRecord() => new()
@@ -48,5 +54,8 @@ internal sealed class MatchRow
         RequestDomain = (int)RequestDomain,
         CreatedAt = DateTimeOffset.FromUnixTimeMilliseconds(CreatedAt),
         LastHeartbeat = DateTimeOffset.FromUnixTimeMilliseconds(LastHeartbeat),
+        HostPlayerId = HostPlayerId ?? "",
+        ClientPlayerId = ClientPlayerId ?? "",
+        Hosted = Hosted != 0,
     };
 }

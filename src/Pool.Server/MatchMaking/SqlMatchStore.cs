@@ -10,12 +10,13 @@ namespace Pool.Server.MatchMaking;
 public sealed class SqlMatchStore(StorageDialect dialect) : IMatchStore
 {
     private const string Columns =
-        "network_id, name, size, current_size, advertise, password_hash, host_key_hash, relay_address, relay_port, elo_score, request_domain, created_at, last_heartbeat";
+        "network_id, name, size, current_size, advertise, password_hash, host_key_hash, relay_address, relay_port, elo_score, request_domain, created_at, last_heartbeat, host_player_id, client_player_id, hosted";
 
     public Task AddAsync(MatchRecord m, CancellationToken ct) => SqlConnections.WriteAsync(dialect,
         $"""
         INSERT INTO matches ({Columns})
-        VALUES (@NetworkId, @Name, @Size, @CurrentSize, @Advertise, @PasswordHash, @HostKeyHash, @RelayAddress, @RelayPort, @EloScore, @RequestDomain, @CreatedAt, @LastHeartbeat)
+        VALUES (@NetworkId, @Name, @Size, @CurrentSize, @Advertise, @PasswordHash, @HostKeyHash, @RelayAddress, @RelayPort, @EloScore, @RequestDomain, @CreatedAt, @LastHeartbeat,
+                @HostPlayerId, @ClientPlayerId, @Hosted)
         """, MatchRow.From(m), ct);
 
     public async Task<IReadOnlyList<MatchRecord>> ListOpenAsync(MatchQuery query, DateTimeOffset aliveSince, CancellationToken ct)
@@ -23,7 +24,7 @@ public sealed class SqlMatchStore(StorageDialect dialect) : IMatchStore
         var rows = await SqlConnections.QueryAsync<MatchRow>(dialect,
             $"""
             SELECT {Columns} FROM matches
-            WHERE advertise = 1 AND current_size < size AND last_heartbeat >= @since AND request_domain = @domain
+            WHERE advertise = 1 AND hosted = 1 AND current_size < size AND last_heartbeat >= @since AND request_domain = @domain
               AND (@open = 0 OR password_hash IS NULL)
               AND (@pattern = '' OR LOWER(name) LIKE @pattern ESCAPE '\')
             ORDER BY created_at, network_id
@@ -49,10 +50,14 @@ public sealed class SqlMatchStore(StorageDialect dialect) : IMatchStore
         return rows.Count == 0 ? null : rows[0].ToRecord();
     }
 
-    public async Task<bool> TryTakePlaceAsync(string networkId, DateTimeOffset aliveSince, CancellationToken ct) =>
+    public async Task<bool> TryTakePlaceAsync(string networkId, string playerId, DateTimeOffset aliveSince, CancellationToken ct) =>
         await SqlConnections.WriteAsync(dialect,
-            "UPDATE matches SET current_size = current_size + 1 WHERE network_id = @networkId AND last_heartbeat >= @since AND current_size < size",
-            new { networkId, since = aliveSince.ToUnixTimeMilliseconds() }, ct) == 1;
+            "UPDATE matches SET current_size = current_size + 1, client_player_id = @playerId WHERE network_id = @networkId AND last_heartbeat >= @since AND current_size < size",
+            new { networkId, playerId, since = aliveSince.ToUnixTimeMilliseconds() }, ct) == 1;
+
+    public Task SetHostedAsync(string networkId, bool hosted, CancellationToken ct) =>
+        SqlConnections.WriteAsync(dialect, "UPDATE matches SET hosted = @hosted WHERE network_id = @networkId",
+            new { networkId, hosted = hosted ? 1L : 0L }, ct);
 
     // The host key is 32 random bytes: its hash is compared like a session ticket's, in the query.
     public async Task<bool> TouchAsync(string networkId, byte[] hostKeyHash, DateTimeOffset now, DateTimeOffset aliveSince, CancellationToken ct) =>

@@ -30,6 +30,7 @@ public sealed class RedisRankIndex(IConnectionMultiplexer redis, IBackendStore s
             batch.Execute();
             if (!await ready)
             {
+                Operations.ServerMetrics.RedisFallback("copy-not-ready");
                 StartRebuild(name, version);
                 return null;
             }
@@ -37,6 +38,7 @@ public sealed class RedisRankIndex(IConnectionMultiplexer redis, IBackendStore s
         }
         catch (Exception e) when (e is RedisException or TimeoutException)
         {
+            Operations.ServerMetrics.RedisFallback("redis-error");
             log.LogWarning("Redis did not answer a place ({Message}); counting in the database", e.Message);
             return null;
         }

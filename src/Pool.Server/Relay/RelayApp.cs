@@ -1,4 +1,6 @@
+using Microsoft.Extensions.DependencyInjection.Extensions;
 using Pool.Server.MatchMaking;
+using Pool.Server.Operations;
 using Pool.Server.Storage;
 
 namespace Pool.Server.Relay;
@@ -14,10 +16,12 @@ public static class RelayApp
 
     public static async Task<int> RunAsync(string[] args, TextWriter stderr)
     {
-        IHost host;
+        WebApplication host;
         try
         {
             host = await StartAsync(args);
+            // From the command line a stop (SIGTERM) drains: no new matches, the current ones go on.
+            host.Services.GetRequiredService<Operations.Drain>().OnStop = true;
         }
         catch (Exception e) when (e is InvalidOperationException or FormatException or ArgumentException)
         {
@@ -29,16 +33,23 @@ public static class RelayApp
             await stderr.WriteLineAsync($"pool-server: cannot use the database: {e.Message}");
             return ServerApp.DatabaseUnavailable;
         }
-        using (host)
+        await using (host)
             await host.WaitForShutdownAsync();
         return 0;
     }
 
-    /// <summary>Migrates the database, starts the relay and its heartbeat, and returns the running host.</summary>
-    public static async Task<IHost> StartAsync(string[] args, CancellationToken ct = default)
+    /// <summary>
+    /// Migrates the database, starts the relay, its heartbeat and its health endpoints
+    /// (<c>/health/live</c>, <c>/health/ready</c>: not ready once stopping; on <c>--urls</c>, by
+    /// default a free port on 127.0.0.1), and returns the running host.
+    /// </summary>
+    public static async Task<WebApplication> StartAsync(string[] args, CancellationToken ct = default)
     {
-        var builder = Host.CreateApplicationBuilder([.. args.Where(a => a != Switch)]);
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [.. args.Where(a => a != Switch)], ContentRootPath = AppContext.BaseDirectory });
         var config = builder.Configuration;
+        if (string.IsNullOrEmpty(config["urls"]))
+            builder.WebHost.UseUrls("http://127.0.0.1:0");
+        builder.WebHost.ConfigureKestrel(k => k.AddServerHeader = false);
         var options = config.GetSection(MatchMakingOptions.Section).Get<MatchMakingOptions>() ?? new MatchMakingOptions();
         if (options.TokenKey.Length == 0)
             throw new InvalidOperationException("a relay on its own needs MatchMaking:TokenKey, the key its match-makers sign with");
@@ -52,17 +63,30 @@ public static class RelayApp
         builder.Services.AddSingleton(dialect);
         builder.Services.AddMatchMaking(config);
         RelayHostedService.AddRelay(builder.Services, config);
+        var relayOptions = config.GetSection(RelayOptions.Section).Get<RelayOptions>() ?? new RelayOptions();
+        builder.Services.Configure<HostOptions>(h => h.ShutdownTimeout = TimeSpan.FromSeconds(relayOptions.DrainSeconds + 10));
+        builder.Services.TryAddSingleton<Operations.Drain>();
+        builder.Services.AddHealthChecks().AddCheck<Operations.DrainHealthCheck>("drain", tags: [Operations.HealthEndpoints.ReadyTag]);
+        builder.AddServerTelemetry();
         var host = builder.Build();
+        Operations.HealthEndpoints.MapProbes(host);
+        host.MapMetrics();
         try
         {
-            // The relay may start before any server: it brings the tables it announces itself in.
-            await new SqlBackendStore(dialect).MigrateAsync(ct);
+            // The relay may start before any server: it brings the tables it announces itself in,
+            // unless the schema is the job of --migrate.
+            if (storage.MigrateAtStart)
+                await new SqlBackendStore(dialect).MigrateAsync(ct);
+            else
+                await new SqlBackendStore(dialect).CheckSchemaAsync(ct);
             await host.StartAsync(ct);
+            host.Services.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(RelayApp))
+                .LogInformation("Relay health on {Address}", ServerApp.AddressOf(host));
             return host;
         }
         catch
         {
-            host.Dispose();
+            await host.DisposeAsync();
             throw;
         }
     }

@@ -1,3 +1,4 @@
+using Microsoft.Extensions.DependencyInjection.Extensions;
 using Pool.Server.MatchMaking;
 
 namespace Pool.Server.Relay;
@@ -7,7 +8,7 @@ namespace Pool.Server.Relay;
 /// the shared registry and beats there while it runs; otherwise only this process's match-maker uses it.
 /// </summary>
 public sealed class RelayHostedService(RelayServer relay, RelayDirectory directory, IRelayRegistry registry, RelayOptions options,
-    MatchMakingOptions matchMaking, TimeProvider time, ILogger<RelayHostedService> log) : IHostedService
+    MatchMakingOptions matchMaking, Operations.Drain drain, TimeProvider time, ILogger<RelayHostedService> log) : IHostedLifecycleService
 {
     private readonly CancellationTokenSource stopping = new();
     private Task beating = Task.CompletedTask;
@@ -30,21 +31,57 @@ public sealed class RelayHostedService(RelayServer relay, RelayDirectory directo
         log.LogInformation("Relay listening on {Address}:{Port}{Shared}", relay.Node.Address, relay.Node.Port, Shared ? ", registered" : "");
     }
 
-    public async Task StopAsync(CancellationToken cancellationToken)
+    // Before any service stops (the health endpoints among them), so they answer while it drains.
+    public async Task StoppingAsync(CancellationToken cancellationToken)
     {
         await stopping.CancelAsync();
         await beating;
+        if (Shared)
+        {
+            try
+            {
+                // Out of the registry first, so the match-makers send nobody new. A stop cut short
+                // (the process going down hard) skips this: the entry then ages out.
+                await registry.LeaveAsync(relay.Node, cancellationToken);
+            }
+            catch (Exception e) when (e is OperationCanceledException or System.Data.Common.DbException or TimeoutException or InvalidOperationException)
+            {
+                log.LogWarning("The relay could not take its entry out ({Message}); it ages out", e.Message);
+            }
+        }
+        if (drain.OnStop)
+            await DrainAsync(cancellationToken);
+    }
+
+    public Task StopAsync(CancellationToken cancellationToken)
+    {
         relay.Dispose();
-        if (!Shared)
-            return;
+        return Task.CompletedTask;
+    }
+
+    public Task StartingAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+
+    public Task StartedAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+
+    public Task StoppedAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+
+    /// <summary>Goes on relaying the matches in hand until they end or the drain time is up.</summary>
+    private async Task DrainAsync(CancellationToken ct)
+    {
+        drain.Begin();
+        relay.StopTakingNewMatches();
+        var limit = TimeSpan.FromSeconds(options.DrainSeconds);
+        long start = time.GetTimestamp();
+        log.LogInformation("Relay stopping: no new matches; relaying the {Matches} in hand for {Seconds} s at most", relay.Matches, limit.TotalSeconds);
         try
         {
-            // A stop cut short (the process going down hard) skips this: the entry then ages out.
-            await registry.LeaveAsync(relay.Node, cancellationToken);
+            while (relay.Matches > 0 && time.GetElapsedTime(start) < limit)
+                await Task.Delay(TimeSpan.FromMilliseconds(200), time, ct);
         }
         catch (OperationCanceledException)
         {
         }
+        log.LogInformation("Relay stopped with {Matches} matches left", relay.Matches);
     }
 
     private async Task BeatAsync(CancellationToken ct)
@@ -70,6 +107,19 @@ public sealed class RelayHostedService(RelayServer relay, RelayDirectory directo
         }
     }
 
+    private static async Task NoteHostAsync(IMatchStore matches, string id, bool hosted, ILogger log)
+    {
+        try
+        {
+            await matches.SetHostedAsync(id, hosted, CancellationToken.None);
+        }
+        catch (Exception e) when (e is System.Data.Common.DbException or TimeoutException or InvalidOperationException)
+        {
+            // The match stays as it was listed; its host's heartbeats keep it, or their end removes it.
+            log.LogWarning("Could not note the host of match {Match} as {State}: {Message}", id, hosted ? "present" : "gone", e.Message);
+        }
+    }
+
     /// <summary>Adds the relay when its settings enable it; needs the match-maker's services for the token key and registry.</summary>
     public static IServiceCollection AddRelay(IServiceCollection services, IConfiguration configuration)
     {
@@ -79,7 +129,14 @@ public sealed class RelayHostedService(RelayServer relay, RelayDirectory directo
         if (options.Capacity < 1 || options.HeartbeatSeconds <= 0)
             throw new InvalidOperationException("Relay:Capacity must be 1 or more and Relay:HeartbeatSeconds more than 0.");
         services.AddSingleton(options);
-        services.AddSingleton(sp => new RelayServer(sp.GetRequiredService<JoinTokens>(), options, sp.GetRequiredService<TimeProvider>()));
+        services.TryAddSingleton<Operations.Drain>();
+        services.AddSingleton(sp =>
+        {
+            var matches = sp.GetRequiredService<IMatchStore>();
+            var log = sp.GetRequiredService<ILogger<RelayServer>>();
+            return new RelayServer(sp.GetRequiredService<JoinTokens>(), options, sp.GetRequiredService<TimeProvider>(),
+                (id, hosted) => _ = NoteHostAsync(matches, id, hosted, log));
+        });
         services.AddHostedService<RelayHostedService>();
         return services;
     }

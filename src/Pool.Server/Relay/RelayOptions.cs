@@ -18,10 +18,16 @@ public sealed class RelayOptions
     /// <summary>Matches the match-makers put on this relay at most.</summary>
     public int Capacity { get; set; } = 1000;
     /// <summary>How often the relay renews its entry in the shared registry.</summary>
-    public double HeartbeatSeconds { get; set; } = 5;
+    public double HeartbeatSeconds { get; set; } = 1;
     /// <summary>
     /// Announce the relay in the shared registry. Unset: when <c>MatchMaking:TokenKey</c> is set, since
     /// only then can other processes' match-makers sign tokens this relay takes.
     /// </summary>
     public bool? Register { get; set; }
+
+    /// <summary>
+    /// On SIGTERM the relay leaves the registry, takes no new matches and goes on relaying the ones
+    /// it carries until they end, for this long at most.
+    /// </summary>
+    public double DrainSeconds { get; set; } = 900;
 }

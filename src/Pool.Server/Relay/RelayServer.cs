@@ -18,21 +18,26 @@ public sealed class RelayServer : INetEventListener, IDisposable
     public const string BadTokenReason = "The join token is not valid or has expired.";
     public const string TakenReason = "This place of the match is taken.";
     public const string FloodReason = "Too many messages.";
+    public const string ClosingReason = "The relay is closing and takes no new matches.";
     private const int MaxReasonBytes = 512;
 
     private readonly JoinTokens tokens;
     private readonly RelayOptions options;
     private readonly TimeProvider time;
+    private readonly Action<string, bool>? hostPresence;
     private readonly NetManager net;
     private readonly Lock gate = new();
     private readonly Dictionary<string, RelayMatch> matches = new(StringComparer.Ordinal);
     private long forwarded;
+    private volatile bool closing;
 
-    public RelayServer(JoinTokens tokens, RelayOptions options, TimeProvider time)
+    /// <param name="hostPresence">Told when a match's host arrives (true) and leaves (false): only hosted matches are listed.</param>
+    public RelayServer(JoinTokens tokens, RelayOptions options, TimeProvider time, Action<string, bool>? hostPresence = null)
     {
         this.tokens = tokens;
         this.options = options;
         this.time = time;
+        this.hostPresence = hostPresence;
         net = new NetManager(this)
         {
             UnsyncedEvents = true,
@@ -50,16 +55,34 @@ public sealed class RelayServer : INetEventListener, IDisposable
 
     public int ConnectedPeers => net.ConnectedPeersCount;
 
+    /// <summary>Matches with a player on the relay.</summary>
+    public int Matches
+    {
+        get
+        {
+            lock (gate)
+                return matches.Count;
+        }
+    }
+
+    /// <summary>From now on only players of the matches already here are let in; those go on being relayed.</summary>
+    public void StopTakingNewMatches() => closing = true;
+
     /// <summary>Where players reach this relay.</summary>
     public RelayNode Node => new(options.PublicAddress.Length > 0 ? options.PublicAddress : options.BindAddress, Port);
 
     public void Start()
     {
+        Operations.ServerMetrics.Track(this);
         if (!net.Start(IPAddress.Parse(options.BindAddress), IPAddress.IPv6Loopback, options.Port))
             throw new InvalidOperationException($"The relay could not listen on {options.BindAddress}:{options.Port}.");
     }
 
-    public void Dispose() => net.Stop();
+    public void Dispose()
+    {
+        Operations.ServerMetrics.Untrack(this);
+        net.Stop();
+    }
 
     void INetEventListener.OnConnectionRequest(ConnectionRequest request)
     {
@@ -75,7 +98,14 @@ public sealed class RelayServer : INetEventListener, IDisposable
         lock (gate)
         {
             if (!matches.TryGetValue(claim.MatchId, out var match))
+            {
+                if (closing)
+                {
+                    request.Reject(Encoding.UTF8.GetBytes(ClosingReason));
+                    return;
+                }
                 matches[claim.MatchId] = match = new RelayMatch(claim.MatchId);
+            }
             var taken = claim.Role == MatchRole.Host ? match.Host : match.Client;
             if (taken != null)
             {
@@ -85,9 +115,14 @@ public sealed class RelayServer : INetEventListener, IDisposable
             var peer = request.Accept();
             peer.Tag = new RelayPeer(match, claim.Role) { WindowStart = time.GetTimestamp() };
             if (claim.Role == MatchRole.Host)
+            {
                 match.Host = peer;
+                hostPresence?.Invoke(claim.MatchId, true);
+            }
             else
+            {
                 match.Client = peer;
+            }
             AnnounceIfPaired(match);
         }
     }
@@ -120,7 +155,10 @@ public sealed class RelayServer : INetEventListener, IDisposable
                 return;
             var match = place.Match;
             if (place.Role == MatchRole.Host && match.Host == peer)
+            {
                 match.Host = null;
+                hostPresence?.Invoke(match.Id, false);
+            }
             else if (place.Role == MatchRole.Client && match.Client == peer)
                 match.Client = null;
             if (match.Paired && place.Partner is { } partner)
@@ -150,6 +188,7 @@ public sealed class RelayServer : INetEventListener, IDisposable
             return;
         partner.Send(reader.RawData.AsSpan(reader.Position, reader.AvailableBytes), channelNumber, deliveryMethod);
         Interlocked.Increment(ref forwarded);
+        Operations.ServerMetrics.Relayed(reader.AvailableBytes);
         // Send now rather than at the library's next 15 ms tick: the relay must not add a frame of delay.
         net.TriggerUpdate();
     }

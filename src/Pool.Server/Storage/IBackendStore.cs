@@ -6,8 +6,15 @@ namespace Pool.Server.Storage;
 /// </summary>
 public interface IBackendStore
 {
-    /// <summary>Creates the schema or brings it up to date; safe to run from several servers at once.</summary>
-    Task MigrateAsync(CancellationToken ct);
+    /// <summary>
+    /// Creates the schema or brings it up to date, and returns its version; safe to run from several
+    /// servers at once. A schema newer than this server's is left as it is: every step only adds,
+    /// so an older server keeps working on it.
+    /// </summary>
+    Task<long> MigrateAsync(CancellationToken ct);
+
+    /// <summary>Fails unless the schema has every step this server needs (for instances that do not migrate).</summary>
+    Task CheckSchemaAsync(CancellationToken ct);
 
     /// <summary>A trivial query, for the health check.</summary>
     Task PingAsync(CancellationToken ct);
@@ -62,6 +69,9 @@ public interface IBackendStore
     /// and returns the count so far in that window.
     /// </summary>
     Task<int> CountAttemptAsync(string key, long windowStart, CancellationToken ct);
+
+    /// <summary>The count under <paramref name="key"/> in the window starting at <paramref name="windowStart"/>, without counting.</summary>
+    Task<int> PeekAttemptsAsync(string key, long windowStart, CancellationToken ct);
 
     /// <summary>Deletes expired sessions and recovery tokens, and attempt counts of windows that began before <paramref name="attemptsBefore"/>; returns how many rows went.</summary>
     Task<int> PurgeExpiredAsync(long now, long attemptsBefore, CancellationToken ct);

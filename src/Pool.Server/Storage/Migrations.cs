@@ -1,8 +1,10 @@
 namespace Pool.Server.Storage;
 
 /// <summary>
-/// The schema, as numbered steps applied in order at start. Add a step; never edit one that has
-/// shipped. The SQL is the part both databases accept.
+/// The schema, as numbered steps applied in order (by <c>--migrate</c>, or at start). Add a step;
+/// never edit one that has shipped. Every step only adds (tables, indexes, columns that may be
+/// null or have a default), so the server before it keeps working on the new schema and can be
+/// rolled back to. The SQL is the part both databases accept.
 /// </summary>
 public static class Migrations
 {
@@ -141,6 +143,29 @@ public static class Migrations
         // so far right after this step (DisplayNameSkeletons).
         """
         UPDATE players SET display_name_norm = NULL WHERE display_name IS NULL;
+        """,
+        """
+        -- Every game result the server decided, counted or not: refused ones stay for an operator.
+        CREATE TABLE game_results (
+            result_key TEXT PRIMARY KEY,
+            kind TEXT NOT NULL,
+            reporter_id TEXT NOT NULL,
+            players TEXT NOT NULL,
+            winner_id TEXT,
+            counted BIGINT NOT NULL,
+            reason TEXT NOT NULL,
+            record TEXT NOT NULL,
+            created_at BIGINT NOT NULL
+        );
+        CREATE INDEX game_results_refused ON game_results (counted, created_at);
+        CREATE TABLE guest_devices (
+            custom_id_hash TEXT PRIMARY KEY,
+            player_id TEXT NOT NULL UNIQUE,
+            created_at BIGINT NOT NULL
+        );
+        ALTER TABLE matches ADD COLUMN host_player_id TEXT;
+        ALTER TABLE matches ADD COLUMN client_player_id TEXT;
+        ALTER TABLE matches ADD COLUMN hosted BIGINT NOT NULL DEFAULT 0;
         """,
     ];
 

@@ -15,28 +15,46 @@ public sealed class SqlBackendStore(StorageDialect dialect) : IBackendStore
 
     static SqlBackendStore() => DefaultTypeMap.MatchNamesWithUnderscores = true;
 
+    /// <summary>A migration waits behind another server's and may build indexes: far longer than a request's statements.</summary>
+    private const int MigrationSeconds = 300;
+
     public StorageDialect Dialect => dialect;
 
-    public async Task MigrateAsync(CancellationToken ct)
+    public async Task<long> MigrateAsync(CancellationToken ct)
     {
         await using var db = await OpenAsync(ct);
         if (dialect.PrepareSql != null)
-            await db.ExecuteAsync(new CommandDefinition(dialect.PrepareSql, cancellationToken: ct));
+            await db.ExecuteAsync(new CommandDefinition(dialect.PrepareSql, commandTimeout: MigrationSeconds, cancellationToken: ct));
         await using var tx = await db.BeginTransactionAsync(ct);
         if (dialect.MigrationLockSql != null)
-            await db.ExecuteAsync(new CommandDefinition(dialect.MigrationLockSql, transaction: tx, cancellationToken: ct));
-        await db.ExecuteAsync(new CommandDefinition("CREATE TABLE IF NOT EXISTS schema_version (version BIGINT NOT NULL)", transaction: tx, cancellationToken: ct));
-        long applied = await db.ExecuteScalarAsync<long>(new CommandDefinition("SELECT COALESCE(MAX(version), 0) FROM schema_version", transaction: tx, cancellationToken: ct));
-        if (applied > Migrations.Steps.Length)
-            throw new InvalidOperationException($"the database's schema (version {applied}) is newer than this server (version {Migrations.Steps.Length})");
+            await db.ExecuteAsync(new CommandDefinition(dialect.MigrationLockSql, transaction: tx, commandTimeout: MigrationSeconds, cancellationToken: ct));
+        await db.ExecuteAsync(new CommandDefinition("CREATE TABLE IF NOT EXISTS schema_version (version BIGINT NOT NULL)", transaction: tx, commandTimeout: MigrationSeconds, cancellationToken: ct));
+        long applied = await db.ExecuteScalarAsync<long>(new CommandDefinition("SELECT COALESCE(MAX(version), 0) FROM schema_version", transaction: tx, commandTimeout: MigrationSeconds, cancellationToken: ct));
         for (long step = applied; step < Migrations.Steps.Length; step++)
         {
-            await db.ExecuteAsync(new CommandDefinition(Migrations.Steps[step], transaction: tx, cancellationToken: ct));
-            await db.ExecuteAsync(new CommandDefinition("INSERT INTO schema_version (version) VALUES (@v)", new { v = step + 1 }, tx, cancellationToken: ct));
+            await db.ExecuteAsync(new CommandDefinition(Migrations.Steps[step], transaction: tx, commandTimeout: MigrationSeconds, cancellationToken: ct));
+            await db.ExecuteAsync(new CommandDefinition("INSERT INTO schema_version (version) VALUES (@v)", new { v = step + 1 }, tx, commandTimeout: MigrationSeconds, cancellationToken: ct));
             if (step + 1 == Migrations.DisplayNameSkeletons)
                 await RekeyDisplayNamesAsync(db, tx, ct);
         }
         await tx.CommitAsync(ct);
+        return Math.Max(applied, Migrations.Steps.Length);
+    }
+
+    public async Task CheckSchemaAsync(CancellationToken ct)
+    {
+        await using var db = await OpenAsync(ct);
+        long applied;
+        try
+        {
+            applied = await db.ExecuteScalarAsync<long>(new CommandDefinition("SELECT COALESCE(MAX(version), 0) FROM schema_version", cancellationToken: ct));
+        }
+        catch (DbException e) when (dialect.UniqueViolation(e) == null)
+        {
+            throw new InvalidDataException("the database has no schema yet: run the server with --migrate first", e);
+        }
+        if (applied < Migrations.Steps.Length)
+            throw new InvalidDataException($"the database's schema is at version {applied}, this server needs {Migrations.Steps.Length}: run the server with --migrate first");
     }
 
     // Names kept before the skeleton rule get their new key; of two that now clash, the older keeps
@@ -309,6 +327,14 @@ public sealed class SqlBackendStore(StorageDialect dialect) : IBackendStore
             RETURNING hits
             """, new { key, windowStart }, cancellationToken: ct));
         return (int)Math.Min(hits, int.MaxValue);
+    }
+
+    public async Task<int> PeekAttemptsAsync(string key, long windowStart, CancellationToken ct)
+    {
+        await using var db = await OpenAsync(ct);
+        long? hits = await db.QueryFirstOrDefaultAsync<long?>(new CommandDefinition(
+            "SELECT hits FROM attempts WHERE attempt_key = @key AND window_start = @windowStart", new { key, windowStart }, cancellationToken: ct));
+        return (int)Math.Min(hits ?? 0, int.MaxValue);
     }
 
     public async Task<int> PurgeExpiredAsync(long now, long attemptsBefore, CancellationToken ct)

@@ -54,9 +54,7 @@ public static class RequestGuards
             }
             catch (Exception e) when (!http.Response.HasStarted)
             {
-                http.RequestServices.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(RequestGuards))
-                    .LogError(e, "{Method} {Path} failed", http.Request.Method, http.Request.Path.Value);
-                await ErrorEnvelope.WriteAsync(http, 500, BackendErrorCode.InternalServerError, "The server failed to handle the request");
+                await Backend.ClientEndpoints.AnswerFailureAsync(http, $"{http.Request.Method} {http.Request.Path.Value}", e);
             }
         });
     }

@@ -90,4 +90,30 @@ public class QueryTests
         Assert.Equal(new Vector3(1f, 2f, 1f), pocket.Bounds.Size);
         _ = scene;
     }
+
+    [Fact]
+    public void ACastFollowsAJawMovedByItsParentOrReshapedAfterAnEarlierCast()
+    {
+        _ = new PhysicsScene();
+        var rail = new GameObject("rail");
+        var jaw = new GameObject("jaw");
+        jaw.Transform.SetParent(rail.Transform);
+        var arc = jaw.AddComponent<ArcCollider>();
+        arc.Radius = 0.5f;
+        arc.StartAngle = 90f;
+        arc.EndAngle = 270f;
+        rail.Transform.Position = new Vector3(5, 0, 0);
+        var origin = new Vector3(0, 0.366f, 0);
+        float Cast(Vector3 direction) =>
+            Pool.Engine.Physics.SphereCast(origin, R, direction, out var hit, 100f) ? hit.Distance : -1f;
+
+        Assert.Equal(4.5f - R, Cast(Vector3.UnitX), 3);
+        // Only the parent moves: the jaw's own transform is untouched.
+        rail.Transform.Position = new Vector3(0, 0, 5);
+        Assert.Equal(-1f, Cast(Vector3.UnitX));
+        Assert.True(Cast(Vector3.UnitZ) > 0);
+        rail.Transform.Position = new Vector3(5, 0, 0);
+        arc.Radius = 1f;
+        Assert.Equal(4f - R, Cast(Vector3.UnitX), 3);
+    }
 }

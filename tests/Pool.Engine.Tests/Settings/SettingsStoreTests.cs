@@ -91,7 +91,28 @@ public class SettingsStoreTests
         { "grown", b => [.. b, .. "\n{}"u8.ToArray()], "longer" },
         { "replaced by other text", _ => "{\"entries\":[]}"u8.ToArray(), "not a settings file" },
         { "zeros, as after a crash of the machine", b => new byte[b.Length], "not a settings file" },
+        { "grown past the size a settings file may have", b => [.. b, .. new byte[SettingsStore.MaxFileBytes]], "larger than a settings file may be" },
     };
+
+    [Fact]
+    public void Settings_too_large_to_be_read_back_are_not_saved_over_the_good_file()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("settings.dat");
+        var errors = new List<string>();
+        var store = SettingsStore.Open(path, errors.Add);
+        store.SetString("PlayerName", "Ann");
+        Assert.True(store.Flush());
+
+        store.SetString("Huge", new string('x', SettingsStore.MaxFileBytes));
+
+        Assert.False(store.Flush());
+        Assert.True(store.LastSaveFailed);
+        Assert.Contains("more than the", Assert.Single(errors));
+        var reopened = SettingsStore.Open(path);
+        Assert.Equal("", reopened.LoadProblem);
+        Assert.Equal("Ann", reopened.GetString("PlayerName"));
+    }
 
     [Theory]
     [MemberData(nameof(Damage))]

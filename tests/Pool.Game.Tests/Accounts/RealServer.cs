@@ -19,7 +19,9 @@ public sealed class RealServer : IDisposable
 {
     private readonly WebApplication app;
 
-    public RealServer()
+    /// <param name="clientPostsAllowed">Off: the server refuses the game's own posts and counts wins only from the games it checked.</param>
+    /// <param name="settings">More of the server's settings, as on its command line.</param>
+    public RealServer(bool clientPostsAllowed = true, params string[] settings)
     {
         DataDir = Directory.CreateTempSubdirectory("pool-accounts-test-").FullName;
         string[] args =
@@ -27,7 +29,10 @@ public sealed class RealServer : IDisposable
             "--urls", "http://127.0.0.1:0",
             "--data-dir", DataDir,
             $"--Backend:TitleId={BackendDefaults.TitleId}",
+            // The client's own posts, as a title that allows them; the server's own count has tests of its own.
+            $"--Backend:AllowClientToPostPlayerStatistics={clientPostsAllowed}",
             "--Logging:LogLevel:Default=Warning",
+            .. settings,
         ];
         // Quick hashes: these tests check the flow, not the hash's strength.
         app = ServerApp.StartAsync(args, b => b.Services.AddSingleton(new PasswordHasher(1_000))).GetAwaiter().GetResult();
@@ -96,6 +101,24 @@ public sealed class RealServer : IDisposable
             await CallAsync(BackendOperations.UpdateAvatarUrl, new { ImageUrl = avatarUrl }, ticket);
         return ticket;
     }
+
+    /// <summary>Changes an account's password through a recovery link, as the player would on another device.</summary>
+    public void ChangePassword(string email, string password) => Task.Run(async () =>
+    {
+        var folder = Path.Combine(DataDir, "recovery-mail");
+        await CallAsync(BackendOperations.SendAccountRecoveryEmail, new { TitleId = BackendDefaults.TitleId, Email = email });
+        var mail = Directory.GetFiles(folder).OrderBy(File.GetLastWriteTimeUtc).Select(File.ReadAllText).Last(m => m.Contains(email, StringComparison.OrdinalIgnoreCase));
+        var link = new Uri(System.Text.RegularExpressions.Regex.Match(mail, @"http://\S+/Account/ResetPassword\?token=\S+").Value);
+        var token = Uri.UnescapeDataString(link.Query["?token=".Length..]);
+        using var http = new HttpClient { BaseAddress = Address };
+        using var answer = await http.PostAsync(link.AbsolutePath, new FormUrlEncodedContent(new Dictionary<string, string>
+        {
+            ["token"] = token,
+            ["password"] = password,
+            ["confirm"] = password,
+        }));
+        answer.EnsureSuccessStatusCode();
+    }).GetAwaiter().GetResult();
 
     public void Dispose()
     {

@@ -11,6 +11,8 @@ public sealed class TestBrowser(string email, string name, bool cancel = false)
 {
     public int Opened;
     public Exception? Failure;
+    /// <summary>The page the game's loopback address showed once the browser came back.</summary>
+    public string? Landed;
 
     public void Open(Uri page)
     {
@@ -33,6 +35,7 @@ public sealed class TestBrowser(string email, string name, bool cancel = false)
                 var back = posted.Headers.Location ?? throw new InvalidOperationException("the sign-in page did not send the browser back: "
                     + posted.StatusCode + " " + Regex.Match(await posted.Content.ReadAsStringAsync(), "class=\"err\">([^<]*)").Groups[1].Value + " " + page);
                 using var landed = await http.GetAsync(back);
+                Landed = await landed.Content.ReadAsStringAsync();
             }
             catch (Exception e)
             {

@@ -48,6 +48,33 @@ public static class TournamentWinFlow
 public class TournamentWinTests
 {
     [Fact]
+    public void A_server_that_counts_wins_itself_gets_the_games_record_and_the_panel_says_what_it_made_of_it()
+    {
+        using var server = new RealServer(clientPostsAllowed: false);
+        using var game = new TournamentGame(server.ClientFor, TournamentGame.Profile(name: "PLAYER 1")).Open();
+        var backend = BackendClient.Current;
+        Assert.True(game.RunUntil(() => game.Message(0) != null), "the automatic login never answered");
+        game.Account.ShowSignUp();
+        game.SignUp($"srv{Guid.NewGuid():N}"[..12] + "@example.com", "Checked", "secret12");
+        Assert.True(game.RunUntil(() => backend.IsClientLoggedIn && game.Shown(game.Account.tournamentUI)), "the sign-up never logged in");
+
+        PoolSceneManager.Instance!.StartBotTournamentMatch(true);
+        Assert.True(game.RunUntil(() => game.Game.Scene == "Tournament_Game_Local" && PoolManager.Instance?.CurrentTurn != null), "the tournament game never started");
+        var manager = (PoolManager_Local)PoolManager.Instance!;
+        var panel = (PreGameUI)manager.preGameUI!;
+        using (var log = Log.Capture())
+        {
+            // A win declared with no shot played: the record holds nothing that wins.
+            manager.ConcludeGame(manager.players.First(p => p is not Player_AI));
+            Assert.True(game.RunUntil(() => panel.winOutcomeText!.Value.StartsWith(TournamentWins.NotCountedText, StringComparison.Ordinal)),
+                $"the panel shows '{panel.winOutcomeText!.Value}'");
+            Assert.DoesNotContain(log.Errors, e => e.Contains("ConnectionError", StringComparison.Ordinal));
+        }
+        Assert.Equal("Your win was not counted: the game does not end with the eight going down", panel.winOutcomeText!.Value);
+        Assert.Equal(1, server.Count(BackendOperations.ExecuteCloudScript));
+    }
+
+    [Fact]
     public void A_new_player_signs_up_wins_against_the_computer_and_sees_the_win_on_the_board()
     {
         var backend = new FakeBackend();

@@ -1,6 +1,6 @@
 using System.Numerics;
+using Pool.Core;
 using Pool.Game.Ai;
-using Pool.Game.Match;
 
 namespace Pool.Game.Tests.Ai;
 

@@ -32,7 +32,7 @@ public sealed class ReplayTests : IDisposable
     public void A_recorded_game_replays_to_the_same_table_after_every_shot_and_a_changed_record_is_caught()
     {
         var path = Record(seed: 11);
-        var games = GameRecord.Load(path);
+        var games = GameRecordFile.Load(path);
         Assert.Single(games);
         int shots = games[0].Shots.Count;
         Assert.True(shots > 3);
@@ -43,7 +43,7 @@ public sealed class ReplayTests : IDisposable
         Assert.Equal(shots, replayer.CheckedShots);
 
         games[0].Shots[2].End[3 * 0] += 1e-6f;
-        GameRecord.Save(path, games);
+        GameRecordFile.Save(path, games);
         Assert.True(Replay(path, seed: 5).Mismatches > 0);
     }
 
@@ -52,7 +52,7 @@ public sealed class ReplayTests : IDisposable
     {
         var path = Path.Combine(folder, "bad.json");
         File.WriteAllText(path, "{\"not\": \"games\"}");
-        var e = Assert.Throws<InvalidDataException>(() => GameRecord.Load(path));
+        var e = Assert.Throws<InvalidDataException>(() => GameRecordFile.Load(path));
         Assert.Contains(path, e.Message);
     }
 }

@@ -29,13 +29,13 @@ public class CueControllerTests
     [InlineData(180f, 135f, 400f, 1f, 135f)]   // the same arc far out turns the same
     [InlineData(90f, 120f, 150f, 1f, 60f)]     // above the ball, toward the left: 30 counter-clockwise
     [InlineData(300f, 340f, 250f, 1f, 50f)]
-    [InlineData(180f, 140f, 100f, 0.25f, 100f)] // accuracy mode scales the turn
+    [InlineData(180f, 140f, 100f, 0.25f, 100f)] // the player's drag sensitivity scales the turn
     public void Dragging_turns_the_cue_by_the_angle_the_pointer_moves_around_the_ball(float fromDeg, float toDeg, float radius, float speed, float heading)
     {
         using var f = new CueFixture(Vector3.Zero with { Y = CueFixture.R });
         f.Cue.Activate();
         f.Input.Unlock();
-        f.Cue.cueRotationSpeed = speed;
+        f.Cue.dragSensitivity = speed;
         var centre = f.ScreenOf(Vector3.Zero);
         Vector2 At(float deg) => centre + radius * new Vector2(MathF.Cos(deg * MathF.PI / 180f), MathF.Sin(deg * MathF.PI / 180f));
         f.Hold(At(fromDeg));
@@ -44,6 +44,27 @@ public class CueControllerTests
             f.Hold(At(fromDeg + (toDeg - fromDeg) * i / 6f));
         f.Release();
         Assert.Equal(heading, f.Heading, 1);
+    }
+
+    [Fact]
+    public void A_drag_follows_the_pointer_also_while_the_guide_line_touches_a_ball_the_shooter_may_hit()
+    {
+        using var f = new CueFixture(Vector3.Zero with { Y = CueFixture.R });
+        var ball = GameObject.Instantiate(Pool.Game.Match.MatchTemplates.Ball(3), new Vector3(5, CueFixture.R, 0)).GetComponent<Pool.Game.Match.Ball>()!;
+        ball.rb!.UseGravity = false;
+        f.Cue.accuracyModeCueRotSpeed = 0.3f; // as the match scenes set it
+        f.Cue.Activate();
+        f.Input.Unlock();
+        f.Runtime.Frame(1 / 60f);
+        Assert.True(f.Cue.hasHit);
+        var centre = f.ScreenOf(Vector3.Zero);
+        Vector2 At(float deg) => centre + 200f * new Vector2(MathF.Cos(deg * MathF.PI / 180f), MathF.Sin(deg * MathF.PI / 180f));
+        // Two degrees, in small steps, the line on the ball all the while.
+        f.Hold(At(180f));
+        for (int i = 1; i <= 4; i++)
+            f.Hold(At(180f - 0.5f * i));
+        f.Release();
+        Assert.Equal(92f, f.Heading, 1);
     }
 
     [Theory]

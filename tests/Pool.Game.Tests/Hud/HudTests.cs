@@ -58,6 +58,25 @@ public class HudTests
     }
 
     [Fact]
+    public void The_tick_falls_silent_while_the_game_is_paused_and_goes_on_after()
+    {
+        using var s = new Seat(clockSeconds: 2f);
+        Assert.True(s.Clock.audioSrc!.Loop); // the tick runs until it is stopped
+        s.Manager.StartTimer(s.Player);
+        s.Game.Runtime.RunFrames(18, 0.1f); // into the last seconds of the clock
+        Assert.True(s.Clock.audioSrc.IsPlaying);
+
+        s.Game.Runtime.Clock.TimeScale = 0f;
+        s.Game.Runtime.RunFrames(200, 0.1f);
+        Assert.False(s.Clock.audioSrc.IsPlaying);
+
+        s.Game.Runtime.Clock.TimeScale = 1f;
+        s.Game.Runtime.RunFrames(1, 0.1f);
+        Assert.True(s.Clock.audioSrc.IsPlaying);
+        Assert.Equal(2, s.Ticks);
+    }
+
+    [Fact]
     public void The_tick_starts_once_and_stops_with_the_turn()
     {
         using var s = new Seat(clockSeconds: 2f);

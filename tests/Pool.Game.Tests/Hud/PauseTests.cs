@@ -58,6 +58,40 @@ public class PauseTests
     }
 
     [Fact]
+    public void Esc_during_a_replay_ends_it_and_brings_back_the_pause_panel_it_stood_in_front_of()
+    {
+        using var m = new LocalMatch(seed: 1);
+        var offer = GameObject.FindObjectOfType<Pool.Game.Ai.ReplayOffer>()!;
+        var viewer = GameObject.FindObjectOfType<Pool.Game.Ai.ReplayViewer>()!;
+        Assert.True(m.RunUntil(() => offer.recorder!.LastShot != null, 60f), "no shot was played");
+        m.Hud.PauseBtn_OnClick();
+        m.Runtime.RunFrames(2);
+        offer.Watch(Pool.Game.Ai.ReplayViewer.Slow);
+        m.Runtime.RunFrames(10);
+        Assert.True(viewer.IsPlaying);
+        Assert.False(m.Hud.pauseUI!.IsShown);
+
+        m.Runtime.Input.KeyTapped(Key.Escape);
+        m.Runtime.RunFrames(2);
+
+        Assert.False(viewer.IsPlaying);
+        Assert.True(m.Hud.pauseUI.IsShown);
+        Assert.True(m.Manager.IsGamePaused);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Against_the_computer_the_players_shot_clock_runs_only_when_the_setting_is_on(bool clockOn)
+    {
+        using var m = new LocalMatch(seed: 1, beforeFirstFrame: _ => Pool.Game.Profile.PlayerSettings.ShotClockVsComputer = clockOn);
+        Assert.True(m.RunUntil(() => m.Manager.CurrentPlayer is { } p && p is not Pool.Game.Ai.Player_AI, 120f), "the person never had a turn");
+        m.Seconds(2f);
+        var clock = m.Manager.CurrentPlayer!.ui!.Timer!;
+        Assert.Equal(clockOn, clock.FillAmount > 0f);
+    }
+
+    [Fact]
     public void Quit_in_the_pause_panel_unpauses_and_goes_to_the_main_menu()
     {
         using var m = new LocalMatch(seed: 1);

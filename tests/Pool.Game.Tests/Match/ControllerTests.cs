@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pool.Core;
 using Pool.Engine;
 using Pool.Game.Match;
 

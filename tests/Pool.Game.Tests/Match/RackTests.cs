@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pool.Core;
 using Pool.Game.Match;
 
 namespace Pool.Game.Tests.Match;

@@ -31,9 +31,16 @@ public sealed class LocalServer : IDisposable
         return new LocalServer(app, dir);
     }
 
+    /// <summary>The open matches, as a guest of its own sees them.</summary>
     public List<MatchDesc> OpenMatches()
     {
-        using var answer = http.PostAsJsonAsync(new Uri(Address, MatchMakingRoutes.ListMatches), new MatchListRequest()).GetAwaiter().GetResult();
+        var login = new LoginWithCustomIDRequest { TitleId = BackendDefaults.TitleId, CustomId = "test-onlooker", CreateAccount = true };
+        using var signedIn = http.PostAsJsonAsync(new Uri(Address, BackendHeaders.PathOf(BackendOperations.LoginWithCustomID)), login, BackendJson.Options).GetAwaiter().GetResult();
+        var ticket = System.Text.Json.JsonDocument.Parse(signedIn.Content.ReadAsStringAsync().GetAwaiter().GetResult()).RootElement
+            .GetProperty("data").GetProperty("SessionTicket").GetString();
+        using var request = new HttpRequestMessage(HttpMethod.Post, new Uri(Address, MatchMakingRoutes.ListMatches)) { Content = JsonContent.Create(new MatchListRequest()) };
+        request.Headers.TryAddWithoutValidation(BackendHeaders.Authorization, ticket);
+        using var answer = http.SendAsync(request).GetAwaiter().GetResult();
         return answer.Content.ReadFromJsonAsync<MatchListAnswer>().GetAwaiter().GetResult()!.Matches;
     }
 

@@ -1,3 +1,4 @@
+using Pool.Core;
 using Pool.Engine;
 using Pool.Game.Cue;
 using Pool.Game.Match;
@@ -37,7 +38,7 @@ public class NetGameEndTests
         Assert.True(m.Pump(() => NetMatch.On(m.Client, () => m.ClientManager.IsGameConcluded), 120), "the game did not end");
         m.Pump(() => false, 0.3);
 
-        Assert.Equal(PoolManager.StalemateTurns, NetMatch.On(m.Host, () => m.HostManager.TurnCount));
+        Assert.Equal(EightBall.StalemateTurns, NetMatch.On(m.Host, () => m.HostManager.TurnCount));
         foreach (var (game, manager, log) in new[] { (m.Host, m.HostManager, m.HostLog), (m.Client, m.ClientManager, m.ClientLog) })
         {
             Assert.True(manager.IsGameConcluded);

@@ -1,3 +1,4 @@
+using Pool.Core;
 using Pool.Engine;
 using Pool.Game.Match;
 using Pool.Game.Net;

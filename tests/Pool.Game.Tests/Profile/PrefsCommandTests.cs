@@ -47,6 +47,28 @@ public sealed class PrefsCommandTests : IDisposable
         Assert.Equal(1, Run("delete", "PlayerName").Code);
     }
 
+    [Fact]
+    public void While_a_game_has_the_data_folder_open_set_and_delete_refuse_and_say_so()
+    {
+        Assert.Equal(0, Run("set", "CoinBalance", "float", "50").Code);
+
+        using (var game = DataFolderLock.ForGame(dir.FullName))
+        {
+            Assert.NotNull(game);
+            foreach (var change in new[] { new[] { "set", "CoinBalance", "float", "1000" }, ["delete", "CoinBalance"] })
+            {
+                var (code, _, err) = Run(change);
+                Assert.Equal(1, code);
+                Assert.Contains("a game has the data folder", err);
+            }
+            // Reading does not disturb the game.
+            Assert.Equal((0, "50\n", ""), Run("get", "CoinBalance"));
+        }
+
+        Assert.Equal(0, Run("set", "CoinBalance", "float", "1000").Code);
+        Assert.Equal("1000\n", Run("get", "CoinBalance").Out);
+    }
+
     [Theory]
     [InlineData(new string[0], "say what to do")]
     [InlineData(new[] { "frobnicate" }, "unknown command")]

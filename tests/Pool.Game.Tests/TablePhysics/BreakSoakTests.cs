@@ -1,6 +1,5 @@
 using Pool.Core;
 using Pool.Game.Content;
-using Pool.Game.Match;
 
 namespace Pool.Game.Tests.TablePhysics;
 

@@ -1,5 +1,4 @@
-using System.Net.Http.Json;
-using System.Text.Json;
+using System.Net;
 using Pool.Contracts.MatchMaking;
 using Pool.Load;
 using Pool.Server.MatchMaking;
@@ -29,9 +28,10 @@ public class MatchClusterTests
         Assert.Equal(relay.Node.ToString(), match.Relay);
         Assert.True(match.Host.Delays().Length > 0 && match.Client.Delays().Length > 0, traffic.ToString());
         // The third instance sees the same match, and sees it full.
-        var list = await http.PostAsJsonAsync(new Uri(cluster.Addresses[0], MatchMakingRoutes.ListMatches), new MatchListRequest { PageSize = 10 }, JsonSerializerOptions.Web);
-        Assert.Empty((await list.Content.ReadFromJsonAsync<MatchListAnswer>(JsonSerializerOptions.Web))!.Matches);
-        var rejoin = await new MatchMakerCalls(http).JoinAsync(cluster.Addresses[0], match.HostInfo.NetworkId);
+        var list = await new MatchMakerCalls(http, ServerCluster.TitleId).ListAsync(cluster.Addresses[0], new MatchListRequest { PageSize = 10 });
+        Assert.True(list.Success, list.ExtendedInfo);
+        Assert.Empty(list.Matches);
+        var rejoin = await new MatchMakerCalls(http, ServerCluster.TitleId).JoinAsync(cluster.Addresses[0], match.HostInfo.NetworkId);
         Assert.False(rejoin.Success);
     }
 
@@ -41,7 +41,7 @@ public class MatchClusterTests
         await using var cluster = await StartAsync(3);
         await cluster.StartRelayAsync();
         using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(30) };
-        var calls = new MatchMakerCalls(http);
+        var calls = new MatchMakerCalls(http, ServerCluster.TitleId);
         var created = await calls.CreateAsync(cluster.Addresses[0], "race");
         Assert.True(created.Success, created.ExtendedInfo);
 
@@ -59,7 +59,7 @@ public class MatchClusterTests
         var survivor = await cluster.StartRelayAsync(QuickBeats);
         using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(30) };
         using var set = new RelayedMatchSet(cluster, http);
-        var calls = new MatchMakerCalls(http);
+        var calls = new MatchMakerCalls(http, ServerCluster.TitleId);
 
         var first = await set.OpenAsync(8);
         Assert.Equal(8, first.Count);
@@ -100,5 +100,53 @@ public class MatchClusterTests
         Assert.Equal(6, later.Count);
         Assert.All(later, m => Assert.Equal(survivor.Node.ToString(), m.Relay));
         Assert.True(await RelayedMatchSet.WaitPairedAsync(later, TimeSpan.FromSeconds(30)), "new matches did not pair on the live relay");
+    }
+
+    [PostgresFact]
+    public async Task Three_seconds_after_a_relay_dies_on_the_default_beats_no_new_match_goes_to_it()
+    {
+        await using var cluster = await ServerCluster.StartAsync("postgres", 1, settings: ["--Relay:Enabled=false"]);
+        var doomed = await cluster.StartRelayAsync();
+        var survivor = await cluster.StartRelayAsync();
+        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(30) };
+        var calls = new MatchMakerCalls(http, ServerCluster.TitleId);
+
+        doomed.Kill();
+        await Task.Delay(TimeSpan.FromSeconds(3));
+        var created = await Task.WhenAll(Enumerable.Range(0, 10).Select(i => calls.CreateAsync(cluster.Addresses[0], "after" + i)));
+
+        Assert.All(created, c => Assert.Equal(survivor.Node.Port, c.MatchInfo!.RelayPort));
+    }
+
+    [PostgresFact]
+    public async Task A_relay_told_to_stop_takes_no_new_match_relays_its_current_ones_until_they_end_and_exits()
+    {
+        await using var cluster = await ServerCluster.StartAsync("postgres", 1, settings: ["--Relay:Enabled=false"]);
+        var leaving = await cluster.StartRelayAsync();
+        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(30) };
+        var set = new RelayedMatchSet(cluster, http);
+        var playing = await set.OpenAsync(3);
+        Assert.True(await RelayedMatchSet.WaitPairedAsync(playing, TimeSpan.FromSeconds(30)), "the players never met on the relay");
+        Assert.Equal(HttpStatusCode.OK, (await http.GetAsync(new Uri(leaving.Health, "/health/ready"))).StatusCode);
+
+        leaving.Terminate();
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+        while ((await http.GetAsync(new Uri(leaving.Health, "/health/ready"))).StatusCode == HttpStatusCode.OK)
+        {
+            Assert.True(DateTime.UtcNow < deadline, "the relay did not turn not-ready");
+            await Task.Delay(50);
+        }
+        var counts = playing.ToDictionary(m => m, m => m.Host.Delays().Length + m.Client.Delays().Length);
+        await set.MeasureAsync(TimeSpan.FromSeconds(2));
+        var created = await new MatchMakerCalls(http, ServerCluster.TitleId).CreateAsync(cluster.Addresses[0], "while it stops");
+
+        // The matches in hand went on both ways; a new one finds no relay; nothing ended yet.
+        Assert.All(playing, m => Assert.False(m.Lost));
+        Assert.All(playing, m => Assert.True(m.Host.Delays().Length + m.Client.Delays().Length > counts[m], "a match was not relayed after the stop"));
+        Assert.Equal("No relay is available.", created.ExtendedInfo);
+        Assert.Null(await leaving.WaitForExitAsync(TimeSpan.Zero));
+        // Once its players leave, the relay exits by itself, well before its drain time.
+        set.Dispose();
+        Assert.Equal(0, await leaving.WaitForExitAsync(TimeSpan.FromSeconds(60)));
     }
 }

@@ -15,9 +15,9 @@ public class RelayDirectoryTests
     [InlineData("a:4:3:1,b:9:3:1", "", "b")]
     [InlineData("a:2:2:1", "", "")]
     [InlineData("a:2:2:1", "f", "f")]
-    [InlineData("a:2:0:16", "", "")]
-    [InlineData("a:2:0:16,b:2:1:14", "", "b")]
-    [InlineData("a:2:0:16,b:2:2:1", "f", "f")]
+    [InlineData("a:2:0:4", "", "")]
+    [InlineData("a:2:0:4,b:2:1:2", "", "b")]
+    [InlineData("a:2:0:4,b:2:2:1", "f", "f")]
     [InlineData("", "f", "f")]
     [InlineData("", "", "")]
     public async Task A_new_match_goes_to_the_live_relay_with_most_room_then_to_a_fixed_one(string registered, string fixedOnes, string expected)

@@ -1,21 +1,43 @@
 using System.Numerics;
-using Pool.Core;
-using Pool.Engine;
-using Pool.Game.Content;
 
-namespace Pool.Game.Match;
+namespace Pool.Core;
 
 /// <summary>
 /// The outline of the match's 9-foot table at 1 unit = 10 cm, centred on the origin with its long side
 /// along x: six cushions whose noses follow the drawn table, each turning through a rounded tip into a
 /// straight jaw face that runs to its pocket hole, and the six holes. The match scene builds its
-/// colliders from it (<see cref="TableBuilder"/>); the shot simulator, the physics soak and the
-/// benchmarks take the same shapes straight into the simulation core (<see cref="BuildSimulation"/>).
+/// colliders from it; the shots, the computer, the verifier and the benchmarks take the same shapes
+/// straight into the simulation (<see cref="BuildSimulation"/>).
 /// </summary>
 public sealed class TableGeometry
 {
-    public const float HalfLength = TableArt.HalfLength;
-    public const float HalfWidth = TableArt.HalfWidth;
+    /// <summary>The cushion noses lie at x = +-HalfLength and z = +-HalfWidth.</summary>
+    public const float HalfLength = 12.7f;
+    public const float HalfWidth = 6.35f;
+    /// <summary>Distance along each cushion from the corner to where a corner jaw starts (mouth 1.15 across).</summary>
+    public const float CornerJaw = 0.813f;
+    /// <summary>Half the side pocket's mouth along the rail (mouth 1.3).</summary>
+    public const float SideJaw = 0.65f;
+    public const float CornerPocketRadius = 0.64f;
+    public const float SidePocketRadius = 0.66f;
+    /// <summary>How far a corner hole's centre lies beyond the corner of the cushion lines, on each axis.</summary>
+    public const float CornerPocketInset = 0.24f;
+    /// <summary>How far a side hole's centre lies beyond the cushion line.</summary>
+    public const float SidePocketInset = 0.42f;
+    public const float BallRadius = 0.28575f;
+    /// <summary>The head and foot spots lie a quarter of the length in from each end rail.</summary>
+    public const float SpotX = HalfLength / 2f;
+    private const float Deg2Rad = MathF.PI / 180f, Rad2Deg = 180f / MathF.PI;
+
+    private static readonly Vector2[] Holes =
+    [
+        new(-(HalfLength + CornerPocketInset), HalfWidth + CornerPocketInset),
+        new(HalfLength + CornerPocketInset, HalfWidth + CornerPocketInset),
+        new(-(HalfLength + CornerPocketInset), -(HalfWidth + CornerPocketInset)),
+        new(HalfLength + CornerPocketInset, -(HalfWidth + CornerPocketInset)),
+        new(0, HalfWidth + SidePocketInset),
+        new(0, -(HalfWidth + SidePocketInset)),
+    ];
     /// <summary>The jaw faces leave the cushion line by these angles (a 142 and a 104 degree cut).</summary>
     public const float CornerJawTurn = 38f, SideJawTurn = 76f;
     /// <summary>Radius of the rounded tip where a cushion turns into its jaw.</summary>
@@ -34,9 +56,12 @@ public sealed class TableGeometry
     public IReadOnlyList<CushionPart> Cushions => parts;
 
     /// <summary>Hole centres: the four corners (top left, top right, bottom left, bottom right), then the two sides.</summary>
-    public IReadOnlyList<Vector2> PocketCentres => TableArt.PocketCentres;
+    public IReadOnlyList<Vector2> PocketCentres => Holes;
 
-    public static float PocketRadius(int pocket) => pocket < 4 ? TableArt.CornerPocketRadius : TableArt.SidePocketRadius;
+    /// <summary>The six hole centres (x, z), corners first.</summary>
+    public static IReadOnlyList<Vector2> Pockets => Holes;
+
+    public static float PocketRadius(int pocket) => pocket < 4 ? CornerPocketRadius : SidePocketRadius;
 
     /// <summary>
     /// The table for the simulation core: the bed, the cushions and jaws as the match's colliders give
@@ -51,38 +76,14 @@ public sealed class TableGeometry
         foreach (var part in parts)
         {
             if (part.IsArc)
-                ArcCollider.AddNose(g, new Vector3(part.Centre.X, nose, part.Centre.Y), part.Radius, part.StartAngle, part.EndAngle, e, mu, layerBit);
+                CushionNose.AddArc(g, new Vector3(part.Centre.X, nose, part.Centre.Y), part.Radius, part.StartAngle, part.EndAngle, e, mu, layerBit);
             else
-                SegmentCollider.AddNose(g, new Vector3(part.A.X, nose, part.A.Y), new Vector3(part.B.X, nose, part.B.Y), e, mu, layerBit);
+                CushionNose.AddStraight(g, new Vector3(part.A.X, nose, part.A.Y), new Vector3(part.B.X, nose, part.B.Y), e, mu, layerBit);
         }
         float half = PocketVolumeHeight / 2f;
         for (int i = 0; i < PocketCentres.Count; i++)
             g.AddTriggerCircle(PocketCentres[i].X, PocketCentres[i].Y, PocketRadius(i), -half, half, pocketsRemoveBalls, layerBit);
         return g;
-    }
-
-    /// <summary>The cushions and jaws as collider objects under <paramref name="parent"/> (which sits at the origin).</summary>
-    public void AddCushionColliders(GameObject parent, string tag, int layer)
-    {
-        foreach (var part in parts)
-        {
-            var go = new GameObject(part.Name) { Tag = tag, Layer = layer };
-            go.Transform.SetParent(parent.Transform, false);
-            if (part.IsArc)
-            {
-                var arc = go.AddComponent<ArcCollider>();
-                arc.Center = new Vector3(part.Centre.X, 0, part.Centre.Y);
-                arc.Radius = part.Radius;
-                arc.StartAngle = part.StartAngle;
-                arc.EndAngle = part.EndAngle;
-            }
-            else
-            {
-                var segment = go.AddComponent<SegmentCollider>();
-                segment.A = new Vector3(part.A.X, 0, part.A.Y);
-                segment.B = new Vector3(part.B.X, 0, part.B.Y);
-            }
-        }
     }
 
     /// <summary>Inside the cushion noses' rectangle, or within <paramref name="margin"/> of a hole's rim.</summary>
@@ -105,8 +106,8 @@ public sealed class TableGeometry
 
     private void LayCushions()
     {
-        float cx = HalfLength - TableArt.CornerJaw, cz = HalfWidth - TableArt.CornerJaw, side = TableArt.SideJaw;
-        var pockets = TableArt.PocketCentres;
+        float cx = HalfLength - CornerJaw, cz = HalfWidth - CornerJaw, side = SideJaw;
+        var pockets = Holes;
         // Each cushion: its two ends, and for each end the pocket it turns into (corners first, then the sides).
         (Vector2 A, Vector2 B, int PocketA, int PocketB, float TurnA, float TurnB, Vector2 Into)[] rails =
         [
@@ -131,12 +132,12 @@ public sealed class TableGeometry
     }
 
     /// <summary>Where the straight cushion stops and the rounded tip begins.</summary>
-    private static Vector2 FilletStart(Corner c) => c.End - c.Along * (JawTipRadius * MathF.Tan(MathUtil.Deg2Rad * c.Turn / 2f));
+    private static Vector2 FilletStart(Corner c) => c.End - c.Along * (JawTipRadius * MathF.Tan(Deg2Rad * c.Turn / 2f));
 
     /// <summary>A rounded tip, then a straight jaw face that runs into the pocket hole.</summary>
     private void AddJaw(string name, Corner c)
     {
-        float turn = MathUtil.Deg2Rad * c.Turn;
+        float turn = Deg2Rad * c.Turn;
         var jawAlong = MathF.Cos(turn) * c.Along + MathF.Sin(turn) * c.Into;
         var jawInto = -MathF.Sin(turn) * c.Along + MathF.Cos(turn) * c.Into;
         var tipStart = FilletStart(c);
@@ -165,7 +166,7 @@ public sealed class TableGeometry
 
     private static float Angle(Vector2 v)
     {
-        float deg = MathF.Atan2(v.Y, v.X) * MathUtil.Rad2Deg;
+        float deg = MathF.Atan2(v.Y, v.X) * Rad2Deg;
         return deg < 0 ? deg + 360f : deg;
     }
 }

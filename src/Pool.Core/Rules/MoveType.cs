@@ -1,4 +1,4 @@
-namespace Pool.Game.Match;
+namespace Pool.Core;
 
 /// <summary>The verdict on a judged shot, seen from the shooter's side.</summary>
 public enum MoveType

@@ -1,6 +1,4 @@
-using Pool.Game.Match;
-
-namespace Pool.Game.Tests.Match;
+namespace Pool.Core.Tests.Rules;
 
 /// <summary>
 /// One judged shot: the shooter's and opponent's groups before it, the balls pocketed in earlier

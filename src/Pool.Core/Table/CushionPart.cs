@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Pool.Game.Match;
+namespace Pool.Core;
 
 /// <summary>
 /// One piece of a cushion's nose on the x-z plane: a straight run from <see cref="A"/> to <see cref="B"/>,

@@ -1,4 +1,4 @@
-namespace Pool.Game.Match;
+namespace Pool.Core;
 
 /// <summary>The group of a ball or of a player. The values travel over the network and never change.</summary>
 public enum BallType

@@ -1,0 +1,16 @@
+using Microsoft.Extensions.DependencyInjection.Extensions;
+using Pool.Server.Storage;
+
+namespace Pool.Server.Verification;
+
+public static class GameResultsServices
+{
+    /// <summary>The store of decided games, the verifier and the deciding service (for a server, and for a relay on its own).</summary>
+    public static IServiceCollection AddGameResults(this IServiceCollection services)
+    {
+        services.TryAddSingleton(sp => new ResultStore(sp.GetRequiredService<StorageDialect>()));
+        services.TryAddSingleton<IResultVerifier, RecordVerifier>();
+        services.TryAddSingleton<GameResults>();
+        return services;
+    }
+}
