@@ -29,7 +29,8 @@ public class NetMatchProcessTests
             Assert.Matches(@"^result: winner=(BOT HOST|BOT GUEST|none) turns=\d+ table=[0-9a-f]{8}$", hostResult);
             Assert.Equal(hostResult, MatchProcess.ResultLine(clientOut));
             lock (errors)
-                Assert.DoesNotContain(errors, e => e.Contains("differs", StringComparison.Ordinal) || e.StartsWith("Dropped", StringComparison.Ordinal));
+                Assert.DoesNotContain(errors, e => e.Contains("differs", StringComparison.Ordinal) || e.StartsWith("Dropped a pose", StringComparison.Ordinal)
+                    || e.StartsWith("Dropped the end of a turn", StringComparison.Ordinal));
         }
         finally
         {

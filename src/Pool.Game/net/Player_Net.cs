@@ -25,6 +25,7 @@ public class Player_Net : Player
     public string? nameOverride;
 
     private TaskHandle? computerTurn;
+    private bool turnOpen;
     private ShotPlanner? planner;
     private Bounds? handArea;
 
@@ -168,6 +169,7 @@ public class Player_Net : Player
     public override void TakeTurn()
     {
         base.TakeTurn();
+        turnOpen = isLocalPlayer;
         if (isLocalPlayer && computerPlays)
         {
             (inputManager as InputManager)?.Lock();
@@ -178,8 +180,10 @@ public class Player_Net : Player
 
     public override void EndTurn(bool timeFoul)
     {
-        if (!isLocalPlayer)
+        // A turn ends once: the clock here may still run out after the strike, before the host stops it.
+        if (!isLocalPlayer || !turnOpen)
             return;
+        turnOpen = false;
         if (computerTurn != null)
         {
             StopTask(computerTurn);

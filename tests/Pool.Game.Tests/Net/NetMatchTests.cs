@@ -90,6 +90,29 @@ public class NetMatchTests
         Assert.DoesNotContain(log.Errors, e => e.Contains("differs", StringComparison.Ordinal) || e.StartsWith("Dropped", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void A_turn_ends_once_even_when_the_clock_runs_out_after_the_strike()
+    {
+        using var log = Log.Capture();
+        using var m = new NetMatch(computerPlays: false, seed: 5);
+        Assert.True(m.Pump(() => NetMatch.On(m.Client, () => m.ClientManager.GetLocalPlayer() is { HasBallInHand: true }), 60));
+        int turn = NetMatch.On(m.Host, () => m.HostManager.TurnCount);
+
+        // The strike's end of the turn, then the clock's, before the host has stopped the clock here.
+        NetMatch.On(m.Client, () =>
+        {
+            var player = m.ClientManager.GetLocalPlayer()!;
+            player.EndTurn(false);
+            player.EndTurn(true);
+            return 0;
+        });
+        Assert.True(m.Pump(() => NetMatch.On(m.Host, () => m.HostManager.TurnCount) > turn, 30));
+        m.Pump(() => false, 0.3);
+
+        Assert.DoesNotContain(log.Errors, e => e.StartsWith("Dropped the end of a turn", StringComparison.Ordinal));
+        Assert.Equal(turn + 1, NetMatch.On(m.Host, () => m.HostManager.TurnCount));
+    }
+
     private static bool IsBallMessage(string name) =>
         name is "RpcSetLayer" or "RpcSetGravity" or "RpcSleep" or "RpcPlayBallReachedSound" or "RpcStartCollectorSound" or "RpcStopCollectorSound";
 }
