@@ -20,14 +20,24 @@ public static class LevelsBench
     private static readonly ComputerLevel[] Planned = [ComputerLevel.Beginner, ComputerLevel.Strong, ComputerLevel.Master];
 
     private sealed record GameStats(bool Won, bool Finished, int Scratches, int Fouls, int Potted, int Visits,
-        int OtherScratches, int OtherFouls, int OtherPotted, int OtherVisits, List<ShotPlan> Plans);
+        int OtherScratches, int OtherFouls, int OtherPotted, int OtherVisits, List<ShotPlan> Plans,
+        int Shots, int LegalContacts, int Turns);
+
+    private const int Breaks = 500;
 
     public static void Run()
     {
         Console.WriteLine($"each level (seat 1) against Classic (seat 2), {Games} games, breaker drawn at random:");
         Console.WriteLine("  level     win%   scratches/game  fouls/game  potted/visit | Classic: scratches/game  fouls/game  potted/visit");
+        List<GameStats>? beginner = null;
         foreach (var level in new[] { ComputerLevel.Classic }.Concat(Planned))
-            Report(level, PlayMany(level, Games, Environment.ProcessorCount - 1));
+        {
+            var games = PlayMany(level, Games, Environment.ProcessorCount - 1);
+            Report(level, games);
+            if (level == ComputerLevel.Beginner)
+                beginner = games;
+        }
+        ReportBeginner(beginner!);
         Console.WriteLine("thinking per shot, one game at a time on one core:");
         foreach (var level in Planned)
         {
@@ -64,10 +74,85 @@ public static class LevelsBench
         string? winner = last?.MoveType == MoveType.WIN ? last.Player?.playerId : last?.MoveType == MoveType.LOSS ? pm?.GetOtherPlayer(last.Player!)?.playerId : null;
         var stats = new GameStats(winner == "1", pm?.IsGameConcluded == true,
             Count(turns, "1", t => t.IsCueBallPocketed), Count(turns, "1", Foul), Potted(turns, "1"), Visits(turns, "1"),
-            Count(turns, "2", t => t.IsCueBallPocketed), Count(turns, "2", Foul), Potted(turns, "2"), Visits(turns, "2"), plans);
+            Count(turns, "2", t => t.IsCueBallPocketed), Count(turns, "2", Foul), Potted(turns, "2"), Visits(turns, "2"), plans,
+            Count(turns, "1", t => t.IsJudged), LegalContacts(turns, "1"), turns.Count);
         foreach (var o in runtime.Objects.ToArray())
             GameObject.DestroyImmediate(o);
         return stats;
+    }
+
+    /// <summary>
+    /// The seat's struck shots whose first ball was one it might hit first: any on the break, any
+    /// but the eight on the open table, then its own group, and the eight once its group is gone.
+    /// </summary>
+    private static int LegalContacts(List<Turn> turns, string seat)
+    {
+        var groupOf = new Dictionary<string, bool>(); // seat -> true for the solids
+        var down = new HashSet<int>();
+        int legal = 0;
+        foreach (var t in turns)
+        {
+            string? who = t.Player?.playerId;
+            if (who == null || !t.IsJudged)
+                continue;
+            int first = t.BallsHitByCueBall.Count > 0 ? t.BallsHitByCueBall[0] : -1;
+            bool ok;
+            if (first <= 0)
+                ok = false;
+            else if (t.IsBreak)
+                ok = true;
+            else if (!groupOf.TryGetValue(who, out bool solids))
+                ok = first != 8;
+            else
+            {
+                var own = solids ? Enumerable.Range(1, 7) : Enumerable.Range(9, 7);
+                ok = own.Contains(first) || (first == 8 && own.All(down.Contains));
+            }
+            if (ok && who == seat)
+                legal++;
+            foreach (var b in t.PocketedBalls)
+                down.Add(b);
+            // The table closes with the first ball of a group potted after the break on a shot without a foul.
+            if (groupOf.Count == 0 && !t.IsBreak && t.MoveType == MoveType.SCORED && t.PocketedBalls.FirstOrDefault(b => b is > 0 and not 8) is int ball and > 0)
+            {
+                groupOf[who] = ball < 8;
+                if (turns.Select(x => x.Player?.playerId).FirstOrDefault(p => p != null && p != who) is { } other)
+                    groupOf[other] = ball > 8;
+            }
+        }
+        return legal;
+    }
+
+    /// <summary>How a beginner plays: legal first contacts, balls a shot, turns a game, and breaks that miss the whole rack.</summary>
+    private static void ReportBeginner(List<GameStats> games)
+    {
+        int shots = games.Sum(g => g.Shots);
+        Console.WriteLine($"Beginner against Classic: {100.0 * games.Sum(g => g.LegalContacts) / Math.Max(1, shots):F1} % legal first contacts over {shots} shots, " +
+            $"{(double)games.Sum(g => g.Potted) / Math.Max(1, shots):F2} balls a shot, {games.Average(g => g.Turns):F1} turns a game");
+        var missed = new ConcurrentBag<int>();
+        Parallel.For(0, Breaks, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) }, i =>
+        {
+            if (!BreakTouchesTheRack(5000 + i))
+                missed.Add(i);
+        });
+        Console.WriteLine($"Beginner's breaks: {missed.Count} of {Breaks} missed the rack");
+    }
+
+    // One break by the beginner (both seats are beginners, so whoever breaks is one).
+    private static bool BreakTouchesTheRack(int seed)
+    {
+        using var settings = Settings.Use(SettingsStore.InMemory());
+        var runtime = new Runtime(seed: seed);
+        var context = GameContext.Of(runtime);
+        context.IsAgainstAI = true;
+        context.Options = new LaunchOptions { Headless = true, ComputerVsComputer = true, Levels = [ComputerLevel.Beginner, ComputerLevel.Beginner] };
+        PoolGame.Register(runtime);
+        runtime.Scenes.LoadNow(LocalMatchScene.SceneName);
+        runtime.RunUntil(() => PoolManager.Instance is { } pm && pm.turns.Count > 0 && (pm.turns[0].IsJudged || pm.turns.Count > 1), 60 * 60 * 5);
+        bool touched = PoolManager.Instance is { turns.Count: > 0 } m && m.turns[0].BallsHitByCueBall.Count > 0;
+        foreach (var o in runtime.Objects.ToArray())
+            GameObject.DestroyImmediate(o);
+        return touched;
     }
 
     private static bool Foul(Turn t) => !t.IsJudged || t.MoveType == MoveType.FOUL || (t.MoveType == MoveType.LOSS && t.IsCueBallPocketed);

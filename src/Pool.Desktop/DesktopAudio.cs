@@ -47,12 +47,18 @@ internal sealed class DesktopAudio : IAudioBackend
             var effect = SoundOf(clip);
             if (effect == null)
                 return DesktopVoice.Silent;
+            // What is playing keeps its level; the new sound gets the room left under full scale.
+            float playing = 0f;
+            foreach (var v in voices)
+                playing += v.PeakLevel;
+            float wanted = Math.Clamp(volume, 0f, 1f);
+            float allowed = MixHeadroom.Allowed(playing, clip.Peak, wanted);
             var instance = effect.CreateInstance();
             instance.IsLooped = loop;
-            instance.Volume = Math.Clamp(volume, 0f, 1f);
+            instance.Volume = allowed;
             instance.Pan = Math.Clamp(pan, -1f, 1f);
             instance.Play();
-            var voice = new DesktopVoice(instance);
+            var voice = new DesktopVoice(instance, clip.Peak, wanted > 0f ? allowed / wanted : 1f);
             voices.Add(voice);
             return voice;
         }

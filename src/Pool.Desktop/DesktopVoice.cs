@@ -3,13 +3,19 @@ using Pool.Engine;
 
 namespace Pool.Desktop;
 
-/// <summary>One playing sound of <see cref="DesktopAudio"/>.</summary>
-internal sealed class DesktopVoice(SoundEffectInstance? instance) : IVoice
+/// <summary>
+/// One playing sound of <see cref="DesktopAudio"/>. It keeps the share of its asked-for volume that
+/// the mix had room for when it started (<paramref name="scale"/>), so turning it up later cannot clip.
+/// </summary>
+internal sealed class DesktopVoice(SoundEffectInstance? instance, float clipPeak = 0f, float scale = 1f) : IVoice
 {
     /// <summary>A sound that could not start: never playing, ignores everything.</summary>
     public static DesktopVoice Silent => new(null);
 
-    private float volume = instance?.Volume ?? 0f;
+    private float volume = scale > 0f ? (instance?.Volume ?? 0f) / scale : 0f;
+
+    /// <summary>How far towards full scale this sound reaches while it plays; 0 once it has stopped.</summary>
+    public float PeakLevel => IsPlaying ? clipPeak * volume * scale : 0f;
 
     public bool IsPlaying => instance is { IsDisposed: false, State: SoundState.Playing };
 
@@ -20,7 +26,7 @@ internal sealed class DesktopVoice(SoundEffectInstance? instance) : IVoice
         {
             volume = Math.Clamp(value, 0f, 1f);
             if (instance is { IsDisposed: false })
-                instance.Volume = volume;
+                instance.Volume = volume * scale;
         }
     }
 

@@ -27,6 +27,7 @@ internal sealed class PoolWindow : XnaGame
     private readonly HashSet<Keys> keysDown = [];
     private bool resizing;
     private bool toggleFullScreen;
+    private bool fullScreen;
     private readonly StartupReport? startupReport = StartupReport.FromEnvironment();
     private readonly FrameReport? frameReport = FrameReport.FromEnvironment();
 
@@ -52,13 +53,6 @@ internal sealed class PoolWindow : XnaGame
             manager.PreferredBackBufferHeight = windowedSize.Y;
             Pool.Engine.Log.Info($"The window of {options.Width}x{options.Height} is larger than the display; it opens at {windowedSize.X}x{windowedSize.Y}.");
         }
-        if (options.Fullscreen)
-        {
-            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-            manager.IsFullScreen = true;
-            manager.PreferredBackBufferWidth = mode.Width;
-            manager.PreferredBackBufferHeight = mode.Height;
-        }
         IsFixedTimeStep = false;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
         IsMouseVisible = true;
@@ -77,6 +71,7 @@ internal sealed class PoolWindow : XnaGame
     public int ExitCode { get; private set; }
 
     private SdlWindowState? windowState;
+    private SdlWindowSize? windowSize;
     private bool wasMinimised;
 
     /// <summary>Minimising the window is the desktop's "app paused": a networked match that has begun is left.</summary>
@@ -99,6 +94,11 @@ internal sealed class PoolWindow : XnaGame
         session.Runtime.Audio = DesktopAudio.Create();
         SdlMouseWatch.Install();
         windowState = SdlWindowState.TryCreate();
+        windowSize = SdlWindowSize.TryCreate();
+        // Smaller than this, the interface's smallest text cannot be read.
+        windowSize?.Minimum(Window.Handle, Pool.Game.LaunchOptions.MinWidth, Pool.Game.LaunchOptions.MinHeight);
+        if (session.Options.Fullscreen)
+            CoverDisplay(true);
         Pool.Engine.Platform.Clipboard = SdlClipboard.TryCreate() ?? Pool.Engine.Platform.Clipboard;
         startupReport?.WindowReady();
         session.Start(pendingShots.Add);
@@ -232,7 +232,7 @@ internal sealed class PoolWindow : XnaGame
 
     private void OnClientSizeChanged(object? sender, EventArgs e)
     {
-        if (resizing || manager.IsFullScreen)
+        if (resizing || fullScreen)
             return;
         var bounds = Window.ClientBounds;
         if (bounds.Width <= 0 || bounds.Height <= 0)
@@ -240,10 +240,14 @@ internal sealed class PoolWindow : XnaGame
         resizing = true;
         try
         {
-            manager.PreferredBackBufferWidth = bounds.Width;
-            manager.PreferredBackBufferHeight = bounds.Height;
+            // Without a window manager nothing holds the window to its minimum size: the game does.
+            int w = Math.Max(bounds.Width, Pool.Game.LaunchOptions.MinWidth), h = Math.Max(bounds.Height, Pool.Game.LaunchOptions.MinHeight);
+            if (w != bounds.Width || h != bounds.Height)
+                windowSize?.Resize(Window.Handle, w, h);
+            manager.PreferredBackBufferWidth = w;
+            manager.PreferredBackBufferHeight = h;
             manager.ApplyChanges();
-            windowedSize = new Point(bounds.Width, bounds.Height);
+            windowedSize = new Point(w, h);
         }
         finally
         {
@@ -256,27 +260,37 @@ internal sealed class PoolWindow : XnaGame
         resizing = true;
         try
         {
-            if (manager.IsFullScreen)
-            {
-                manager.IsFullScreen = false;
-                manager.PreferredBackBufferWidth = windowedSize.X;
-                manager.PreferredBackBufferHeight = windowedSize.Y;
-            }
-            else
+            if (!fullScreen)
             {
                 var pp = GraphicsDevice.PresentationParameters;
                 windowedSize = new Point(pp.BackBufferWidth, pp.BackBufferHeight);
-                var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-                manager.IsFullScreen = true;
-                manager.PreferredBackBufferWidth = mode.Width;
-                manager.PreferredBackBufferHeight = mode.Height;
             }
-            manager.ApplyChanges();
+            CoverDisplay(!fullScreen);
         }
         finally
         {
             resizing = false;
         }
+    }
+
+    /// <summary>
+    /// Full screen is a borderless window over the whole display, placed by the game itself: the
+    /// system's full screen needs a window manager to cover the display, and without one the window
+    /// kept its size while the frame grew, so the picture was cropped.
+    /// </summary>
+    private void CoverDisplay(bool cover)
+    {
+        var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        var size = cover ? new Point(mode.Width, mode.Height) : windowedSize;
+        Window.IsBorderless = cover;
+        if (cover)
+            windowSize?.Place(Window.Handle, 0, 0, size.X, size.Y);
+        else
+            windowSize?.Resize(Window.Handle, size.X, size.Y);
+        manager.PreferredBackBufferWidth = size.X;
+        manager.PreferredBackBufferHeight = size.Y;
+        manager.ApplyChanges();
+        fullScreen = cover;
     }
 
     protected override void UnloadContent()

@@ -16,6 +16,8 @@ public sealed class LaunchOptions
     public const int DefaultHeight = 720;
     /// <summary>The largest window side taken: beyond it no display or graphics card can hold the frame.</summary>
     public const int MaxWindowSide = 16384;
+    /// <summary>The smallest window at which the interface's smallest text can still be read (half the 1920x1080 canvas).</summary>
+    public const int MinWidth = 960, MinHeight = 540;
 
     /// <summary>The options of the game running on this thread; the defaults for a game made in code.</summary>
     public static LaunchOptions Current { get => GameContext.Current.Options; set => GameContext.Current.Options = value; }
@@ -84,8 +86,8 @@ public sealed class LaunchOptions
         ("--script", "FILE", "play the input script FILE", (o, v) => o.Script = v),
         ("--screenshot", "FILE", "save frame --at-frame to the PNG FILE", (o, v) => o.Screenshot = v),
         ("--at-frame", "N", "the frame that --screenshot saves", (o, v) => o.AtFrame = Number(v, 1)),
-        ("--width", "W", $"window width in pixels (default {DefaultWidth})", (o, v) => o.Width = Number(v, 1, MaxWindowSide)),
-        ("--height", "H", $"window height in pixels (default {DefaultHeight})", (o, v) => o.Height = Number(v, 1, MaxWindowSide)),
+        ("--width", "W", $"window width in pixels (default {DefaultWidth})", (o, v) => o.Width = Number(v, MinWidth, MaxWindowSide)),
+        ("--height", "H", $"window height in pixels (default {DefaultHeight})", (o, v) => o.Height = Number(v, MinHeight, MaxWindowSide)),
         ("--fullscreen", null, "start in full screen (F11 toggles)", (o, _) => o.Fullscreen = true),
         ("--games", "N", "with --computer-vs-computer: number of games a headless run plays", (o, v) => (o.Games, o.gamesGiven) = (Number(v, 1), true)),
         ("--computer-vs-computer", null, "the computer plays both sides", (o, _) => o.ComputerVsComputer = true),

@@ -11,5 +11,9 @@ public sealed class LeaderboardOptions
     public DayOfWeek ResetDay { get; set; } = DayOfWeek.Monday;
     public TimeOnly ResetTime { get; set; } = new(0, 0);
 
+    /// <summary>Periods whose boards the database keeps, the current one among them; older ones are deleted every hour.</summary>
+    [System.ComponentModel.DataAnnotations.Range(1, 10_000, ErrorMessage = "Backend:Leaderboard:KeepPeriods must be at least 1")]
+    public int KeepPeriods { get; set; } = 4;
+
     public ResetSchedule Schedule => new(ResetFrequency, ResetDay, ResetTime);
 }

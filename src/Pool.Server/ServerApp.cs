@@ -90,7 +90,9 @@ public static class ServerApp
         services.AddSingleton<TitleCheck>();
         services.AddSingleton<StatisticPeriods>();
         services.AddSingleton<IRankIndex>(sp => RedisConfiguration(config) is { } redis
-            ? new RedisRankIndex(ConnectRedis(redis, sp.GetRequiredService<ILogger<RedisRankIndex>>()), sp.GetRequiredService<IBackendStore>(), sp.GetRequiredService<ILogger<RedisRankIndex>>())
+            ? new RedisRankIndex(ConnectRedis(redis, config, sp.GetRequiredService<ILogger<RedisRankIndex>>()), sp.GetRequiredService<IBackendStore>(),
+                sp.GetRequiredService<ILogger<RedisRankIndex>>(), sp.GetRequiredService<IOptions<BackendOptions>>().Value.TitleId, sp.GetRequiredService<TimeProvider>(),
+                TimeSpan.FromSeconds(Math.Clamp(config.GetValue("Redis:CheckSeconds", 30.0), 0.1, 86_400)))
             : new NoRankIndex());
         services.AddSingleton<RecoveryLinks>();
         services.AddSingleton<AccountOperations>();
@@ -222,9 +224,20 @@ public static class ServerApp
     private static string? RedisConfiguration(IConfiguration config) =>
         config["Redis:Configuration"] is { Length: > 0 } redis ? redis : null;
 
-    private static IConnectionMultiplexer ConnectRedis(string configuration, ILogger log)
+    private static IConnectionMultiplexer ConnectRedis(string configuration, IConfiguration config, ILogger log)
     {
         var options = ConfigurationOptions.Parse(configuration);
+        // Short waits unless the configuration names its own: Redis only ever saves time, so a
+        // Redis that does not answer at once is treated as away.
+        int ms = Math.Clamp(config.GetValue("Redis:TimeoutMs", 250), 10, 10_000);
+        if (!configuration.Contains("syncTimeout", StringComparison.OrdinalIgnoreCase))
+            options.SyncTimeout = ms;
+        if (!configuration.Contains("asyncTimeout", StringComparison.OrdinalIgnoreCase))
+            options.AsyncTimeout = ms;
+        if (!configuration.Contains("connectTimeout", StringComparison.OrdinalIgnoreCase))
+            options.ConnectTimeout = Math.Max(ms, 1000);
+        // While disconnected a command fails at once instead of queueing until its timeout.
+        options.BacklogPolicy = StackExchange.Redis.BacklogPolicy.FailFast;
         try
         {
             // Connected before the first request when Redis is there...

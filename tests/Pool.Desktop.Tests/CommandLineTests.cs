@@ -11,6 +11,8 @@ public class CommandLineTests
     [InlineData("--frames ten", "--frames: 'ten' is not a whole number")]
     [InlineData("--frames 0", "--frames: 0 is too small")]
     [InlineData("--width -5", "--width: -5 is too small")]
+    [InlineData("--width 300 --height 200", "--width: 300 is too small (at least 960)")]
+    [InlineData("--height 1", "--height: 1 is too small (at least 540)")]
     [InlineData("--width 100000 --height 100000", "--width: 100000 is too large (at most 16384)")]
     [InlineData("--height=20000", "--height: 20000 is too large (at most 16384)")]
     [InlineData("--seed 99999999999", "--seed: '99999999999' is not a whole number")]
@@ -135,7 +137,7 @@ public class CommandLineTests
     {
         var o = LaunchOptions.Parse(
             ["--headless", "--data-dir", "/tmp/p d", "--scene", "Boot", "--seed=-7", "--frames", "12", "--script", "s.txt",
-             "--width", "800", "--height", "600", "--fullscreen", "--games", "5", "--computer-vs-computer",
+             "--width", "1000", "--height", "600", "--fullscreen", "--games", "5", "--computer-vs-computer",
              "--levels", "Master, beginner", "--record", "r.json"], out var error);
 
         Assert.NotNull(o);
@@ -147,7 +149,7 @@ public class CommandLineTests
         Assert.Equal(-7, o.Seed);
         Assert.Equal(12, o.Frames);
         Assert.Equal("s.txt", o.Script);
-        Assert.Equal((800, 600), (o.Width, o.Height));
+        Assert.Equal((1000, 600), (o.Width, o.Height));
         Assert.True(o.Fullscreen);
         Assert.Equal(5, o.Games);
         Assert.True(o.ComputerVsComputer);

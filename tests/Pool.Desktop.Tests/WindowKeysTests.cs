@@ -10,12 +10,14 @@ public sealed class WindowKeysTests : IDisposable
 
     public void Dispose() => dir.Delete(true);
 
-    // Each step: F12 takes a picture, F11 toggles full screen, WxH resizes the window, X,Y clicks
-    // there (the host check marks where a press began; a picture records whether the mark is there).
+    // Each step: F12 takes a picture, F11 toggles full screen, WxH resizes the window (never below
+    // the smallest readable size), X,Y clicks there (the host check marks where a press began; a
+    // picture records whether the mark is there). No window manager runs in the virtual display.
     [XdotoolTheory]
-    [InlineData("", "F12 800x600 F12 F11 F12 F11 F12", "1280x720 800x600 1920x1080 800x600")]
+    [InlineData("", "F12 1000x600 F12 F11 F12 F11 F12", "1280x720 1000x600 1920x1080 1000x600")]
     [InlineData("--fullscreen", "F12 F11 F12", "1920x1080 1280x720")]
-    [InlineData("", "1000,150 F12 700x500 90,420 F12", "1280x720+1000,150 700x500+90,420")]
+    [InlineData("", "1000,150 F12 700x500 90,420 F12", "1280x720+1000,150 960x540+90,420")]
+    [InlineData("", "300x200 F12 1x1 F12", "960x540 960x540")]
     public void F12_saves_the_window_as_it_is_after_resizing_toggling_full_screen_and_clicking(string option, string steps, string expected)
     {
         using var display = VirtualDisplay.Start();
@@ -73,10 +75,14 @@ public sealed class WindowKeysTests : IDisposable
                     }
                     else
                     {
-                        Xdotool(display, "windowsize", window, step.Split('x')[0], step.Split('x')[1]);
-                        windowed = step;
+                        int w = int.Parse(step.Split('x')[0]), h = int.Parse(step.Split('x')[1]);
+                        Xdotool(display, "windowsize", window, $"{w}", $"{h}");
+                        windowed = $"{Math.Max(w, Pool.Game.LaunchOptions.MinWidth)}x{Math.Max(h, Pool.Game.LaunchOptions.MinHeight)}";
                     }
                     SettleAt(display, Size());
+                    // The window itself covers the display, not only the frame drawn into it.
+                    if (full)
+                        Assert.Matches(@"Position: 0,0[\s\S]*Geometry: 1920x1080", Xdotool(display, "getwindowgeometry", window));
                 }
             }
 

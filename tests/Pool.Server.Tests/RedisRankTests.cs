@@ -36,7 +36,7 @@ public class RedisRankTests
             using (var watch = await ConnectionMultiplexer.ConnectAsync(redis.Configuration))
             {
                 var clock = Stopwatch.StartNew();
-                while (!await watch.GetDatabase().KeyExistsAsync("pool:board:Leaderboard:0:ready"))
+                while (!await watch.GetDatabase().KeyExistsAsync("pool:" + TestServer.Title + ":board:Leaderboard:0:ready"))
                 {
                     Assert.True(clock.Elapsed < TimeSpan.FromSeconds(20), "the board was not copied to Redis");
                     await Task.Delay(20);

@@ -103,6 +103,31 @@ public class StatisticTests
 
     [StorageTheory]
     [MemberData(nameof(Providers.Both), MemberType = typeof(Providers))]
+    public async Task The_boards_of_periods_long_over_are_removed_and_the_kept_ones_stay(string provider)
+    {
+        await using var server = await TestServer.StartAsync(provider, null, "--Backend:Leaderboard:KeepPeriods=2", "--Backend:SessionLifetime=30.00:00:00");
+        var (id, ticket) = await server.RegisterAsync("weekly@example.com");
+        var win = new UpdatePlayerStatisticsRequest { Statistics = [new StatisticUpdate("Leaderboard", 1)] };
+        for (int week = 0; week < 4; week++)
+        {
+            Assert.Equal(HttpStatusCode.OK, (await server.CallAsync(BackendOperations.UpdatePlayerStatistics, win, ticket)).Status);
+            if (week < 3)
+                server.Clock.Advance(TimeSpan.FromDays(7));
+        }
+        var store = server.Service<Storage.IBackendStore>();
+        var current = await server.Service<Backend.StatisticPeriods>().CurrentAsync("Leaderboard", CancellationToken.None);
+
+        await server.Service<Storage.ExpiredRowsCleanup>().RunOnceAsync(CancellationToken.None);
+
+        var kept = new List<long>();
+        for (long v = 0; v <= current.Version; v++)
+            if (await store.GetStatisticValueAsync(id, "Leaderboard", v, CancellationToken.None) != null)
+                kept.Add(v);
+        Assert.Equal([current.Version - 1, current.Version], kept);
+    }
+
+    [StorageTheory]
+    [MemberData(nameof(Providers.Both), MemberType = typeof(Providers))]
     public async Task A_thousand_posts_at_once_from_fifty_players_are_all_counted(string provider)
     {
         await using var server = await TestServer.StartAsync(provider);

@@ -98,7 +98,7 @@ public static class LoadRun
         while (clock.Elapsed < TimeSpan.FromMinutes(5))
         {
             var server = connection.GetServer(connection.GetEndPoints()[0]);
-            if (server.Keys(pattern: "pool:board:*:ready").Any())
+            if (server.Keys(pattern: "pool:*:board:*:ready").Any())
             {
                 progress.WriteLine($"board copied to Redis in {clock.Elapsed.TotalSeconds:0.0} s");
                 return;

@@ -12,8 +12,8 @@ public sealed class LoopbackRedis : IDisposable
 
     public int Port { get; }
 
-    /// <summary>The server's address in StackExchange.Redis's form, for <c>Redis:Configuration</c>.</summary>
-    public string Configuration => string.Create(CultureInfo.InvariantCulture, $"127.0.0.1:{Port},connectTimeout=2000,syncTimeout=2000");
+    /// <summary>The server's address in StackExchange.Redis's form, for <c>Redis:Configuration</c> (the server's own short timeouts apply).</summary>
+    public string Configuration => string.Create(CultureInfo.InvariantCulture, $"127.0.0.1:{Port}");
 
     public static bool Available { get; } = File.Exists("/usr/bin/redis-server") || File.Exists("/usr/local/bin/redis-server");
 

@@ -18,6 +18,22 @@ public sealed class AudioClip
     public int SampleRate { get; }
     public int Channels { get; }
     public float Length => Samples.Length / (float)(SampleRate * Channels);
+    /// <summary>The largest sample's size, 0 to 1 (the clip at full volume reaches this much of full scale).</summary>
+    public float Peak
+    {
+        get
+        {
+            if (peak < 0f)
+            {
+                float p = 0f;
+                foreach (var s in Samples)
+                    p = MathF.Max(p, MathF.Abs(s));
+                peak = MathF.Min(p, 1f);
+            }
+            return peak;
+        }
+    }
+    private float peak = -1f;
     /// <summary>The audio back end's own copy, kept by the back end.</summary>
     public object? BackendHandle { get; set; }
 

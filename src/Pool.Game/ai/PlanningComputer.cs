@@ -97,7 +97,8 @@ public class PlanningComputer : Player_AI
             SetCueBallPosition(shot.CuePosition with { Y = ball.Transform.Position.Y });
             yield return null;
         }
-        var (direction, speed) = planner!.WithError(shot);
+        var target = shot.Target >= 0 ? pm.GetBall(shot.Target)?.Transform.Position : null;
+        var (direction, speed) = planner!.WithError(shot, target, pm.CueBall?.Radius ?? MatchTemplates.BallRadius);
         // Turn the cue on the table to the chosen line, as a person would.
         while (true)
         {
@@ -130,8 +131,10 @@ public class PlanningComputer : Player_AI
     private (PlanTable Table, BallType Opponent, bool IsBreak, Bounds? HandArea) PlanInputs(PoolManager pm, CueController cue)
     {
         planner ??= new ShotPlanner(LevelProfile.For(level), cue.MinStrength, cue.MaxStrength);
-        var (table, opponent, isBreak) = ShotPlanner.ReadMatch(pm, this, cue.MaxSpin);
-        return (table, opponent, isBreak, HasBallInHand ? handArea : null);
+        var table = PlanTable.FromMatch(pm);
+        table.MaxSpin = cue.MaxSpin;
+        var opponent = pm.GetOtherPlayer(this)?.ballType ?? BallType.UNKNOWN;
+        return (table, opponent, pm.CurrentTurn is { IsBreak: true }, HasBallInHand ? handArea : null);
     }
 
     private ShotPlan Keep(ShotPlan plan)
@@ -139,5 +142,23 @@ public class PlanningComputer : Player_AI
         LastPlan = plan;
         Plans.Add(plan);
         return plan;
+    }
+
+    /// <summary>Share of the angle within which the cue ball still meets the aimed-at ball that the error may use.</summary>
+    public const float ContactMargin = 0.8f;
+
+    /// <summary>
+    /// Turns a line that would pass by the target ball back to the edge of the angle within which
+    /// the cue ball, from <paramref name="from"/>, still meets it.
+    /// </summary>
+    public static Vector3 KeepContact(Vector3 from, Vector3 direction, Vector3 target, float radius)
+    {
+        var to = TableLines.Flat(target - from);
+        float d = to.Length();
+        if (d <= 2f * radius)
+            return direction;
+        float limit = ContactMargin * MathF.Asin(2f * radius / d) * 180f / MathF.PI;
+        float off = TableLines.SignedAngle(to, direction);
+        return MathF.Abs(off) <= limit ? direction : TableLines.Turn(to / d, MathF.Sign(off) * limit);
     }
 }

@@ -85,12 +85,18 @@ public sealed class ShotPlanner(LevelProfile profile, float minSpeed, float maxS
         return (table, opponent, pm.CurrentTurn is { IsBreak: true });
     }
 
-    /// <summary>The level's human error: a slightly wrong line and strength.</summary>
-    public (Vector3 Direction, float Speed) WithError(in ShotCandidate shot)
+    /// <summary>
+    /// The level's human error: a slightly wrong line and strength. A player who aims at a ball
+    /// still hits it, if not where it meant to: the line stays within the ball it aimed at.
+    /// </summary>
+    public (Vector3 Direction, float Speed) WithError(in ShotCandidate shot, Vector3? target, float radius)
     {
         float aim = Gaussian() * profile.AimError;
         float speed = shot.Speed * (1f + Gaussian() * profile.SpeedError);
-        return (TableLines.Turn(shot.Direction, aim), Math.Clamp(speed, minSpeed, maxSpeed));
+        var direction = TableLines.Turn(shot.Direction, aim);
+        if (target is { } t && shot.Kind is ShotKind.Pot or ShotKind.Break)
+            direction = PlanningComputer.KeepContact(shot.CuePosition, direction, t, radius);
+        return (direction, Math.Clamp(speed, minSpeed, maxSpeed));
     }
 
     private static float Gaussian()

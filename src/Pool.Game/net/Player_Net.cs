@@ -217,7 +217,8 @@ public class Player_Net : Player
             SetCueBallPosition(shot.CuePosition with { Y = cueBall.Transform.Position.Y });
             yield return null;
         }
-        var (direction, speed) = planner.WithError(shot);
+        var target = shot.Target >= 0 ? pm.GetBall(shot.Target)?.Transform.Position : null;
+        var (direction, speed) = planner.WithError(shot, target, cueBall.Radius);
         cue.RotateCue(TableLines.SignedAngle(cue.Transform.Forward, direction));
         yield return Wait.Seconds(0.5f);
         var forward = TableLines.Flat(cue.Transform.Forward);

@@ -101,9 +101,10 @@ public sealed class StatisticOperations(IBackendStore store, StatisticPeriods pe
             return Result(period, rows.Select((row, i) => Entry(row, start + i, r.ProfileConstraints)));
         }
         // A player with nothing posted in this period stands below everyone with a value of zero or more.
-        int own = await store.CountAboveAsync(period.Name, period.Version, -1, "", c.Ct);
+        int own = await ranks.CountAboveAsync(period.Name, period.Version, "", -1, c.Ct)
+            ?? await store.CountAboveAsync(period.Name, period.Version, -1, "", c.Ct);
         int first = Math.Max(0, own - (count - 1) / 2);
-        var around = await store.GetLeaderboardAsync(period.Name, period.Version, first, count - 1, c.Ct);
+        var around = count == 1 ? [] : await store.GetLeaderboardAsync(period.Name, period.Version, first, count - 1, c.Ct);
         var entries = new List<PlayerLeaderboardEntry>();
         var self = new LeaderboardRow { PlayerId = player.Id, DisplayName = player.DisplayName, AvatarUrl = player.AvatarUrl, Value = 0 };
         for (int k = first, real = 0; entries.Count < count && (k == own || real < around.Count); k++)

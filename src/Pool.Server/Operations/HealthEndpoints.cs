@@ -20,7 +20,8 @@ public static class HealthEndpoints
         services.AddHostedService<DrainOnStop>();
         services.AddHealthChecks()
             .AddCheck<DatabaseHealthCheck>("database", tags: [ReadyTag])
-            .AddCheck<DrainHealthCheck>("drain", tags: [ReadyTag]);
+            .AddCheck<DrainHealthCheck>("drain", tags: [ReadyTag])
+            .AddCheck<RedisHealthCheck>("redis", tags: [ReadyTag]);
         return services;
     }
 
@@ -69,4 +70,13 @@ internal sealed class DatabaseHealthCheck(IBackendStore store, Microsoft.Extensi
             return HealthCheckResult.Unhealthy("database unavailable");
         }
     }
+}
+
+/// <summary>Redis away (or its breaker open) makes the instance degraded, never unready: places are counted in the database meanwhile.</summary>
+internal sealed class RedisHealthCheck(Ranking.IRankIndex ranks) : IHealthCheck
+{
+    public Task<HealthCheckResult> CheckHealthAsync(HealthCheckContext context, CancellationToken cancellationToken = default) =>
+        Task.FromResult(ranks is Ranking.RedisRankIndex redis && !redis.Available
+            ? HealthCheckResult.Degraded("redis unavailable")
+            : HealthCheckResult.Healthy());
 }

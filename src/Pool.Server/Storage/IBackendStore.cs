@@ -53,6 +53,10 @@ public interface IBackendStore
     Task<IReadOnlyList<long>?> AddToStatisticsAsync(string playerId, IReadOnlyList<(string Name, long Version, int Delta)> deltas, long now, CancellationToken ct);
     /// <summary>A page of a version's values in player-id order, after <paramref name="afterPlayerId"/> (for copying them elsewhere).</summary>
     Task<IReadOnlyList<(string PlayerId, long Value)>> GetStatisticValuesAfterAsync(string name, long version, string afterPlayerId, int count, CancellationToken ct);
+    /// <summary>How many players have a value in the version.</summary>
+    Task<long> CountStatisticValuesAsync(string name, long version, CancellationToken ct);
+    /// <summary>Deletes the values of versions more than <paramref name="keep"/> before each statistic's current one; returns how many went.</summary>
+    Task<int> DeletePastPeriodsAsync(int keep, CancellationToken ct);
     Task<long?> GetStatisticValueAsync(string playerId, string name, long version, CancellationToken ct);
     Task<IReadOnlyList<LeaderboardRow>> GetLeaderboardAsync(string name, long version, int start, int count, CancellationToken ct);
     /// <summary>How many players rank above a value (higher value, or the same value and a lower id).</summary>

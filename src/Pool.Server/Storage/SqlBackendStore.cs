@@ -249,6 +249,22 @@ public sealed class SqlBackendStore(StorageDialect dialect) : IBackendStore
         return rows.AsList();
     }
 
+    public async Task<long> CountStatisticValuesAsync(string name, long version, CancellationToken ct)
+    {
+        await using var db = await OpenAsync(ct);
+        return await db.ExecuteScalarAsync<long>(new CommandDefinition(
+            "SELECT COUNT(*) FROM statistic_values WHERE name = @name AND version = @version", new { name, version }, cancellationToken: ct));
+    }
+
+    public async Task<int> DeletePastPeriodsAsync(int keep, CancellationToken ct)
+    {
+        await using var lease = await OpenWriteAsync(ct);
+        var db = lease.Db;
+        return await db.ExecuteAsync(new CommandDefinition(
+            "DELETE FROM statistic_values WHERE version < (SELECT s.version FROM statistics s WHERE s.name = statistic_values.name) - @keep",
+            new { keep = (long)keep }, commandTimeout: MigrationSeconds, cancellationToken: ct));
+    }
+
     public async Task<long?> GetStatisticValueAsync(string playerId, string name, long version, CancellationToken ct)
     {
         await using var db = await OpenAsync(ct);

@@ -45,4 +45,28 @@ public class LevelTests
         Assert.DoesNotContain(m.Manager.turns, t => t.Player is PlanningComputer && !t.IsJudged);
         Assert.All(m.Manager.players, p => Assert.IsType<PlanningComputer>(p));
     }
+
+    // A beginner's error in aim is large (degrees); what it aims at it still meets. The cue ball
+    // at the origin, the target straight along +z at the given distance; a line meets the ball when
+    // it passes its centre closer than two radii.
+    [Theory]
+    [InlineData(1.5f, 0f)]
+    [InlineData(1.5f, 9f)]
+    [InlineData(1.5f, -9f)]
+    [InlineData(12.7f, 3.2f)]   // the length of the head string to the rack
+    [InlineData(12.7f, -6.4f)]
+    [InlineData(25f, 2f)]
+    public void An_aiming_error_never_takes_the_line_off_the_ball_it_was_aimed_at(float distance, float error)
+    {
+        const float R = Pool.Game.Match.MatchTemplates.BallRadius;
+        var target = new System.Numerics.Vector3(0, 0, distance);
+        var aimed = TableLines.Turn(System.Numerics.Vector3.UnitZ, error);
+
+        var line = PlanningComputer.KeepContact(System.Numerics.Vector3.Zero, aimed, target, R);
+
+        float miss = MathF.Abs(line.X * target.Z - line.Z * target.X); // the centre's distance from the line
+        Assert.True(miss < 2f * R, $"the line passes {miss:F3} from the centre");
+        float limit = PlanningComputer.ContactMargin * MathF.Asin(2f * R / distance) * 180f / MathF.PI;
+        Assert.Equal(MathF.Min(MathF.Abs(error), limit), MathF.Abs(TableLines.SignedAngle(System.Numerics.Vector3.UnitZ, line)), 2);
+    }
 }
