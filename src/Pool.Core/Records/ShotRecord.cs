@@ -20,4 +20,33 @@ public sealed class ShotRecord
     public double[] Exact { get; set; } = [];
     public float[] End { get; set; } = [];
     public int[] Pocketed { get; set; } = [];
+
+    /// <summary>A struck shot as the record keeps it: the strike in floats, the start table both ways, the end table and the drops.</summary>
+    public static ShotRecord Of(string shooter, double clock, in Strike strike, in TableState before, ShotResult result) => new()
+    {
+        Shooter = shooter,
+        Struck = true,
+        SimTime = clock,
+        CueBall = Floats(strike.CueBall),
+        Velocity = Floats(strike.Velocity),
+        Spin = Floats(strike.Spin),
+        Start = Floats(before),
+        Exact = before.Coordinates(),
+        End = Floats(result.End),
+        Pocketed = [.. result.Events.Pocketed],
+    };
+
+    /// <summary>A turn the clock ended: no strike, the table as it stood.</summary>
+    public static ShotRecord TimeOut(string shooter, double clock, in TableState table) => new()
+    {
+        Shooter = shooter,
+        SimTime = clock,
+        Start = Floats(table),
+        Exact = table.Coordinates(),
+        End = Floats(table),
+    };
+
+    public static float[] Floats(in TableState t) => [.. t.Coordinates().Select(x => (float)x)];
+
+    private static float[] Floats(Vector3d v) => [(float)v.X, (float)v.Y, (float)v.Z];
 }

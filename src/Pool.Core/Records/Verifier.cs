@@ -21,15 +21,20 @@ public static class Verifier
     public const double ClockTolerance = 1.0;
 
     /// <summary>Verifies the game against the players it names itself (a tool's check; a server names them from what it knows).</summary>
-    public static Verification Verify(GameRecord game, bool exact = false) =>
-        game.Players.Count == 2 ? Verify(game, [game.Players[0].ToSeat(), game.Players[1].ToSeat()], exact)
+    public static Verification Verify(GameRecord game, bool exact = false, ComputerStrike? computer = null) =>
+        game.Players.Count == 2 ? Verify(game, [game.Players[0].ToSeat(), game.Players[1].ToSeat()], exact, computer: computer)
             : new Verification(false, 0, "the record does not name its two players");
 
-    public static Verification Verify(GameRecord game, IReadOnlyList<Seat> seats, bool exact = false, int stalemateTurns = EightBall.StalemateTurns)
+    /// <summary>
+    /// Verifies the game for the two seats. With <paramref name="computer"/>, a shot of a seat the
+    /// computer played must be the very strike it gives for the table, the seat and the shot.
+    /// </summary>
+    public static Verification Verify(GameRecord game, IReadOnlyList<Seat> seats, bool exact = false, int stalemateTurns = EightBall.StalemateTurns,
+        ComputerStrike? computer = null)
     {
         try
         {
-            return Check(game, seats, exact, stalemateTurns);
+            return Check(game, seats, exact, stalemateTurns, computer);
         }
         catch (Exception e) when (e is ArgumentException or IndexOutOfRangeException or InvalidOperationException or OverflowException)
         {
@@ -37,7 +42,7 @@ public static class Verifier
         }
     }
 
-    private static Verification Check(GameRecord game, IReadOnlyList<Seat> seats, bool exact, int stalemateTurns)
+    private static Verification Check(GameRecord game, IReadOnlyList<Seat> seats, bool exact, int stalemateTurns, ComputerStrike? computer)
     {
         if (game.Version != GameRecord.CurrentVersion)
             return Refuse(0, $"version {game.Version} is not a version this game verifies ({GameRecord.CurrentVersion})");
@@ -119,6 +124,11 @@ public static class Verifier
             }
             else if (Differs(place, new Vector3d((float)state.Ball(0).X, (float)state.Ball(0).Y, (float)state.Ball(0).Z), exact: true))
                 return Refuse(shot, "the cue ball is struck from " + Show(place) + " but rests at " + Show(state.Ball(0)));
+            if (computer?.Invoke(state, state.Shooter, k) is { } planned
+                && (Differs(planned.Velocity, new Vector3d(s.Velocity[0], s.Velocity[1], s.Velocity[2]), exact: true)
+                    || Differs(planned.Spin, new Vector3d(s.Spin[0], s.Spin[1], s.Spin[2]), exact: true)
+                    || (state.InHand != BallInHand.None && Differs(planned.CueBall, place, exact: true))))
+                return Refuse(shot, "the computer's shot is not the one it plays on this table");
             var velocity = new Vector3d(s.Velocity[0], s.Velocity[1], s.Velocity[2]);
             var spin = new Vector3d(s.Spin[0], s.Spin[1], s.Spin[2]);
             if (StrikeCheck.Check(velocity, spin, seat.Cue) is { } badStrike)

@@ -131,10 +131,8 @@ public class PlanningComputer : Player_AI
     private (PlanTable Table, BallType Opponent, bool IsBreak, Bounds? HandArea) PlanInputs(PoolManager pm, CueController cue)
     {
         planner ??= new ShotPlanner(LevelProfile.For(level), cue.MinStrength, cue.MaxStrength);
-        var table = PlanTable.FromMatch(pm);
-        table.MaxSpin = cue.MaxSpin;
-        var opponent = pm.GetOtherPlayer(this)?.ballType ?? BallType.UNKNOWN;
-        return (table, opponent, pm.CurrentTurn is { IsBreak: true }, HasBallInHand ? handArea : null);
+        var (table, opponent, isBreak) = ShotPlanner.ReadMatch(pm, this, cue.MaxSpin);
+        return (table, opponent, isBreak, HasBallInHand ? handArea : null);
     }
 
     private ShotPlan Keep(ShotPlan plan)

@@ -25,8 +25,11 @@ public sealed class ShotPlanner(LevelProfile profile, float minSpeed, float maxS
 
     public LevelProfile Profile => profile;
 
-    /// <summary>The plan for the shooter with the given group, opponent's group, and the cue ball held in this area when ball in hand.</summary>
-    public ShotPlan Plan(PlanTable table, BallType group, BallType opponent, bool isBreak, Bounds? handArea)
+    /// <summary>
+    /// The plan for the shooter with the given group, opponent's group, and the cue ball held in this area
+    /// when ball in hand; a weak level's pick among the best comes from <paramref name="random"/> (the game's own source without one).
+    /// </summary>
+    public ShotPlan Plan(PlanTable table, BallType group, BallType opponent, bool isBreak, Bounds? handArea, SeededRandom? random = null)
     {
         var clock = Stopwatch.StartNew();
         int before = table.Simulations;
@@ -62,7 +65,7 @@ public sealed class ShotPlanner(LevelProfile profile, float minSpeed, float maxS
             // A weak player takes whatever shot catches its eye among the few that look fine.
             int fine = tried.TakeWhile(t => t.Verdict is not (MoveType.FOUL or MoveType.LOSS)).Count();
             int among = Math.Min(profile.ChooseAmongBest, Math.Max(1, fine));
-            pick = Rng.Range(0, among);
+            pick = random?.Next(among) ?? Rng.Range(0, among);
         }
         (ShotCandidate Shot, float Score, MoveType Verdict) best = tried.Count > 0 ? tried[pick]
             : (new ShotCandidate(ShotKind.Sweep, cue, Vector3.UnitX, maxSpeed * 0.3f, 0f, 0f), Loss, MoveType.FOUL);

@@ -144,6 +144,12 @@ public sealed class MainMenuUI : Component
         PoolSceneManager.Instance?.StartBotMatch(false);
     }
 
+    public void PracticeBtn_OnClick()
+    {
+        Sounds.Click();
+        PoolSceneManager.Instance?.StartPractice();
+    }
+
     public void PassNPlayBtn_OnClick()
     {
         Sounds.Click();

@@ -51,6 +51,14 @@ public sealed class PoolSceneManager : SingletonBehavior<PoolSceneManager>
 
     public void GoToTournament() => LoadScene(tournamentMatchSceneName, null);
 
+    /// <summary>The practice table: one player, no opponent, no clock.</summary>
+    public void StartPractice()
+    {
+        SetBackupMatch(false);
+        PoolManager_Local.isAgainstAI = false;
+        LoadScene(Scenes.LocalMatchScene.PracticeSceneName, null);
+    }
+
     public void StartBotMatch(bool isBackupMatch)
     {
         SetBackupMatch(isBackupMatch);

@@ -33,12 +33,18 @@ public class PoolManager_Local : PoolManager
 
     private GameUI? Hud => gameUI as GameUI;
 
+    // The practice table seats one player and plays no rules; asked once, at the start.
+    private bool? practice;
+    private bool IsPractice => practice ??= PracticeTable.IsActive;
+
     protected override void Start()
     {
         preGameUI?.HideUI();
         Hud?.SetPrize(IsBackupMatch ? prizePerWin : 0f);
         CreateBalls();
         RackBalls();
+        if (IsPractice)
+            FindObjectOfType<PracticeTable>()?.LayOutIfAsked(this);
         CreatePlayers();
     }
 
@@ -63,7 +69,7 @@ public class PoolManager_Local : PoolManager
 
     public void CreatePlayers()
     {
-        for (int k = 1; k <= 2; k++)
+        for (int k = 1; k <= (IsPractice ? 1 : 2); k++)
         {
             bool computer = isComputerVsComputer || (k == 2 && isAgainstAI);
             var template = computer ? playerTemplateAI : playerTemplate;
@@ -78,7 +84,7 @@ public class PoolManager_Local : PoolManager
 
     public override void OnPlayerReady()
     {
-        if (players.Count == 2 && players.TrueForAll(p => p.IsReady))
+        if (players.Count == (IsPractice ? 1 : 2) && players.TrueForAll(p => p.IsReady))
             StartGame();
     }
 
@@ -90,14 +96,16 @@ public class PoolManager_Local : PoolManager
         PlayRackSound();
         int r = Rng.Range(0, 2);
         var breaker = isAgainstAI || isComputerVsComputer ? players[r] : players[0];
-        TakeTurn(breaker, true, true);
+        // A practice table laid out as before a shot takes that shot again: no break, no ball in hand.
+        bool again = IsPractice && FindObjectOfType<PracticeTable>() is { LaidOut: true };
+        TakeTurn(breaker, !again, !again);
     }
 
     public override void TakeTurn(Player player, bool ballInHand, bool isBreak)
     {
         base.TakeTurn(player, false, isBreak);
         ReturnCueBallToPlay();
-        if (RunsClockFor(player))
+        if (!IsPractice && RunsClockFor(player))
             StartTimer(player);
         if (player is not Player_AI)
             Hud?.EnableControls(true);
@@ -118,7 +126,17 @@ public class PoolManager_Local : PoolManager
     {
         player.StopTimerSound();
         StopTimer();
-        ProcessTurn(timeFoul);
+        if (IsPractice)
+            StartTask(PracticeNextShotCo(player));
+        else
+            ProcessTurn(timeFoul);
+    }
+
+    /// <summary>Practice: once the balls stop, the same player shoots again, with the cue ball in hand anywhere when it went down.</summary>
+    private IEnumerator PracticeNextShotCo(Player player)
+    {
+        yield return WaitForBallsCo(BallCheckInterval);
+        TakeTurn(player, CurrentTurn?.IsCueBallPocketed == true, false);
     }
 
     public override void PauseGame()

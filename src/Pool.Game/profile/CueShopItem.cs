@@ -6,7 +6,7 @@ using Pool.Game.Match;
 namespace Pool.Game.Profile;
 
 /// <summary>One cue row of the shop: name, picture, price, four stat bars, buy and select.</summary>
-public sealed class CueShopItem : Component
+public sealed class CueShopItem : ShopItem
 {
     public enum SelectButtonOptions
     {
@@ -15,9 +15,7 @@ public sealed class CueShopItem : Component
         SELECTED = 2,
     }
 
-    public Text? nameTxt;
     public Text? priceTxt;
-    public Image? image;
     public Meter? powerMeter;
     public Meter? spinMeter;
     public Meter? aimMeter;
@@ -40,18 +38,6 @@ public sealed class CueShopItem : Component
         SetName(name);
         SetImage(sprite);
         SetPrice(price);
-    }
-
-    public void SetName(string name)
-    {
-        if (nameTxt != null)
-            nameTxt.Value = name;
-    }
-
-    public void SetImage(Sprite? sprite)
-    {
-        if (image != null)
-            image.Sprite = sprite;
     }
 
     public void SetPrice(float price)

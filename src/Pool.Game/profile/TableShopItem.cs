@@ -5,10 +5,8 @@ using Pool.Game.App;
 namespace Pool.Game.Profile;
 
 /// <summary>One table thumbnail of the shop; a click previews that table.</summary>
-public sealed class TableShopItem : Component
+public sealed class TableShopItem : ShopItem
 {
-    public Text? nameTxt;
-    public Image? image;
     public Image? bgImage;
     public Color bgClrSelected = Color.White;
     public Color bgClrNormal = Color.White;
@@ -22,18 +20,6 @@ public sealed class TableShopItem : Component
         tableId = id;
         SetName(name);
         SetImage(sprite);
-    }
-
-    public void SetName(string name)
-    {
-        if (nameTxt != null)
-            nameTxt.Value = name;
-    }
-
-    public void SetImage(Sprite? sprite)
-    {
-        if (image != null)
-            image.Sprite = sprite;
     }
 
     public void SetClickAction(Action<string>? action) => clickAction = action;

@@ -41,10 +41,21 @@ public static class LocalMatchScene
     [Scene(TournamentSceneName)]
     public static void BuildTournament() => BuildMatch();
 
-    private static void BuildMatch()
+    public const string PracticeSceneName = "Game_Practice";
+
+    /// <summary>The practice table: the match's table and controls for one player, with the practice bar.</summary>
+    [Scene(PracticeSceneName)]
+    public static void BuildPractice()
+    {
+        PoolManager_Local.isAgainstAI = false;
+        var recorder = BuildMatch(practice: true);
+        PracticeTable.Build(recorder);
+    }
+
+    private static ShotRecorder BuildMatch(bool practice = false)
     {
         var options = LaunchOptions.Current;
-        PoolManager_Local.isComputerVsComputer = options.ComputerVsComputer;
+        PoolManager_Local.isComputerVsComputer = options.ComputerVsComputer && !practice;
         new GameObject("Loader").AddComponent<Loader>();
 
         BuildCamera(GameHudBuilder.TableBackdrop);
@@ -67,6 +78,11 @@ public static class LocalMatchScene
         manager.playerTemplate = PlayerTemplate(cue);
         manager.playerTemplateAI = ComputerTemplate(cue);
         var recorder = new GameObject("Shot Recorder").AddComponent<ShotRecorder>();
+        if (practice)
+        {
+            ReplayOffer.Build(recorder, hud);
+            return recorder;
+        }
         if (options.Replay != null)
             MatchReplayer.Join(manager, options, cue);
         else
@@ -78,6 +94,7 @@ public static class LocalMatchScene
             JoinDemo(manager, hud, options);
             EndDemoOnLeaving(options);
         }
+        return recorder;
     }
 
     /// <summary>

@@ -92,6 +92,7 @@ public static class MainMenuScene
         }
         Card(content, "BotMatchBtn", "Play vs Computer", "A game of 8-ball against the computer", 1, levels.Open);
         Card(content, "PassNPlayBtn", "Two Players", "Take turns on this computer", 9, menu.PassNPlayBtn_OnClick);
+        Card(content, "PracticeBtn", "Practice", "Try shots alone: no opponent, no clock", 2, menu.PracticeBtn_OnClick);
         Card(content, "OnlineMatchBtn", "Play Online", "Find an opponent online", 3, menu.OnlineMatchBtn_OnClick);
         Card(content, "LanMatchBtn", "Local Network", "Host or join a game nearby", 12, menu.LanMatchBtn_OnClick);
         Card(content, "TournamentBtn", "Tournament", "Climb the board for rewards", 8, menu.TournamentBtn_OnClick);

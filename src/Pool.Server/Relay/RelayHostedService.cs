@@ -44,7 +44,11 @@ public sealed class RelayHostedService(RelayServer relay, RelayDirectory directo
                 // (the process going down hard) skips this: the entry then ages out.
                 await registry.LeaveAsync(relay.Node, cancellationToken);
             }
-            catch (Exception e) when (e is OperationCanceledException or System.Data.Common.DbException or TimeoutException or InvalidOperationException)
+            catch (OperationCanceledException)
+            {
+                // A stop cut short.
+            }
+            catch (Exception e) when (e is System.Data.Common.DbException or TimeoutException or InvalidOperationException)
             {
                 log.LogWarning("The relay could not take its entry out ({Message}); it ages out", e.Message);
             }

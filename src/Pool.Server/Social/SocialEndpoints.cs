@@ -21,14 +21,26 @@ public static partial class SocialEndpoints
         var g = app.MapGroup(Prefix);
         g.MapGet("/dialog/oauth", SignInPage);
         g.MapPost("/dialog/oauth", SignInSubmit).DisableAntiforgery();
-        g.MapPost("/oauth/access_token", Exchange).DisableAntiforgery();
-        g.MapGet("/me", Me);
-        g.MapGet("/me/picture", MyPicture);
-        g.MapPost("/me/picture", UploadPicture);
-        g.MapGet("/picture/{id}", Picture);
-        g.MapPost("/me/feed", Share).DisableAntiforgery();
-        g.MapPost("/me/apprequests", Invite).DisableAntiforgery();
-        g.MapGet("/debug_token", DebugToken);
+        // The graph routes answer a refusal in the network's own JSON error shape.
+        var graph = g.MapGroup("").AddEndpointFilter(async (context, next) =>
+        {
+            try
+            {
+                return await next(context);
+            }
+            catch (SocialError e)
+            {
+                return Graph(e);
+            }
+        });
+        graph.MapPost("/oauth/access_token", Exchange).DisableAntiforgery();
+        graph.MapGet("/me", Me);
+        graph.MapGet("/me/picture", MyPicture);
+        graph.MapPost("/me/picture", UploadPicture);
+        graph.MapGet("/picture/{id}", Picture);
+        graph.MapPost("/me/feed", Share).DisableAntiforgery();
+        graph.MapPost("/me/apprequests", Invite).DisableAntiforgery();
+        graph.MapGet("/debug_token", DebugToken);
         g.MapGet("/profile", () => Html(SocialPages.Profile("")));
         g.MapPost("/profile", ProfileUpload).DisableAntiforgery();
     }
@@ -114,59 +126,38 @@ public static partial class SocialEndpoints
     {
         if (await Forms.ReadAsync(http) is not { } form)
             return Graph(SocialError.BadParameter("Send the exchange as a form"));
-        try
-        {
-            var (token, lifetime) = await social.ExchangeAsync(form["client_id"].ToString(), form["redirect_uri"].ToString(), form["code"].ToString(),
-                form["code_verifier"].ToString(), http.RequestAborted);
-            return Results.Json(new { access_token = token, token_type = "bearer", expires_in = (long)lifetime.TotalSeconds });
-        }
-        catch (SocialError e)
-        {
-            return Graph(e);
-        }
+        var (token, lifetime) = await social.ExchangeAsync(form["client_id"].ToString(), form["redirect_uri"].ToString(), form["code"].ToString(),
+            form["code_verifier"].ToString(), http.RequestAborted);
+        return Results.Json(new { access_token = token, token_type = "bearer", expires_in = (long)lifetime.TotalSeconds });
     }
 
     private static async Task<IResult> Me(HttpContext http, SocialNetwork social)
     {
-        try
+        var (user, grant) = await social.ResolveAsync(TokenOf(http), http.RequestAborted);
+        var answer = new Dictionary<string, object>();
+        foreach (var field in (http.Request.Query["fields"].FirstOrDefault() ?? "id,name").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
         {
-            var (user, grant) = await social.ResolveAsync(TokenOf(http), http.RequestAborted);
-            var answer = new Dictionary<string, object>();
-            foreach (var field in (http.Request.Query["fields"].FirstOrDefault() ?? "id,name").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+            var picture = PictureField().Match(field);
+            if (field == "id")
+                answer["id"] = user.Id;
+            else if (field == "name")
+                answer["name"] = user.Name;
+            else if (field == "email" && grant.Scopes.Contains("email"))
+                answer["email"] = user.Email;
+            else if (picture.Success)
             {
-                var picture = PictureField().Match(field);
-                if (field == "id")
-                    answer["id"] = user.Id;
-                else if (field == "name")
-                    answer["name"] = user.Name;
-                else if (field == "email" && grant.Scopes.Contains("email"))
-                    answer["email"] = user.Email;
-                else if (picture.Success)
-                {
-                    int size = picture.Groups[1].Success ? Math.Clamp(int.Parse(picture.Groups[1].Value, CultureInfo.InvariantCulture), 1, 2048) : 50;
-                    answer["picture"] = new { data = new { url = PictureUrl(http, user), width = size, height = size, is_silhouette = user.PictureVersion == 0 } };
-                }
+                int size = picture.Groups[1].Success ? Math.Clamp(int.Parse(picture.Groups[1].Value, CultureInfo.InvariantCulture), 1, 2048) : 50;
+                answer["picture"] = new { data = new { url = PictureUrl(http, user), width = size, height = size, is_silhouette = user.PictureVersion == 0 } };
             }
-            answer.TryAdd("id", user.Id);
-            return Results.Json(answer);
         }
-        catch (SocialError e)
-        {
-            return Graph(e);
-        }
+        answer.TryAdd("id", user.Id);
+        return Results.Json(answer);
     }
 
     private static async Task<IResult> MyPicture(HttpContext http, SocialNetwork social)
     {
-        try
-        {
-            var (user, _) = await social.ResolveAsync(TokenOf(http), http.RequestAborted);
-            return Results.Redirect(PictureUrl(http, user));
-        }
-        catch (SocialError e)
-        {
-            return Graph(e);
-        }
+        var (user, _) = await social.ResolveAsync(TokenOf(http), http.RequestAborted);
+        return Results.Redirect(PictureUrl(http, user));
     }
 
     private static async Task<IResult> Picture(string id, SocialNetwork social, CancellationToken ct)
@@ -180,71 +171,50 @@ public static partial class SocialEndpoints
 
     private static async Task<IResult> UploadPicture(HttpContext http, SocialNetwork social)
     {
-        try
+        AllowBody(http, social);
+        var (user, _) = await social.ResolveAsync(TokenOf(http), http.RequestAborted);
+        int max = social.Options.MaxPictureBytes;
+        if (http.Request.ContentLength > max)
+            throw TooLarge(max);
+        using var buffer = new MemoryStream();
+        var chunk = new byte[16 * 1024];
+        int n;
+        while ((n = await http.Request.Body.ReadAsync(chunk, http.RequestAborted)) > 0)
         {
-            AllowBody(http, social);
-            var (user, _) = await social.ResolveAsync(TokenOf(http), http.RequestAborted);
-            int max = social.Options.MaxPictureBytes;
-            if (http.Request.ContentLength > max)
+            if (buffer.Length + n > max)
                 throw TooLarge(max);
-            using var buffer = new MemoryStream();
-            var chunk = new byte[16 * 1024];
-            int n;
-            while ((n = await http.Request.Body.ReadAsync(chunk, http.RequestAborted)) > 0)
-            {
-                if (buffer.Length + n > max)
-                    throw TooLarge(max);
-                buffer.Write(chunk, 0, n);
-            }
-            var bytes = buffer.ToArray();
-            string? type = bytes is [0x89, 0x50, 0x4E, 0x47, ..] ? "image/png" : bytes is [0xFF, 0xD8, 0xFF, ..] ? "image/jpeg" : null;
-            if (type == null)
-                throw SocialError.BadParameter("Only PNG and JPEG pictures are taken");
-            await social.Store.SetPictureAsync(user.Id, new SocialPicture(bytes, type), http.RequestAborted);
-            return Results.Json(new { success = true });
+            buffer.Write(chunk, 0, n);
         }
-        catch (SocialError e)
-        {
-            return Graph(e);
-        }
+        var bytes = buffer.ToArray();
+        string? type = bytes is [0x89, 0x50, 0x4E, 0x47, ..] ? "image/png" : bytes is [0xFF, 0xD8, 0xFF, ..] ? "image/jpeg" : null;
+        if (type == null)
+            throw SocialError.BadParameter("Only PNG and JPEG pictures are taken");
+        await social.Store.SetPictureAsync(user.Id, new SocialPicture(bytes, type), http.RequestAborted);
+        return Results.Json(new { success = true });
     }
 
     private static async Task<IResult> Share(HttpContext http, SocialNetwork social)
     {
-        try
-        {
-            var (user, _) = await social.ResolveAsync(TokenOf(http), http.RequestAborted);
-            var form = await Forms.ReadAsync(http);
-            string link = form?["link"].ToString() ?? "";
-            if (!Uri.TryCreate(link, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
-                throw SocialError.BadParameter("A share needs an http or https link");
-            string id = user.Id + "_" + SecretToken();
-            await social.Store.AddShareAsync(new SocialShare(id, user.Id, link, social.Now.ToUnixTimeMilliseconds()), http.RequestAborted);
-            return Results.Json(new { id, post_id = id });
-        }
-        catch (SocialError e)
-        {
-            return Graph(e);
-        }
+        var (user, _) = await social.ResolveAsync(TokenOf(http), http.RequestAborted);
+        var form = await Forms.ReadAsync(http);
+        string link = form?["link"].ToString() ?? "";
+        if (!Uri.TryCreate(link, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+            throw SocialError.BadParameter("A share needs an http or https link");
+        string id = user.Id + "_" + SecretToken();
+        await social.Store.AddShareAsync(new SocialShare(id, user.Id, link, social.Now.ToUnixTimeMilliseconds()), http.RequestAborted);
+        return Results.Json(new { id, post_id = id });
     }
 
     private static async Task<IResult> Invite(HttpContext http, SocialNetwork social)
     {
-        try
-        {
-            var (user, _) = await social.ResolveAsync(TokenOf(http), http.RequestAborted);
-            var form = await Forms.ReadAsync(http);
-            string message = form?["message"].ToString() ?? "";
-            if (message.Length is 0 or > 500)
-                throw SocialError.BadParameter("An invitation needs a message of up to 500 characters");
-            string request = SecretToken();
-            await social.Store.AddInvitationAsync(new SocialInvitation(request, user.Id, message, social.Now.ToUnixTimeMilliseconds()), http.RequestAborted);
-            return Results.Json(new { request, to = Array.Empty<string>() });
-        }
-        catch (SocialError e)
-        {
-            return Graph(e);
-        }
+        var (user, _) = await social.ResolveAsync(TokenOf(http), http.RequestAborted);
+        var form = await Forms.ReadAsync(http);
+        string message = form?["message"].ToString() ?? "";
+        if (message.Length is 0 or > 500)
+            throw SocialError.BadParameter("An invitation needs a message of up to 500 characters");
+        string request = SecretToken();
+        await social.Store.AddInvitationAsync(new SocialInvitation(request, user.Id, message, social.Now.ToUnixTimeMilliseconds()), http.RequestAborted);
+        return Results.Json(new { request, to = Array.Empty<string>() });
     }
 
     /// <summary>The profile page's form: the account's e-mail and password, and the new picture.</summary>

@@ -31,8 +31,7 @@ internal static class SelfPlay
             var shooter = Seats[t.Shooter].Id;
             if (!t.IsBreak && rng.Next(12) == 0)
             {
-                var table = Floats(t);
-                game.Shots.Add(new ShotRecord { Shooter = shooter, SimTime = clock, Start = table, End = [.. table], Exact = t.Coordinates() });
+                game.Shots.Add(ShotRecord.TimeOut(shooter, clock, t));
                 var timeOut = EightBall.TimeOut(t);
                 t = EightBall.Next(t, t, null, timeOut);
                 if (timeOut.IsGameOver)
@@ -44,19 +43,7 @@ internal static class SelfPlay
             var strike = Aim(t, rng, cue);
             var before = t;
             var result = Shot.Play(before, strike);
-            game.Shots.Add(new ShotRecord
-            {
-                Shooter = shooter,
-                Struck = true,
-                SimTime = clock,
-                CueBall = [(float)cue.X, (float)cue.Y, (float)cue.Z],
-                Velocity = [(float)strike.Velocity.X, (float)strike.Velocity.Y, (float)strike.Velocity.Z],
-                Spin = [(float)strike.Spin.X, (float)strike.Spin.Y, (float)strike.Spin.Z],
-                Start = Floats(before),
-                Exact = before.Coordinates(),
-                End = Floats(result.End),
-                Pocketed = [.. result.Events.Pocketed],
-            });
+            game.Shots.Add(ShotRecord.Of(shooter, clock, strike, before, result));
             clock += result.Seconds;
             var v = EightBall.Judge(before, result.Events);
             t = EightBall.Next(result.End, before, result.Events, v);
@@ -73,11 +60,6 @@ internal static class SelfPlay
         return game;
     }
 
-    public static float[] Floats(in TableState t)
-    {
-        var c = t.Coordinates();
-        return [.. c.Select(x => (float)x)];
-    }
 
     /// <summary>A free place in the allowed area, on float coordinates as the game's placement gives them.</summary>
     private static Vector3d Place(in TableState t, Random rng)
