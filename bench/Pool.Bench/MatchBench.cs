@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Pool.Engine;
 using Pool.Game;
@@ -11,7 +10,8 @@ namespace Pool.Bench;
 /// The single-device match, headless: what one frame costs as a fraction of a 60 Hz frame (touch
 /// input, the guide line's cast, the sixteen balls' hooks, physics, the HUD drawn through the null
 /// renderer), while a person aims and while the balls of a break roll; and how many whole
-/// computer-against-computer games are played per minute of machine time.
+/// computer-against-computer games are played per minute of machine time. Every figure is this
+/// thread's own processor time, not the wall clock of a shared core.
 /// </summary>
 public static class MatchBench
 {
@@ -33,7 +33,7 @@ public static class MatchBench
     private static Runtime NewMatch(int seed, bool cvc, bool headless = false)
     {
         // As the headless host runs: a renderer that counts draws and shows no pictures.
-        var runtime = new Runtime(new NullGraphics { ShowsPictures = !headless }, seed: seed);
+        var runtime = new Runtime(new NullGraphics { ShowsPictures = !headless }, seed: seed) { Draws = !headless };
         GameContext.Of(runtime).Options.ComputerVsComputer = cvc;
         PoolGame.Register(runtime);
         runtime.Scenes.LoadNow(LocalMatchScene.SceneName);
@@ -75,13 +75,12 @@ public static class MatchBench
     private static List<double> Measure(Runtime runtime, int frames, Action<int> beforeFrame)
     {
         var times = new List<double>(frames);
-        var sw = new Stopwatch();
         for (int i = 0; i < frames; i++)
         {
             beforeFrame(i);
-            sw.Restart();
+            double start = ThreadCpu.Milliseconds();
             runtime.Frame(1 / 60f);
-            times.Add(sw.Elapsed.TotalMilliseconds);
+            times.Add(ThreadCpu.Milliseconds() - start);
         }
         return times;
     }
@@ -92,13 +91,13 @@ public static class MatchBench
         double mean = ms.Average();
         double median = ms[ms.Count / 2];
         double p99 = ms[(int)(ms.Count * 0.99)];
-        Console.WriteLine($"frame, {what}: mean {mean:F3} ms = {mean / FrameBudgetMs:F3} of a 60 Hz frame; median {median / FrameBudgetMs:F3}; 99th percentile {p99 / FrameBudgetMs:F3}");
+        Console.WriteLine($"frame, {what}, processor time of the game's thread: mean {mean:F3} ms = {mean / FrameBudgetMs:F3} of a 60 Hz frame; median {median / FrameBudgetMs:F3}; 99th percentile {p99 / FrameBudgetMs:F3}");
     }
 
     private static void GamesPerMinute()
     {
         long gc0 = GC.CollectionCount(0);
-        var sw = Stopwatch.StartNew();
+        double cpu0 = ThreadCpu.Milliseconds();
         long frames = 0;
         int turns = 0;
         for (int seed = 1; seed <= Games; seed++)
@@ -113,9 +112,10 @@ public static class MatchBench
             turns += pm.TurnCount;
             Dispose(runtime);
         }
-        double minutes = sw.Elapsed.TotalMinutes;
+        double cpuMs = ThreadCpu.Milliseconds() - cpu0;
+        double minutes = cpuMs / 60000;
         double gameSeconds = frames / 60.0 / Games;
-        Console.WriteLine($"computer against computer, headless, this thread: {Games / minutes:F1} whole games per minute of wall time ({Games} games, mean {turns / (double)Games:F1} turns and {gameSeconds:F0} s of game time each, {frames / 60.0 / (minutes * 60):F0}x real time, {sw.Elapsed.TotalMilliseconds * 1000 / frames:F0} us a frame, {GC.CollectionCount(0) - gc0} collections); goal 100 on one core (run under taskset -c N)");
+        Console.WriteLine($"computer against computer, headless, this thread: {Games / minutes:F1} whole games per minute of its processor time ({Games} games, mean {turns / (double)Games:F1} turns and {gameSeconds:F0} s of game time each, {frames / 60.0 / (minutes * 60):F0}x real time, {cpuMs * 1000 / frames:F0} us a frame, {GC.CollectionCount(0) - gc0} collections); goal 150");
     }
 
     private static void Dispose(Runtime runtime)

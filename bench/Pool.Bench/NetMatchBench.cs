@@ -37,9 +37,10 @@ public static class NetMatchBench
                 client.Frame(Frame);
                 if (until())
                     return true;
-                // Frames at the real 60 a second, so that the wire's own delays count as they would on screen.
-                while (paced && clock.Elapsed.TotalSeconds < Frame)
-                    Thread.SpinWait(100);
+                // Frames at the real 60 a second, so that the wire's own delays count as they would on
+                // screen; the wait sleeps, leaving the processor to the two games' network threads.
+                if (paced && TimeSpan.FromSeconds(Frame) - clock.Elapsed is { Ticks: > 0 } left)
+                    Thread.Sleep(left);
                 clock.Restart();
             }
             return false;

@@ -14,7 +14,8 @@ internal static class PhysicsOurs
         var sim = new BallSimulation(geometry, p) { RecordEvents = false };
         double r = PhysicsRack.R;
         double simTime = 0, wall = 0;
-        int left = 0, overlaps = 0, moving = 0;
+        int left = 0, overlaps = 0, moving = 0, potted = 0;
+        double energy = 0;
         for (int b = 0; b < breaks; b++)
         {
             sim.Clear();
@@ -22,10 +23,19 @@ internal static class PhysicsOurs
             foreach (var (x, z) in balls)
                 sim.SetMotion(sim.Add(new Vector3d(x, r, z), r, p.BallMass), BallMotion.Stationary);
             sim.SetVelocity(0, new Vector3d(vx, 0, vz), Vector3d.Zero);
+            double start = Energy(sim, p);
+            bool measured = false;
             var watch = Stopwatch.StartNew();
             double end = window > 0 ? window : 120;
             while ((window > 0 || !sim.IsAtRest) && sim.Time < end - 1e-9)
+            {
                 sim.Step(step);
+                if (!measured && sim.Time >= PhysicsRack.EnergyAt - 1e-9)
+                {
+                    measured = true;
+                    energy += Energy(sim, p) / start;
+                }
+            }
             wall += watch.Elapsed.TotalSeconds;
             simTime += sim.Time;
             if (!sim.IsAtRest && window <= 0)
@@ -33,7 +43,10 @@ internal static class PhysicsOurs
             for (int i = 0; i < sim.Count; i++)
             {
                 if (sim.GetMotion(i) == BallMotion.Pocketed)
+                {
+                    potted++;
                     continue;
+                }
                 var a = sim.GetPosition(i);
                 if (!PhysicsRack.OnTable(a.X, a.Z))
                     left++;
@@ -44,6 +57,19 @@ internal static class PhysicsOurs
                 }
             }
         }
-        return new PhysicsResult(name, breaks, simTime, wall, left, overlaps, moving);
+        return new PhysicsResult(name, breaks, simTime, wall, left, overlaps, moving, energy / breaks, potted / (double)breaks);
+    }
+
+    private static double Energy(BallSimulation sim, PhysicsParameters p)
+    {
+        double e = 0;
+        for (int i = 0; i < sim.Count; i++)
+        {
+            if (sim.GetMotion(i) == BallMotion.Pocketed)
+                continue;
+            double r = sim.GetRadius(i);
+            e += PhysicsRack.KineticEnergy(p.BallMass, r, sim.GetVelocity(i).Length(), sim.GetSpin(i).Length());
+        }
+        return e;
     }
 }

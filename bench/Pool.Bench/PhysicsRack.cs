@@ -6,6 +6,12 @@ namespace Pool.Bench;
 internal static class PhysicsRack
 {
     public const double BreakSpeed = 120;    // 12 m/s, a strong break
+    /// <summary>Seconds after the strike at which both engines' energy left is compared.</summary>
+    public const double EnergyAt = 0.3;
+
+    /// <summary>A solid ball's energy of motion: moving and turning.</summary>
+    public static double KineticEnergy(double mass, double radius, double speed, double spin) =>
+        0.5 * mass * speed * speed + 0.5 * (0.4 * mass * radius * radius) * spin * spin;
     public static readonly double R = PhysicsParameters.Default.BallRadius;
     /// <summary>The match's own table.</summary>
     public static TableGeometry Table => TableGeometry.Match;

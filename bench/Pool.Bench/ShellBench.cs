@@ -197,8 +197,13 @@ public static class ShellBench
             }
             child.WaitForExit();
         }
+        // The first start in the folder paints and keeps the art; the later ones read it back.
         foreach (var (what, values) in moments)
-            Console.WriteLine($"window start-up, process start to {what}: median {Median(values):F0} ms = {Median(values) / 1000:F3} of 1 s (runs: {Runs(values)} ms)");
+        {
+            var later = values.Skip(1).ToList();
+            Console.WriteLine($"window start-up, process start to {what}: first start {values[0]:F0} ms = {values[0] / 1000:F3} of 1 s; " +
+                $"later starts median {Median(later):F0} ms = {Median(later) / 1000:F3} of 1 s (runs: {Runs(later)} ms)");
+        }
         Console.WriteLine($"  goal: the menu's first frame within 0.5 s; machine load average {ContentBench.LoadAverage()} on {Environment.ProcessorCount} processors");
     }
 

@@ -4,11 +4,13 @@ using System.Globalization;
 namespace Pool.Bench;
 
 /// <summary>
-/// The match frame through the real renderer: the `pool` executable with its window (under a
-/// private Xvfb display when there is no display, whose GL draws on the processor) plays two
-/// computers for two lengths of run; the difference in processor time and in wall time between them
-/// is what the extra frames cost, start-up taken out. Processor time counts every thread (the GL
-/// driver's too), so it is also how many cores the window keeps busy.
+/// The frame through the real renderer: the `pool` executable with its window (under a private Xvfb
+/// display when there is no display, whose GL draws on the processor). Two lengths of run are
+/// played and the difference in processor time and in wall time between them is what the extra
+/// frames cost, start-up taken out: for two computers playing, and for the menu standing still.
+/// Processor time counts every thread (the GL driver's too), so it is also how many cores the window
+/// keeps busy. A build that prints a frame report (POOL_FRAME_REPORT=1) adds the game thread's own
+/// figures: the longest frame of game work, while the computer thinks too, and the garbage a frame.
 /// </summary>
 public static class WindowFrameBench
 {
@@ -26,12 +28,14 @@ public static class WindowFrameBench
         var dir = Directory.CreateTempSubdirectory("pool-window-bench-");
         try
         {
-            var a = Play(pool, dir.FullName, Short, display);
-            var b = Play(pool, dir.FullName, Long, display);
-            int frames = Long - Short;
-            double cpuMs = (b.Cpu - a.Cpu) * 1000 / frames, wallMs = (b.Wall - a.Wall) * 1000 / frames;
-            Console.WriteLine($"window, computer vs computer, {frames} frames: {cpuMs:F2} ms of processor time a frame = {cpuMs / (1000.0 / 60):F3} of a 60 Hz frame; " +
-                $"{wallMs:F2} ms of wall time a frame (the window waits for 60 Hz, so about 16.7 when it keeps up); {cpuMs / wallMs:F2} cores busy; load average {ContentBench.LoadAverage()}");
+            string[] match = ["--scene", "Game_Local", "--computer-vs-computer"];
+            string[] menu = ["--scene", "MainMenu"];
+            Difference("computer vs computer", pool, dir.FullName, display, match);
+            Difference("the menu standing still", pool, dir.FullName, display, menu);
+            Report("the menu standing still, 20 s", pool, dir.FullName, display, [.. menu, "--frames", "1200"]);
+            Report("a match's first 8 s (the break and its roll)", pool, dir.FullName, display, [.. match, "--frames", "480"]);
+            Report("Master against Master, 60 s (thinking included)", pool, dir.FullName, display, [.. match, "--levels", "master,master", "--frames", "3600"]);
+            Console.WriteLine($"  goals: a still window at most 0.05 of a core; a break frame at most 12 ms; no game frame over 16.7 ms; at most 64 B of garbage a frame; load average {ContentBench.LoadAverage()}");
         }
         finally
         {
@@ -39,22 +43,40 @@ public static class WindowFrameBench
         }
     }
 
-    private static (double Cpu, double Wall) Play(string pool, string dir, int frames, bool display)
+    private static void Difference(string what, string pool, string dir, bool display, string[] args)
+    {
+        var a = Play(pool, dir, display, [.. args, "--frames", Short.ToString(CultureInfo.InvariantCulture)]);
+        var b = Play(pool, dir, display, [.. args, "--frames", Long.ToString(CultureInfo.InvariantCulture)]);
+        int frames = Long - Short;
+        double cpuMs = (b.Cpu - a.Cpu) * 1000 / frames, wallMs = (b.Wall - a.Wall) * 1000 / frames;
+        Console.WriteLine($"window, {what}, {frames} frames: {cpuMs:F2} ms of processor time a frame = {cpuMs / (1000.0 / 60):F3} of a 60 Hz frame; " +
+            $"{wallMs:F2} ms of wall time a frame (the window waits for 60 Hz, so about 16.7 when it keeps up); {cpuMs / wallMs:F3} cores busy");
+    }
+
+    private static void Report(string what, string pool, string dir, bool display, string[] args)
+    {
+        var line = Play(pool, dir, display, args, report: true).Output.Split('\n').FirstOrDefault(l => l.StartsWith("frames counted=", StringComparison.Ordinal));
+        Console.WriteLine($"window, {what}: {line ?? "(this build prints no frame report)"}");
+    }
+
+    private static (double Cpu, double Wall, string Output) Play(string pool, string dir, bool display, string[] poolArgs, bool report = false)
     {
         var psi = new ProcessStartInfo("/usr/bin/time") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         var args = new List<string> { "-f", "cpu %U %S %e" };
         if (!display)
             args.AddRange(["xvfb-run", "-a", "-s", "-screen 0 1920x1080x24"]);
-        args.AddRange([pool, "--scene", "Game_Local", "--computer-vs-computer", "--seed", "1", "--data-dir", dir, "--frames", frames.ToString(CultureInfo.InvariantCulture)]);
+        args.AddRange([pool, "--seed", "1", "--data-dir", dir, .. poolArgs]);
         foreach (var a in args)
             psi.ArgumentList.Add(a);
         psi.Environment.TryAdd("ALSOFT_DRIVERS", "null");
+        if (report)
+            psi.Environment["POOL_FRAME_REPORT"] = "1";
         using var child = Process.Start(psi)!;
         var errors = child.StandardError.ReadToEndAsync();
-        child.StandardOutput.ReadToEnd();
+        string output = child.StandardOutput.ReadToEnd();
         child.WaitForExit();
         var line = errors.Result.Split('\n').Last(l => l.StartsWith("cpu ", StringComparison.Ordinal)).Split(' ');
         double Num(int i) => double.Parse(line[i], CultureInfo.InvariantCulture);
-        return (Num(1) + Num(2), Num(3));
+        return (Num(1) + Num(2), Num(3), output);
     }
 }

@@ -18,6 +18,10 @@ internal sealed class DesktopInput
     private readonly Dictionary<int, int> fingerOfTouch = [];
     private int lastWheel;
     private bool wheelKnown;
+    // Kept from frame to frame: reading the input makes no garbage.
+    private Keys[] pressed = new Keys[8];
+    private readonly HashSet<int> liveTouches = [];
+    private readonly List<int> goneTouches = [];
 
     /// <summary>Reports this frame's pointers, held keys and wheel movement; with live false only keeps track.</summary>
     public void Feed(InputState input, int height, bool live)
@@ -33,11 +37,16 @@ internal sealed class DesktopInput
         if (!live)
             return;
 
-        foreach (var key in Keyboard.GetState().GetPressedKeys())
+        var keyboard = Keyboard.GetState();
+        int held = keyboard.GetPressedKeyCount();
+        if (pressed.Length < held)
+            pressed = new Keys[Math.Max(held, pressed.Length * 2)];
+        keyboard.GetPressedKeys(pressed);
+        for (int i = 0; i < held; i++)
         {
             // Our key codes are the same numbers as the window's.
-            if (KnownKeys.Contains((int)key))
-                input.KeyHeld((Key)(int)key);
+            if (KnownKeys.Contains((int)pressed[i]))
+                input.KeyHeld((Key)(int)pressed[i]);
         }
         if (wheel != 0)
             input.Scroll(wheel / 120f);
@@ -67,7 +76,8 @@ internal sealed class DesktopInput
         {
             return false; // no touch screen on this machine
         }
-        var live = new HashSet<int>();
+        var live = liveTouches;
+        live.Clear();
         foreach (var t in touches)
         {
             if (t.State is not (TouchLocationState.Pressed or TouchLocationState.Moved))
@@ -82,8 +92,17 @@ internal sealed class DesktopInput
             live.Add(t.Id);
             input.PointerDown(finger, new Vector2(t.Position.X, height - t.Position.Y));
         }
-        foreach (var gone in fingerOfTouch.Keys.Where(id => !live.Contains(id)).ToArray())
-            fingerOfTouch.Remove(gone);
+        if (fingerOfTouch.Count > live.Count)
+        {
+            goneTouches.Clear();
+            foreach (var id in fingerOfTouch.Keys)
+            {
+                if (!live.Contains(id))
+                    goneTouches.Add(id);
+            }
+            foreach (var gone in goneTouches)
+                fingerOfTouch.Remove(gone);
+        }
         return live.Count > 0;
     }
 

@@ -25,6 +25,7 @@ internal sealed class PoolWindow : XnaGame
     private RenderTarget2D? shot;
     private Point windowedSize;
     private readonly HashSet<Keys> keysDown = [];
+    private readonly List<Keys> keysUp = [];
     private bool resizing;
     private bool toggleFullScreen;
     private bool fullScreen;
@@ -141,8 +142,17 @@ internal sealed class PoolWindow : XnaGame
     private void OneFrame()
     {
         // A key release lost while the window was not focused must not block the next press.
-        var keys = Keyboard.GetState();
-        keysDown.RemoveWhere(k => !keys.IsKeyDown(k));
+        if (keysDown.Count > 0)
+        {
+            var keys = Keyboard.GetState();
+            keysUp.Clear();
+            foreach (var k in keysDown)
+            {
+                if (!keys.IsKeyDown(k))
+                    keysUp.Add(k);
+            }
+            keysDown.ExceptWith(keysUp);
+        }
         if (toggleFullScreen)
         {
             toggleFullScreen = false;

@@ -6,11 +6,17 @@ namespace Pool.Desktop.Tests;
 internal static class MatchProcess
 {
     public static readonly TimeSpan TimeLimit = TimeSpan.FromMinutes(4);
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Process, System.Text.StringBuilder> Errors = new();
 
-    public static Process Start(string dataDir, params string[] args) => StartKeepingErrors(dataDir, null, args);
+    /// <summary>What the process wrote to standard error so far (for the message of a failed test).</summary>
+    public static string ErrorsOf(Process process)
+    {
+        var errors = Errors.GetOrCreateValue(process);
+        lock (errors)
+            return errors.ToString();
+    }
 
-    /// <param name="errors">Gets every line of standard error, when given.</param>
-    public static Process StartKeepingErrors(string dataDir, List<string>? errors, params string[] args)
+    public static Process Start(string dataDir, params string[] args)
     {
         var psi = new ProcessStartInfo
         {
@@ -27,12 +33,13 @@ internal static class MatchProcess
         psi.Environment.Remove("DISPLAY");
         psi.Environment["ALSOFT_DRIVERS"] = "null";
         var process = Process.Start(psi)!;
+        var errors = Errors.GetOrCreateValue(process);
         process.ErrorDataReceived += (_, e) =>
         {
-            if (e.Data != null && errors != null)
+            if (e.Data != null)
             {
                 lock (errors)
-                    errors.Add(e.Data);
+                    errors.AppendLine(e.Data);
             }
         };
         process.BeginErrorReadLine();

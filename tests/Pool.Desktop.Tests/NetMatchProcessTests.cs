@@ -14,12 +14,11 @@ public class NetMatchProcessTests
     public void Host_and_client_play_a_whole_game_and_agree_on_winner_turns_and_table(int hostSeed, int clientSeed)
     {
         var root = Path.Combine(Path.GetTempPath(), "pool-net-" + Guid.NewGuid().ToString("N"));
-        var errors = new List<string>();
         try
         {
-            using var host = MatchProcess.StartKeepingErrors(Path.Combine(root, "host"), errors, "--host", "0", "--seed", hostSeed.ToString(CultureInfo.InvariantCulture));
+            using var host = MatchProcess.Start(Path.Combine(root, "host"), "--host", "0", "--seed", hostSeed.ToString(CultureInfo.InvariantCulture));
             var port = WaitForPort(host);
-            using var client = MatchProcess.StartKeepingErrors(Path.Combine(root, "client"), errors, "--join", $"127.0.0.1:{port}", "--seed", clientSeed.ToString(CultureInfo.InvariantCulture));
+            using var client = MatchProcess.Start(Path.Combine(root, "client"), "--join", $"127.0.0.1:{port}", "--seed", clientSeed.ToString(CultureInfo.InvariantCulture));
             var hostOut = MatchProcess.Finish(host);
             var clientOut = MatchProcess.Finish(client);
 
@@ -28,9 +27,11 @@ public class NetMatchProcessTests
             var hostResult = MatchProcess.ResultLine(hostOut);
             Assert.Matches(@"^result: winner=(BOT HOST|BOT GUEST|none) turns=\d+ table=[0-9a-f]{8}$", hostResult);
             Assert.Equal(hostResult, MatchProcess.ResultLine(clientOut));
-            lock (errors)
-                Assert.DoesNotContain(errors, e => e.Contains("differs", StringComparison.Ordinal) || e.StartsWith("Dropped a pose", StringComparison.Ordinal)
-                    || e.StartsWith("Dropped the end of a turn", StringComparison.Ordinal));
+            host.WaitForExit();
+            client.WaitForExit();
+            var errors = (MatchProcess.ErrorsOf(host) + MatchProcess.ErrorsOf(client)).Split('\n');
+            Assert.DoesNotContain(errors, e => e.Contains("differs", StringComparison.Ordinal) || e.StartsWith("Dropped a pose", StringComparison.Ordinal)
+                || e.StartsWith("Dropped the end of a turn", StringComparison.Ordinal));
         }
         finally
         {
@@ -46,19 +47,16 @@ public class NetMatchProcessTests
     public void A_join_to_a_host_that_cannot_be_found_says_why_and_exits_with_1(string host, string expected)
     {
         var root = Path.Combine(Path.GetTempPath(), "pool-net-" + Guid.NewGuid().ToString("N"));
-        var errors = new List<string>();
         try
         {
-            using var client = MatchProcess.StartKeepingErrors(root, errors, "--join", host + ":7777");
+            using var client = MatchProcess.Start(root, "--join", host + ":7777");
             var output = MatchProcess.Finish(client);
 
             Assert.True(client.ExitCode == 1, $"exited {client.ExitCode}: {output}");
             client.WaitForExit();
-            lock (errors)
-            {
-                Assert.Contains(expected, errors);
-                Assert.DoesNotContain(errors, e => e.Contains("two minutes", StringComparison.Ordinal));
-            }
+            var errors = MatchProcess.ErrorsOf(client).Split('\n').Select(l => l.TrimEnd('\r')).ToList();
+            Assert.Contains(expected, errors);
+            Assert.DoesNotContain(errors, e => e.Contains("two minutes", StringComparison.Ordinal));
         }
         finally
         {

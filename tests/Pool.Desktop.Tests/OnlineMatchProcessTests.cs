@@ -1,22 +1,22 @@
 using System.Diagnostics;
 using Microsoft.AspNetCore.Builder;
+using Microsoft.Extensions.DependencyInjection;
 using Pool.Server;
 
 namespace Pool.Desktop.Tests;
 
 /// <summary>Two game processes search online at different moments, find each other through a local server and play over its relay.</summary>
-public class OnlineMatchProcessTests
+public class OnlineMatchProcessTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     [Fact]
     public async Task Two_players_searching_one_after_the_other_meet_through_the_server_and_play_to_the_end()
     {
         var root = Path.Combine(Path.GetTempPath(), "pool-online-" + Guid.NewGuid().ToString("N"));
-        // Headless games run many times faster than real ones, and so send many more datagrams a second.
+        // The relay's own limits: headless games run their frames faster than real ones, but send what a real match sends.
         WebApplication server = await ServerApp.StartAsync(
         [
             "--urls", "http://127.0.0.1:0",
             "--data-dir", Path.Combine(root, "server"),
-            "--Relay:MaxDatagramsPerSecond=1000000",
             "--Logging:LogLevel:Default=Warning",
         ]);
         try
@@ -30,12 +30,13 @@ public class OnlineMatchProcessTests
             var secondOut = MatchProcess.Finish(second);
             var firstOut = MatchProcess.Finish(first);
 
-            Assert.True(first.ExitCode == 0, $"the first exited {first.ExitCode}: {firstOut}");
-            Assert.True(second.ExitCode == 0, $"the second exited {second.ExitCode}: {secondOut}");
+            Assert.True(first.ExitCode == 0, $"the first exited {first.ExitCode}: {firstOut}{MatchProcess.ErrorsOf(first)}");
+            Assert.True(second.ExitCode == 0, $"the second exited {second.ExitCode}: {secondOut}{MatchProcess.ErrorsOf(second)}");
             Assert.DoesNotContain("online: hosting", secondOut);
             var result = MatchProcess.ResultLine(firstOut);
             Assert.Matches(@"^result: winner=BOT (HOST|GUEST) turns=\d+ table=[0-9a-f]{8}$", result);
             Assert.Equal(result, MatchProcess.ResultLine(secondOut));
+            output.WriteLine($"busiest second of one peer at the relay: {server.Services.GetRequiredService<Pool.Server.Relay.RelayServer>().BusiestSecond} datagrams");
         }
         finally
         {

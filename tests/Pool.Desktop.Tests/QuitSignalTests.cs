@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Pool.Desktop.Tests;
 
@@ -8,6 +9,35 @@ public sealed class QuitSignalTests : IDisposable
     private readonly DirectoryInfo dir = Directory.CreateTempSubdirectory("pool-signal-");
 
     public void Dispose() => dir.Delete(true);
+
+    [DllImport("libc", EntryPoint = "signal")]
+    private static extern IntPtr SetSignalHandler(int signal, IntPtr handler);
+
+    private const int SigInt = 2;
+
+    /// <summary>
+    /// A test run started in the background (no job control) has SIGINT ignored, and a child inherits
+    /// that; the game is started with the default a player's terminal gives it.
+    /// </summary>
+    private static Process StartWithSignalsAtDefault(ProcessStartInfo psi)
+    {
+        var status = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+        bool ignored = status != null && (Convert.ToUInt64(status["SigIgn:".Length..].Trim(), 16) & (1UL << (SigInt - 1))) != 0;
+        if (!ignored)
+            return Process.Start(psi)!;
+        lock (typeof(QuitSignalTests))
+        {
+            SetSignalHandler(SigInt, IntPtr.Zero);
+            try
+            {
+                return Process.Start(psi)!;
+            }
+            finally
+            {
+                SetSignalHandler(SigInt, 1);
+            }
+        }
+    }
 
     [XvfbTheory]
     [InlineData("TERM")]
@@ -26,7 +56,7 @@ public sealed class QuitSignalTests : IDisposable
             psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = display.Name;
         psi.Environment["ALSOFT_DRIVERS"] = "null";
-        using var game = Process.Start(psi)!;
+        using var game = StartWithSignalsAtDefault(psi);
         var stdout = game.StandardOutput.ReadToEndAsync();
         var stderr = game.StandardError.ReadToEndAsync();
         var serverFile = Path.Combine(dir.FullName, EmbeddedBackendServer.AddressFileName);

@@ -18,15 +18,16 @@ public sealed class RelaySessionTests : IDisposable
 
     public void Dispose() => relay.Dispose();
 
-    private NetPair Pair(Action<NetworkManager>? configureClient = null)
+    private NetPair Pair(Action<NetworkManager>? configureClient = null, RelayServer? through = null)
     {
+        int port = (through ?? relay).Port;
         var match = "R" + Interlocked.Increment(ref matches);
         var expiry = DateTimeOffset.UtcNow.AddMinutes(1);
         return new NetPair(
-            m => m.transportFactory = _ => new RelayTransport("127.0.0.1", relay.Port, tokens.Issue(match, MatchRole.Host, expiry)),
+            m => m.transportFactory = _ => new RelayTransport("127.0.0.1", port, tokens.Issue(match, MatchRole.Host, expiry)),
             m =>
             {
-                m.transportFactory = _ => new RelayTransport("127.0.0.1", relay.Port, tokens.Issue(match, MatchRole.Client, expiry));
+                m.transportFactory = _ => new RelayTransport("127.0.0.1", port, tokens.Issue(match, MatchRole.Client, expiry));
                 configureClient?.Invoke(m);
             });
     }
@@ -59,6 +60,25 @@ public sealed class RelaySessionTests : IDisposable
         (clientLeaves ? pair.Client : pair.Host).StopHost();
         Assert.True(pair.Pump(() => heard != null));
         Assert.Equal((DisconnectCause.RemoteClosed, message), heard);
+    }
+
+    [Fact]
+    public void A_device_the_relay_cuts_off_knows_it_lost_its_own_link_and_the_other_hears_it_left()
+    {
+        using var strict = new RelayServer(tokens, new RelayOptions { MaxDatagramsPerSecond = 50 }, TimeProvider.System);
+        strict.Start();
+        using var pair = Pair(through: strict);
+        pair.Connect();
+        DisconnectCause? onHost = null, onClient = null;
+        pair.Host.ServerDisconnected += (_, c, _) => onHost = c;
+        pair.Client.ClientDisconnected += (c, _) => onClient = c;
+        pair.ClientGame.MakeCurrent();
+        // Empty pose datagrams: harmless to the host, but more than the relay lets through.
+        for (int i = 0; i < 100; i++)
+            pair.Client.SendRawForTest(NetChannel.Poses, [7, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0]);
+        Assert.True(pair.Pump(() => onHost != null && onClient != null));
+        Assert.Equal(DisconnectCause.RemoteClosed, onHost);
+        Assert.Equal(DisconnectCause.LinkLost, onClient);
     }
 
     [Fact]

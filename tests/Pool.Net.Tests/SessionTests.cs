@@ -265,8 +265,10 @@ public class SessionTests
         for (int i = 0; i < 10; i++)
             pair.Client.SendRawForTest(NetChannel.Game, [1, 2, 3]);
         Assert.True(pair.Pump(() => onHost != null && onClient != null));
-        Assert.Equal((DisconnectCause.Kicked, "Too many bad messages."), onHost);
-        Assert.Equal((DisconnectCause.RemoteClosed, "Too many bad messages."), onClient);
+        // Both sides know the client was dropped: it did not see the host leave.
+        const string why = NetworkManager.DroppedPrefix + "too many bad messages.";
+        Assert.Equal((DisconnectCause.Kicked, why), onHost);
+        Assert.Equal((DisconnectCause.Kicked, why), onClient);
         Assert.True(log.Errors.Count(l => l.StartsWith("Dropped a damaged message", StringComparison.Ordinal)) >= 6);
     }
 

@@ -80,7 +80,7 @@ public sealed class Runtime
     public int MaxPhysicsStepsPerFrame { get; set; } = 8;
 
     internal List<Camera> Cameras { get; } = [];
-    internal List<Renderer> Renderers { get; } = [];
+    internal RendererSet Renderers { get; } = new();
     /// <summary>Screen-space layers drawn after all cameras (the interface canvases).</summary>
     public List<IOverlay> Overlays { get; } = [];
     /// <summary>
@@ -251,7 +251,10 @@ public sealed class Runtime
     private static readonly Comparison<Renderer> RendererOrder = (a, b) =>
     {
         int bySort = a.SortingOrder.CompareTo(b.SortingOrder);
-        return bySort != 0 ? bySort : a.GameObject.Id.CompareTo(b.GameObject.Id);
+        if (bySort != 0)
+            return bySort;
+        int byObject = a.GameObject.Id.CompareTo(b.GameObject.Id);
+        return byObject != 0 ? byObject : a.AddedOrder.CompareTo(b.AddedOrder);
     };
 
     /// <summary>An insertion sort: stable, as the order of equal keys matters, and quick on the nearly sorted lists of one frame after another.</summary>

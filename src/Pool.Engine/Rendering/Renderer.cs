@@ -8,6 +8,10 @@ public abstract class Renderer : Component
 {
     public int SortingOrder { get; set; }
 
+    /// <summary>Where it stands in its game's set of renderers (-1: not in it), and when it was added there.</summary>
+    internal int SetIndex { get; set; } = -1;
+    internal long AddedOrder { get; set; }
+
     /// <summary>World-space box of what is drawn.</summary>
     public abstract Bounds Bounds { get; }
 

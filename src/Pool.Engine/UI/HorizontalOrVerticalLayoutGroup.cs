@@ -34,6 +34,9 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         }
     }
 
+    // Kept between layouts, which run often.
+    private (float Main, float Cross)[] sizes = [];
+
     public override void ApplyLayout()
     {
         var kids = Children();
@@ -47,19 +50,24 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         bool expandMain = IsVertical ? ChildForceExpandHeight : ChildForceExpandWidth;
         bool expandCross = IsVertical ? ChildForceExpandWidth : ChildForceExpandHeight;
 
-        var sizes = kids.Select(c =>
+        if (sizes.Length < kids.Count)
+            sizes = new (float Main, float Cross)[kids.Count];
+        float used = Spacing * (kids.Count - 1);
+        for (int i = 0; i < kids.Count; i++)
         {
+            var c = kids[i];
             var p = PreferredOf(c);
             var current = c.Size;
             float m = controlMain ? (IsVertical ? p.Y : p.X) : (IsVertical ? current.Y : current.X);
             float x = controlCross ? (expandCross ? innerCross : IsVertical ? p.X : p.Y) : (IsVertical ? current.X : current.Y);
-            return (Main: m, Cross: x);
-        }).ToArray();
-        float used = sizes.Sum(s => s.Main) + Spacing * (kids.Count - 1);
+            sizes[i] = (m, x);
+        }
+        for (int i = 0; i < kids.Count; i++)
+            used += sizes[i].Main;
         if (controlMain && expandMain && used < innerMain)
         {
             float extra = (innerMain - used) / kids.Count;
-            for (int i = 0; i < sizes.Length; i++)
+            for (int i = 0; i < kids.Count; i++)
                 sizes[i].Main += extra;
             used = innerMain;
         }

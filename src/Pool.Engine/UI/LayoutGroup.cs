@@ -14,20 +14,26 @@ public abstract class LayoutGroup : Component, ILayoutController
 
     public RectTransform RectTransform => GetComponent<RectTransform>() ?? AddComponent<RectTransform>();
 
-    /// <summary>The children the group arranges, in order.</summary>
+    private readonly List<RectTransform> children = [];
+
+    /// <summary>
+    /// The children the group arranges, in order: one list kept by the group and refilled on each
+    /// call, since layouts run often (a scrolled strip asks for one every frame).
+    /// </summary>
     protected List<RectTransform> Children()
     {
-        var list = new List<RectTransform>();
-        foreach (var child in Transform.Children)
+        children.Clear();
+        var t = Transform;
+        for (int i = 0; i < t.ChildCount; i++)
         {
-            var go = child.GameObject;
+            var go = t.GetChild(i).GameObject;
             if (!go.ActiveSelf || go.GetComponent<RectTransform>() is not { } rt)
                 continue;
             if (go.GetComponent<LayoutElement>() is { IgnoreLayout: true })
                 continue;
-            list.Add(rt);
+            children.Add(rt);
         }
-        return list;
+        return children;
     }
 
     /// <summary>The size a child asks for: its layout element's, a nested group's, else its own.</summary>

@@ -16,6 +16,7 @@ public static class MatchProfile
     public static Func<Sprite?> DefaultAvatar { get => P.DefaultAvatar; set => P.DefaultAvatar = value; }
     public static Func<Sprite?> ProfilePicture { get => P.ProfilePicture; set => P.ProfilePicture = value; }
     public static Func<string> SelectedCueId { get => P.SelectedCueId; set => P.SelectedCueId = value; }
+    public static Func<string, bool> OwnsCue { get => P.OwnsCue; set => P.OwnsCue = value; }
     public static Func<string> BotAvatarId { get => P.BotAvatarId; set => P.BotAvatarId = value; }
     public static Func<string, Sprite?> AvatarSprite { get => P.AvatarSprite; set => P.AvatarSprite = value; }
     public static Func<string, CueFigures?> Cue { get => P.Cue; set => P.Cue = value; }

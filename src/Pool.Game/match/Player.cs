@@ -324,8 +324,9 @@ public class Player : NetworkBehaviour
         if (initialState)
         {
             playerIdValue = reader.ReadString();
-            playerNameValue = reader.ReadString();
-            playerAvatarIdValue = reader.ReadString();
+            // A name from another device is cleaned here, where it enters.
+            playerNameValue = PeerText.CleanName(reader.ReadString());
+            playerAvatarIdValue = PeerText.CleanName(reader.ReadString());
             ballTypeValue = (BallType)reader.ReadInt32();
             return;
         }
@@ -333,9 +334,9 @@ public class Player : NetworkBehaviour
         if ((mask & PlayerIdBit) != 0)
             playerIdValue = reader.ReadString();
         if ((mask & PlayerNameBit) != 0)
-            OnNameChanged(reader.ReadString());
+            OnNameChanged(PeerText.CleanName(reader.ReadString()));
         if ((mask & PlayerAvatarIdBit) != 0)
-            OnAvatarUpdated(reader.ReadString());
+            OnAvatarUpdated(PeerText.CleanName(reader.ReadString()));
         if ((mask & BallTypeBit) != 0)
             ballTypeValue = (BallType)reader.ReadInt32();
     }

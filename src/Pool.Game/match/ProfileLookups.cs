@@ -20,6 +20,8 @@ public sealed class ProfileLookups
     /// <summary>The social-network picture once loaded in this run, shown instead of the avatar.</summary>
     public Func<Sprite?> ProfilePicture { get; set; } = () => Online.EditProfileUI.fbProfilePic;
     public Func<string> SelectedCueId { get; set; } = () => Info?.SelectedCue is { Length: > 0 } id ? id : "cue_starter";
+    /// <summary>Whether this device's profile owns the cue (the starter cue always).</summary>
+    public Func<string, bool> OwnsCue { get; set; } = id => id == CatalogueIds.DefaultCue || Info?.IsCueOwned(id) == true;
     public Func<string> BotAvatarId { get; set; } = () => Info?.BotAvatar?.AvatarId ?? "avatar_bot";
     /// <summary>An avatar's picture by its identifier; the bot's own avatar sits apart from the catalogue's list.</summary>
     public Func<string, Sprite?> AvatarSprite { get; set; } = id =>

@@ -85,8 +85,12 @@ public sealed class CustomNetworkManager : NetworkManager
             PoolSceneManager.Instance?.GoToLanLobby();
     }
 
-    /// <summary>The game's reaction to a lost connection, then <paramref name="callback"/> (the layer's own handling).</summary>
-    public void HandleDisconnection(Action callback)
+    /// <summary>
+    /// The game's reaction to a lost connection, then <paramref name="callback"/> (the layer's own
+    /// handling). <paramref name="otherLeft"/>: the other player's end said it left (or the relay said
+    /// so for it), or this host dropped it; otherwise this device lost its own connection.
+    /// </summary>
+    public void HandleDisconnection(bool otherLeft, Action callback)
     {
         poolManager = PoolManager.Instance ?? FindObjectOfType<PoolManager>();
         if (poolManager == null)
@@ -97,19 +101,12 @@ public sealed class CustomNetworkManager : NetworkManager
         poolManager.StopAllTasks();
         if (PoolManager_Net.isOnline)
         {
-            if (poolManager.IsBreakDone)
-            {
-                var pm = poolManager;
-                CheckInternetConnection(reached =>
-                {
-                    var local = pm.GetLocalPlayer();
-                    var winner = reached ? local : (local == null ? null : pm.GetOtherPlayer(local));
-                    ConcludeHere(pm, winner);
-                    callback();
-                });
-                return;
-            }
-            ConcludeHere(poolManager, null);
+            // After the break the player who stayed wins, before it nobody does. A device that lost
+            // its own connection never names itself the winner: the other side stays and says so.
+            Player? winner = null;
+            if (poolManager.IsBreakDone && poolManager.GetLocalPlayer() is { } local)
+                winner = otherLeft ? local : poolManager.GetOtherPlayer(local);
+            ConcludeHere(poolManager, winner);
         }
         else
         {
@@ -123,6 +120,7 @@ public sealed class CustomNetworkManager : NetworkManager
     {
         if (pm is PoolManager_Net net)
         {
+            net.EndedByLostConnection = !net.IsGameConcluded;
             if (winner == null)
                 net.ConcludeGameDrawLocal();
             else
@@ -230,7 +228,7 @@ public sealed class CustomNetworkManager : NetworkManager
     }
 
     protected override void OnServerDisconnect(NetConnection conn, DisconnectCause cause, string message) =>
-        HandleDisconnection(() => base.OnServerDisconnect(conn, cause, message));
+        HandleDisconnection(cause is DisconnectCause.RemoteClosed or DisconnectCause.Kicked, () => base.OnServerDisconnect(conn, cause, message));
 
     protected override void OnClientDisconnect(DisconnectCause cause, string message)
     {
@@ -240,6 +238,6 @@ public sealed class CustomNetworkManager : NetworkManager
             base.OnClientDisconnect(cause, message);
             return;
         }
-        HandleDisconnection(() => base.OnClientDisconnect(cause, message));
+        HandleDisconnection(cause == DisconnectCause.RemoteClosed, () => base.OnClientDisconnect(cause, message));
     }
 }

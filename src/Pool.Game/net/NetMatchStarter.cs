@@ -50,6 +50,7 @@ public sealed class NetMatchStarter : Component
             session.internetProbeUrl = options.ProbeUrl;
         fromCommandLine = options.HostPort != null || options.JoinHost != null || options.Online;
         headless = options.Headless;
+        session.paceOnWallClock = headless;
         if (!fromCommandLine || session.IsActive)
             return;
         PoolManager_Net.isOnline = options.Online;
@@ -170,10 +171,10 @@ public sealed class NetMatchStarter : Component
         if (finished || manager == null || !endWithGame)
             return;
         finished = true;
-        Say($"result: winner={winner?.playerName ?? "none"} turns={manager.TurnCount.ToString(CultureInfo.InvariantCulture)} table={hash:x8}");
-        // Let the last messages leave before the session closes.
+        Say($"result: winner={(winner == null ? "none" : PeerText.ForLog(winner.playerName))} turns={manager.TurnCount.ToString(CultureInfo.InvariantCulture)} table={hash:x8}");
+        // Let the last messages leave before the session closes. A game the lost connection ended is a failed run.
         if (headless)
-            StartTask(QuitSoon(0));
+            StartTask(QuitSoon(manager.EndedByLostConnection ? 1 : 0));
     }
 
     private System.Collections.IEnumerator QuitSoon(int code)

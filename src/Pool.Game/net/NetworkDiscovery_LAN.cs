@@ -124,7 +124,8 @@ public sealed class NetworkDiscovery_LAN : NetworkDiscovery
         {
             if (!int.TryParse(parts[0], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out port))
                 return null;
-            name = parts[1];
+            // What a stranger announces is shown in the list: no control or format characters.
+            name = PeerText.WithoutHidden(parts[1]);
         }
         return new LanConnectionInfo(SenderAddress(fromAddress), port, name);
     }

@@ -263,11 +263,7 @@ public class Player_Net : Player
             Log.Error($"Dropped a second cue for {playerName}.");
             return;
         }
-        if (MatchProfile.Cue(cueId) == null)
-        {
-            Log.Error($"Dropped the cue '{cueId}' for {playerName}: the catalogue has no such cue.");
-            return;
-        }
+        cueId = CueToPlay(cueId, from);
         uint owner = netId;
         cue = session.Spawn(cueTemplate, from, go =>
         {
@@ -279,21 +275,42 @@ public class Player_Net : Player
         });
     }
 
+    /// <summary>
+    /// The cue a device may bring: one of the catalogue that its player can be shown to own. This
+    /// device's own profile shows what it owns; another device's purchases are kept on that device
+    /// alone, so nothing here can show them and its player plays the starter cue.
+    /// </summary>
+    private string CueToPlay(string cueId, NetConnection from)
+    {
+        string? why = null;
+        if (MatchProfile.Cue(cueId) == null)
+            why = "the catalogue has no such cue";
+        else if (cueId != CatalogueIds.DefaultCue && !from.IsLocal)
+            why = "a player of another device cannot be shown to own it";
+        else if (!MatchProfile.OwnsCue(cueId))
+            why = "the profile does not own it";
+        if (why == null)
+            return cueId;
+        Log.Error($"The cue '{PeerText.ForLog(cueId)}' of player {netId} was refused ({why}); playing with '{CatalogueIds.DefaultCue}'.");
+        return CatalogueIds.DefaultCue;
+    }
+
     private void SetProfileOnHost(string id, string name, string avatarId)
     {
         // The identifier is this object's own number, whatever the device sent: two participants never share one.
         _ = id;
         SetPlayerId(netId.ToString(CultureInfo.InvariantCulture));
-        SetPlayerName(name.Length > 64 ? name[..64] : name);
-        SetPlayerAvatarId(avatarId);
+        SetPlayerName(PeerText.CleanName(name));
+        SetPlayerAvatarId(PeerText.CleanName(avatarId));
     }
 
     private void SetCueBallPositionOnHost(Vector3 position)
     {
         // No step of the game sends it, but a device may: it counts only as the shooter's ball in hand.
-        if (pmNet == null || pmNet.CurrentPlayer?.playerId != playerId || !pmNet.AcceptCueBallInHand(position))
+        string? why = pmNet == null || pmNet.CurrentPlayer?.playerId != playerId ? "not during its ball in hand" : pmNet.CueBallInHandFault(position);
+        if (why != null)
         {
-            Log.Error($"Dropped a cue ball position from {playerName}: not during its ball in hand, or outside the area.");
+            Log.Error($"Dropped a cue ball position from {playerName}: {why}.");
             return;
         }
         SetCueBallPosition(position);

@@ -19,6 +19,11 @@ public class PoolManager_Net : PoolManager
     /// <summary>True for an online game through the relay, false for a LAN game. Kept per game.</summary>
     public static bool isOnline { get => GameContext.Current.IsOnline; set => GameContext.Current.IsOnline = value; }
 
+    /// <summary>Seconds past a remote player's shot clock that the host waits for the device's own word (a strike or time foul on its way).</summary>
+    public const float RemoteClockGrace = 2f;
+    /// <summary>A remote player whose device sent nothing at all for this long (game seconds) when its clock runs out has left the match.</summary>
+    public float remoteSilenceSeconds = 60f;
+
     private bool shotAwaited;
     private bool strikeTaken;
     private bool ballInHandGranted;
@@ -46,6 +51,9 @@ public class PoolManager_Net : PoolManager
     public event Action<Player?>? GameOver;
     /// <summary>Host: the table hash at the end of every shot, once the balls are at rest.</summary>
     public event Action<uint>? ShotSettled;
+
+    /// <summary>The game ended on this device because the connection was lost, not by its own end.</summary>
+    public bool EndedByLostConnection { get; set; }
 
     /// <summary>The winner once the game ended on this device (none for a draw).</summary>
     public Player? GameResultWinner { get; set; }
@@ -145,12 +153,33 @@ public class PoolManager_Net : PoolManager
         strikeTaken = false;
         ballInHandGranted = ballInHand;
         inHandBehindHeadString = isBreak;
+        if (player.Identity?.AuthorityConnection is { IsLocal: false } remote)
+            StartTask(HostClockCo(player, remote, TurnCount));
         SendRpc("RpcTakeTurn", w =>
         {
             w.WritePacked(player.netId);
             w.WriteBool(ballInHand);
             w.WriteBool(isBreak);
         });
+    }
+
+    /// <summary>
+    /// The host's own clock for a remote player's turn: no device holds the match by silence. When it
+    /// runs out the turn ends (a time foul unless the strike was taken); a device that sent nothing at
+    /// all for <see cref="remoteSilenceSeconds"/> by then is taken to have left the match.
+    /// </summary>
+    private IEnumerator HostClockCo(Player player, NetConnection remote, int turn)
+    {
+        yield return Wait.Seconds((player.CueController?.MaxTimePerMove ?? 0f) + RemoteClockGrace);
+        if (!shotAwaited || TurnCount != turn || CurrentPlayer != player)
+            yield break;
+        if (Runtime.Clock.UnscaledTime - remote.LastHeard >= remoteSilenceSeconds)
+        {
+            Session?.Drop(remote, $"nothing came from it for {remoteSilenceSeconds:F0} s.");
+            yield break;
+        }
+        Log.Info($"The host's clock ended the turn of {player.playerName}{(strikeTaken ? "" : " with a time foul")}.");
+        OnTurnTaken(player, !strikeTaken);
     }
 
     /// <summary>The start of a turn on this device (every device, the host's own client included).</summary>
@@ -210,12 +239,8 @@ public class PoolManager_Net : PoolManager
             why = "no shot is awaited";
         else if (cue.owner == null || CurrentPlayer == null || cue.owner.playerId != CurrentPlayer.playerId)
             why = "it is not the striker's turn";
-        else if (!IsFinite(force) || !IsFinite(angularVelocity))
-            why = "its values are not numbers";
-        else if (force.Length() > cue.MaxStrength * 1.001f + 1e-4f)
-            why = $"it is stronger than the cue allows ({force.Length():F2} > {cue.MaxStrength:F2})";
-        else if (angularVelocity.Length() > MaxSpinRate(cue))
-            why = "it has more spin than the cue allows";
+        else
+            why = RefereeChecks.StrikeFault(force, angularVelocity, cue.MinStrength, cue.MaxStrength, cue.MaxSpin);
         if (why != null)
         {
             Log.Error($"Dropped a strike: {why}.");
@@ -225,19 +250,24 @@ public class PoolManager_Net : PoolManager
         return true;
     }
 
-    // The knob gives at most five times the cue's spin as roll and once as side (see the strike's figures).
-    private static float MaxSpinRate(CueController cue) => 5f * cue.MaxSpin * 1.001f + 1e-3f;
+    /// <summary>Host: a cue ball in hand may stand here now (during the shooter's ball in hand, inside its area, on the cloth, clear of the balls, before the strike).</summary>
+    internal bool AcceptCueBallInHand(System.Numerics.Vector3 position) => CueBallInHandFault(position) == null;
 
-    /// <summary>Host: a cue ball in hand may stand here now (during the shooter's ball in hand, inside its area, before the strike).</summary>
-    internal bool AcceptCueBallInHand(System.Numerics.Vector3 position)
+    /// <summary>Host: why the cue ball in hand may not stand here now; null when it may.</summary>
+    internal string? CueBallInHandFault(System.Numerics.Vector3 position)
     {
-        if (!ballInHandGranted || strikeTaken || table == null || !float.IsFinite(position.X) || !float.IsFinite(position.Z))
-            return false;
-        var area = inHandBehindHeadString ? table.HeadStringAreaBounds : table.PlayingAreaBounds;
-        return area.Size == default || PoolUtils.IsPointInBounds(area, position with { Y = area.Center.Y });
+        if (!ballInHandGranted || strikeTaken || table == null || CueBall is not { } cueBall)
+            return "not during its ball in hand";
+        var box = inHandBehindHeadString ? table.HeadStringAreaBounds : table.PlayingAreaBounds;
+        bool unbounded = box.Size == default;
+        var area = new PlacementArea(
+            unbounded ? float.NegativeInfinity : box.Min.X, unbounded ? float.PositiveInfinity : box.Max.X,
+            unbounded ? float.NegativeInfinity : box.Min.Z, unbounded ? float.PositiveInfinity : box.Max.Z,
+            table.HeadSpot.Y);
+        var pocketed = PocketedBalls;
+        var others = Balls.Where(b => !pocketed.Contains(b.BallNumber)).Select(b => b.Transform.Position).ToArray();
+        return RefereeChecks.PlacementFault(position, area, others, cueBall.Radius);
     }
-
-    private static bool IsFinite(System.Numerics.Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     // ---- messages and sounds go to every device ----
 

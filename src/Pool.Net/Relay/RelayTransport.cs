@@ -3,6 +3,7 @@ using System.Net.Sockets;
 using System.Text;
 using LiteNetLib;
 using Pool.Contracts.MatchMaking;
+using Pool.Engine;
 
 namespace Pool.Net;
 
@@ -42,6 +43,7 @@ public sealed class RelayTransport : INetTransport
         this.relayAddress = relayAddress;
         this.relayPort = relayPort;
         this.token = token;
+        NetLibraryLog.Install();
         manager = new NetManager(listener)
         {
             AutoRecycle = true,
@@ -216,7 +218,8 @@ public sealed class RelayTransport : INetTransport
             DisconnectReason.ConnectionRejected => DisconnectCause.Rejected,
             DisconnectReason.ConnectionFailed => DisconnectCause.ConnectFailed,
             DisconnectReason.DisconnectPeerCalled => DisconnectCause.LocalClosed,
-            _ => DisconnectCause.RemoteClosed,
+            // The relay closed this end (a flood, say): the other player did not leave, this device was cut off.
+            _ => DisconnectCause.LinkLost,
         };
         // A client hears of the end of its one connection even when it was never up; a host only of a partner it had.
         if (partnerUp || !isHost)
@@ -244,6 +247,6 @@ public sealed class RelayTransport : INetTransport
     {
         var text = Encoding.UTF8.GetString(bytes[..Math.Min(bytes.Length, MaxReasonBytes)]);
         // The other side's words reach the user: printable text only.
-        return new string([.. text.Where(c => !char.IsControl(c))]);
+        return PeerText.WithoutHidden(text);
     }
 }

@@ -13,6 +13,8 @@ public enum DisconnectCause
     Rejected,
     /// <summary>The host could not be reached.</summary>
     ConnectFailed,
-    /// <summary>The host dropped a connection that sent too many bad messages.</summary>
+    /// <summary>The host dropped the connection (too many bad messages, or nothing from the client for too long).</summary>
     Kicked,
+    /// <summary>This device's own link (to the relay) was closed or lost: nothing says the other player left.</summary>
+    LinkLost,
 }

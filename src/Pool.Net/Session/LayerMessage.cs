@@ -11,7 +11,7 @@ internal enum LayerMessage : byte
     Authority = 3,
     /// <summary>host to client: netId, a field update.</summary>
     Fields = 4,
-    /// <summary>client to host: the client's scene is loaded; send it the objects and make its player.</summary>
+    /// <summary>client to host: the client's scene is loaded and it answers the host's challenge (its bytes); send it the objects and make its player.</summary>
     Ready = 5,
     /// <summary>either way: netId and the exact pose an object came to rest in.</summary>
     PoseRest = 6,
@@ -19,4 +19,10 @@ internal enum LayerMessage : byte
     Poses = 7,
     /// <summary>host to client: a fingerprint of the host's state, compared by the client (after the poses before it).</summary>
     Check = 8,
+    /// <summary>
+    /// host to client, first thing on a new connection: random bytes the client's ready message must
+    /// carry back. A connection request replayed from another address is let in by the library, but
+    /// nothing there reads the challenge, so it never takes a place.
+    /// </summary>
+    Challenge = 9,
 }

@@ -20,6 +20,10 @@ public sealed class NetConnection
     /// <summary>The player object made for this device, once there is one.</summary>
     public NetworkIdentity? PlayerObject { get; internal set; }
     internal BadMessageMeter BadMessages { get; } = new();
+    /// <summary>The bytes this connection's ready message must carry back.</summary>
+    internal byte[] Challenge { get; init; } = [];
+    /// <summary>The host's game time when the last message of any kind came from this device (its connection time until then).</summary>
+    public double LastHeard { get; internal set; }
 
     public override string ToString() => IsLocal ? "the host's own client" : $"connection {Id}";
 }

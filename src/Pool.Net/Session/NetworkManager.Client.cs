@@ -9,22 +9,34 @@ public partial class NetworkManager
     {
         serverConnectionId = id;
         IsClientConnected = true;
-        writer.Reset();
-        writer.WriteByte((byte)LayerMessage.Ready);
-        SendTo(id, NetChannel.Layer, writer.Span);
         OnClientConnect();
     }
 
     private void OnClientTransportDisconnected(int id, DisconnectCause cause, string message)
     {
         IsClientConnected = false;
+        if (cause == DisconnectCause.RemoteClosed && message.StartsWith(DroppedPrefix, StringComparison.Ordinal))
+            cause = DisconnectCause.Kicked;
         OnClientDisconnect(cause, message);
     }
 
+    private int hostMessagesThisFrame, spawnsThisFrame;
+    private bool leftHostileHost;
+
     private void OnClientReceived(int id, NetChannel channel, ReadOnlySpan<byte> datagram)
     {
-        if (id != serverConnectionId)
+        if (id != serverConnectionId || leftHostileHost)
             return;
+        if (++hostMessagesThisFrame > maxHostMessagesPerFrame)
+        {
+            LeaveHostileHost($"it sent more than {maxHostMessagesPerFrame} messages in one frame.");
+            return;
+        }
+        if (datagram.Length > maxHostMessageBytes)
+        {
+            LeaveHostileHost($"it sent a message of {datagram.Length} bytes.");
+            return;
+        }
         if (!Unframe(channel, datagram, out var stream, out var data))
         {
             Log.Error("Dropped a message from the host that is framed for no stream.");
@@ -49,6 +61,19 @@ public partial class NetworkManager
         {
             Log.Error($"Dropped a damaged message from the host: {e.Message}");
         }
+    }
+
+    /// <summary>
+    /// A host that sends what no match sends (thousands of objects, a flood in one frame) is left at
+    /// once, so the frame ends, the network is polled again next frame, and this device goes on.
+    /// </summary>
+    private void LeaveHostileHost(string why)
+    {
+        if (leftHostileHost)
+            return;
+        leftHostileHost = true;
+        Log.Error($"Left the host: {why}");
+        transport?.Disconnect(serverConnectionId, "The other device sent more than a match ever does.");
     }
 
     private void ReceiveRpc(ReadOnlySpan<byte> data)
@@ -113,6 +138,16 @@ public partial class NetworkManager
             case LayerMessage.Check:
                 StateCheckReceived?.Invoke(r.ReadUInt32());
                 break;
+            case LayerMessage.Challenge:
+                // Ready, with the host's bytes back: the place is this connection's, not a replay's.
+                if (r.Remaining > 64)
+                    throw new WireFormatException($"A challenge of {r.Remaining} bytes is longer than any host sends.");
+                var challenge = r.ReadBytes(r.Remaining);
+                writer.Reset();
+                writer.WriteByte((byte)LayerMessage.Ready);
+                writer.WriteBytes(challenge);
+                SendTo(serverConnectionId, NetChannel.Layer, writer.Span);
+                break;
             default:
                 Log.Error($"Dropped a layer message of type {(byte)type} from the host.");
                 break;
@@ -127,6 +162,13 @@ public partial class NetworkManager
         bool hasAuthority = r.ReadBool();
         var position = r.ReadVector3();
         var rotation = r.ReadQuaternion();
+        if (spawned.Count >= maxObjectsFromHost || ++spawnsThisFrame > maxSpawnsPerFrame)
+        {
+            LeaveHostileHost(spawned.Count >= maxObjectsFromHost
+                ? $"it made more than {maxObjectsFromHost} objects."
+                : $"it made more than {maxSpawnsPerFrame} objects in one frame.");
+            return;
+        }
         if (netId == 0 || spawned.ContainsKey(netId))
         {
             Log.Error($"Dropped the creation of object {netId}, which exists already.");
@@ -146,14 +188,14 @@ public partial class NetworkManager
         {
             if (!templates.TryGetValue(templateName, out var template))
             {
-                Log.Error($"Dropped the creation of object {netId}: there is no template named {templateName}.");
+                Log.Error($"Dropped the creation of object {netId}: there is no template named {PeerText.ForLog(templateName)}.");
                 return;
             }
             var go = GameObject.Instantiate(template, position, rotation);
             identity = go.GetComponent<NetworkIdentity>();
             if (identity == null)
             {
-                Log.Error($"The template {templateName} makes no networked object.");
+                Log.Error($"The template {PeerText.ForLog(templateName)} makes no networked object.");
                 GameObject.Destroy(go);
                 return;
             }

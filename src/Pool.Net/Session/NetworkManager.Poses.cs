@@ -12,6 +12,7 @@ public partial class NetworkManager
     private const int MaxPoseEntryBytes = 5 + 12 + 16;
 
     private readonly List<NetworkIdentity> movers = [];
+    private long lastPoseWall;
 
     /// <summary>This device drives the object's pose: the host for what no client drives, a client for what it was given.</summary>
     private bool IsPoseSender(NetworkIdentity identity) =>
@@ -24,7 +25,11 @@ public partial class NetworkManager
         double now = Runtime.Clock.UnscaledTime;
         if (now - lastPoseTime < 1.0 / poseRate - 1e-6)
             return;
+        long wall = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (paceOnWallClock && System.Diagnostics.Stopwatch.GetElapsedTime(lastPoseWall, wall).TotalSeconds < 1.0 / poseRate - 1e-6)
+            return;
         lastPoseTime = now;
+        lastPoseWall = wall;
         movers.Clear();
         foreach (var identity in spawnOrder)
         {

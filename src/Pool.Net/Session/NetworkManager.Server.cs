@@ -149,11 +149,19 @@ public partial class NetworkManager
 
     // ---- transport events ----
 
+    // The game hears of a connection once it answered its challenge: before, it is nobody's.
     private void OnServerTransportConnected(int id)
     {
-        var conn = new NetConnection(id, isLocal: false);
+        var conn = new NetConnection(id, isLocal: false)
+        {
+            LastHeard = Runtime.Clock.UnscaledTime,
+            Challenge = System.Security.Cryptography.RandomNumberGenerator.GetBytes(8),
+        };
         connections[id] = conn;
-        OnServerConnect(conn);
+        writer.Reset();
+        writer.WriteByte((byte)LayerMessage.Challenge);
+        writer.WriteBytes(conn.Challenge);
+        SendTo(id, NetChannel.Layer, writer.Span);
     }
 
     private void OnServerTransportDisconnected(int id, DisconnectCause cause, string message)
@@ -162,13 +170,29 @@ public partial class NetworkManager
             return;
         if (kicked.Remove(id))
             cause = DisconnectCause.Kicked;
+        if (!conn.IsReady)
+        {
+            Log.Info($"{conn} closed before it was ready ({cause}).");
+            return;
+        }
         OnServerDisconnect(conn, cause, message);
+    }
+
+    private bool AnswersChallenge(NetConnection conn, ref NetReader r)
+    {
+        if (r.Remaining != conn.Challenge.Length)
+            return false;
+        Span<byte> answer = stackalloc byte[conn.Challenge.Length];
+        for (int i = 0; i < answer.Length; i++)
+            answer[i] = r.ReadByte();
+        return System.Security.Cryptography.CryptographicOperations.FixedTimeEquals(answer, conn.Challenge);
     }
 
     private void OnServerReceived(int id, NetChannel channel, ReadOnlySpan<byte> datagram)
     {
         if (!connections.TryGetValue(id, out var conn))
             return;
+        conn.LastHeard = Runtime.Clock.UnscaledTime;
         if (!Unframe(channel, datagram, out var stream, out var data))
         {
             Bad(conn, $"Dropped a message from {conn} that is framed for no stream.");
@@ -201,16 +225,33 @@ public partial class NetworkManager
         var type = (LayerMessage)r.ReadByte();
         switch (type)
         {
-            case LayerMessage.Ready when r.AtEnd:
+            case LayerMessage.Ready:
                 if (conn.IsReady)
                 {
                     Bad(conn, $"Dropped a second ready message from {conn}.");
                     return;
                 }
+                if (!AnswersChallenge(conn, ref r))
+                {
+                    Bad(conn, $"Dropped a ready message from {conn} that does not answer its challenge.");
+                    return;
+                }
+                if (connections.Values.Count(c => c.IsReady) >= maxConnections)
+                {
+                    transport!.Disconnect(conn.Id, "The game is full.");
+                    return;
+                }
                 conn.IsReady = true;
+                OnServerConnect(conn);
                 foreach (var identity in spawnOrder.ToList())
                     SendSpawn(identity, conn);
                 OnServerAddPlayer(conn);
+                // The places are taken: whoever still waits to answer will not get one.
+                if (connections.Values.Count(c => c.IsReady) >= maxConnections)
+                {
+                    foreach (var waiting in connections.Values.Where(c => !c.IsReady).ToList())
+                        transport!.Disconnect(waiting.Id, "The game is full.");
+                }
                 break;
             case LayerMessage.PoseRest:
                 ReceivePoseRest(conn, ref r);
@@ -288,11 +329,17 @@ public partial class NetworkManager
         if (conn.IsLocal || kicked.Contains(conn.Id))
             return;
         if (conn.BadMessages.Add() > maxBadMessagesPerSecond)
-        {
-            Log.Error($"Disconnected {conn}: too many bad messages.");
-            kicked.Add(conn.Id);
-            transport!.Disconnect(conn.Id, "Too many bad messages.");
-        }
+            Drop(conn, "too many bad messages.");
+    }
+
+    /// <summary>Host: ends a client's connection for what it did (or did not do); both sides see it as dropped, not left.</summary>
+    public void Drop(NetConnection conn, string why)
+    {
+        if (!IsServer || conn.IsLocal || kicked.Contains(conn.Id) || !connections.ContainsKey(conn.Id))
+            return;
+        Log.Error($"Disconnected {conn}: {why}");
+        kicked.Add(conn.Id);
+        transport!.Disconnect(conn.Id, DroppedPrefix + why);
     }
 
     // ---- commands and remote calls ----

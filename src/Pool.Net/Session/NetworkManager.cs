@@ -11,7 +11,11 @@ namespace Pool.Net;
 public partial class NetworkManager : Component
 {
     /// <summary>Raised whenever the layer's own messages or the wire form change.</summary>
-    public const ushort DefaultProtocolVersion = 1;
+    public const ushort DefaultProtocolVersion = 2;
+    /// <summary>Connections a host keeps waiting for their ready message at once, beside its places.</summary>
+    public const int MaxPendingConnections = 4;
+    /// <summary>How a host's words begin when it drops a client, so the client knows it was dropped rather than left behind.</summary>
+    public const string DroppedPrefix = "The host dropped this device: ";
     /// <summary>Objects made from templates are numbered from here; scene objects use their scene id below it.</summary>
     public const uint FirstSpawnedNetId = 100;
 
@@ -31,6 +35,19 @@ public partial class NetworkManager : Component
     public int maxBadMessagesPerSecond = 20;
     /// <summary>Pose snapshots per second while something moves.</summary>
     public float poseRate = 60f;
+    /// <summary>
+    /// Poses also keep to <see cref="poseRate"/> in real seconds: a game that runs its frames faster
+    /// than real time (headless) then sends what a real match sends, not one snapshot a frame.
+    /// </summary>
+    public bool paceOnWallClock;
+    /// <summary>Client: the most networked objects a host may make here (a match has a few dozen); past it the client leaves.</summary>
+    public int maxObjectsFromHost = 512;
+    /// <summary>Client: the most objects a host may make here in one frame; past it the client leaves.</summary>
+    public int maxSpawnsPerFrame = 128;
+    /// <summary>Client: the most messages taken from the host in one frame; past it the client leaves.</summary>
+    public int maxHostMessagesPerFrame = 4096;
+    /// <summary>Client: the longest message a host may send (a match's longest is well under a kilobyte).</summary>
+    public int maxHostMessageBytes = 32 * 1024;
     public ushort protocolVersion = DefaultProtocolVersion;
     public IReadOnlyList<string> networkedClassNames = NetMessages.ClassNames;
     /// <summary>Makes the transport of a session: UDP unless a relay (or a test) puts its own here.</summary>
@@ -189,6 +206,7 @@ public partial class NetworkManager : Component
             spawnOrder.Clear();
             connections.Clear();
             kicked.Clear();
+            leftHostileHost = false;
             localConnection = null;
             serverConnectionId = -1;
             nextNetId = FirstSpawnedNetId;
@@ -218,7 +236,9 @@ public partial class NetworkManager : Component
 
     private string? Accept(ReadOnlySpan<byte> data)
     {
-        if (connections.Count >= maxConnections)
+        // Only a connection that answered its challenge holds a place; a few may wait to answer.
+        int ready = connections.Values.Count(c => c.IsReady);
+        if (ready >= maxConnections || connections.Count - ready >= MaxPendingConnections)
             return "The game is full.";
         return Handshake.Check(data, protocolVersion, networkedClassNames);
     }
@@ -274,6 +294,8 @@ public partial class NetworkManager : Component
     {
         if (transport == null)
             return;
+        hostMessagesThisFrame = 0;
+        spawnsThisFrame = 0;
         transport.Poll();
         double dt = Runtime.Clock.UnscaledDeltaTime;
         foreach (var identity in spawnOrder)

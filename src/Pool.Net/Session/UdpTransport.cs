@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 using LiteNetLib;
+using Pool.Engine;
 
 namespace Pool.Net;
 
@@ -23,6 +24,7 @@ public sealed class UdpTransport : INetTransport
 
     public UdpTransport(int disconnectTimeoutMs = 5000, bool ipv6 = false)
     {
+        NetLibraryLog.Install();
         manager = new NetManager(listener)
         {
             AutoRecycle = true,
@@ -242,6 +244,6 @@ public sealed class UdpTransport : INetTransport
     {
         var text = Encoding.UTF8.GetString(bytes[..Math.Min(bytes.Length, MaxReasonBytes)]);
         // What the other side says is shown to the user: keep it to printable text.
-        return new string(text.Where(c => !char.IsControl(c)).ToArray());
+        return PeerText.WithoutHidden(text);
     }
 }

@@ -18,6 +18,8 @@ public sealed class RelayServer : INetEventListener, IDisposable
     public const string BadTokenReason = "The join token is not valid or has expired.";
     public const string TakenReason = "This place of the match is taken.";
     public const string FloodReason = "Too many messages.";
+    public const string UsedTokenReason = "The join token has been used already.";
+    public const string MalformedReason = "The connection request is not a relay request.";
     public const string ClosingReason = "The relay is closing and takes no new matches.";
     private const int MaxReasonBytes = 512;
 
@@ -28,16 +30,24 @@ public sealed class RelayServer : INetEventListener, IDisposable
     private readonly NetManager net;
     private readonly Lock gate = new();
     private readonly Dictionary<string, RelayMatch> matches = new(StringComparer.Ordinal);
+    private readonly ILogger? log;
+    private readonly JunkTally refusals;
+    // A token lets in one connection: those used, until they expire.
+    private readonly Dictionary<string, DateTimeOffset> usedTokens = new(StringComparer.Ordinal);
     private long forwarded;
+    private long busiestSecond;
     private volatile bool closing;
 
     /// <param name="hostPresence">Told when a match's host arrives (true) and leaves (false): only hosted matches are listed.</param>
-    public RelayServer(JoinTokens tokens, RelayOptions options, TimeProvider time, Action<string, bool>? hostPresence = null)
+    /// <param name="log">Where refused requests are counted, one line a minute.</param>
+    public RelayServer(JoinTokens tokens, RelayOptions options, TimeProvider time, Action<string, bool>? hostPresence = null, ILogger? log = null)
     {
         this.tokens = tokens;
         this.options = options;
         this.time = time;
         this.hostPresence = hostPresence;
+        this.log = log;
+        refusals = new JunkTally(TimeSpan.FromMinutes(1), time);
         net = new NetManager(this)
         {
             UnsyncedEvents = true,
@@ -49,6 +59,9 @@ public sealed class RelayServer : INetEventListener, IDisposable
     }
 
     public int Port => net.LocalPort;
+
+    /// <summary>The most datagrams one peer sent within one of its one-second windows (to set the flood limit by).</summary>
+    public long BusiestSecond => Interlocked.Read(ref busiestSecond);
 
     /// <summary>Datagrams passed on since the start.</summary>
     public long Forwarded => Interlocked.Read(ref forwarded);
@@ -84,34 +97,49 @@ public sealed class RelayServer : INetEventListener, IDisposable
         net.Stop();
     }
 
+    /// <summary>Connection requests refused since the start (bad, used or forged tokens, taken places).</summary>
+    public long Refused => refusals.Total;
+
     void INetEventListener.OnConnectionRequest(ConnectionRequest request)
     {
         var data = request.Data;
-        var token = data.AvailableBytes <= JoinTokens.MaxLength
+        // A request may carry no data at all; then there is no array behind the reader.
+        var token = data.AvailableBytes is > 0 and <= JoinTokens.MaxLength && data.RawData != null
             ? Encoding.UTF8.GetString(data.RawData, data.Position, data.AvailableBytes)
             : null;
-        if (tokens.Check(token, time.GetUtcNow()) is not { } claim)
+        if (token == null)
         {
-            request.Reject(Encoding.UTF8.GetBytes(BadTokenReason));
+            Refuse(request, MalformedReason, $"{data.AvailableBytes} bytes of request data");
+            return;
+        }
+        var now = time.GetUtcNow();
+        if (tokens.Check(token, now) is not { } claim)
+        {
+            Refuse(request, BadTokenReason, "a forged or expired token");
             return;
         }
         lock (gate)
         {
-            if (!matches.TryGetValue(claim.MatchId, out var match))
+            matches.TryGetValue(claim.MatchId, out var match);
+            if (match == null && closing)
             {
-                if (closing)
-                {
-                    request.Reject(Encoding.UTF8.GetBytes(ClosingReason));
-                    return;
-                }
-                matches[claim.MatchId] = match = new RelayMatch(claim.MatchId);
-            }
-            var taken = claim.Role == MatchRole.Host ? match.Host : match.Client;
-            if (taken != null)
-            {
-                request.Reject(Encoding.UTF8.GetBytes(TakenReason));
+                Refuse(request, ClosingReason, $"a new match {claim.MatchId} while closing");
                 return;
             }
+            if ((claim.Role == MatchRole.Host ? match?.Host : match?.Client) != null)
+            {
+                Refuse(request, TakenReason, $"a taken place of match {claim.MatchId}");
+                return;
+            }
+            if (usedTokens.ContainsKey(token))
+            {
+                Refuse(request, UsedTokenReason, $"a used token for match {claim.MatchId}");
+                return;
+            }
+            if (match == null)
+                matches[claim.MatchId] = match = new RelayMatch(claim.MatchId);
+            ForgetExpiredTokens(now);
+            usedTokens[token] = claim.Expiry;
             var peer = request.Accept();
             peer.Tag = new RelayPeer(match, claim.Role) { WindowStart = time.GetTimestamp() };
             if (claim.Role == MatchRole.Host)
@@ -124,6 +152,25 @@ public sealed class RelayServer : INetEventListener, IDisposable
                 match.Client = peer;
             }
             AnnounceIfPaired(match);
+        }
+    }
+
+    /// <summary>Refuses with a reason the peer can read; the log has one line a minute with the count.</summary>
+    private void Refuse(ConnectionRequest request, string reason, string what)
+    {
+        request.Reject(Encoding.UTF8.GetBytes(reason));
+        if (refusals.Add(out long count) && log != null)
+            log.LogWarning("Relay refused {Count} connection request(s) since its last line on this; the latest: {What} from {Address}", count, what, request.RemoteEndPoint);
+    }
+
+    private void ForgetExpiredTokens(DateTimeOffset now)
+    {
+        if (usedTokens.Count < 64)
+            return;
+        foreach (var (token, expiry) in usedTokens.ToList())
+        {
+            if (expiry <= now)
+                usedTokens.Remove(token);
         }
     }
 
@@ -195,9 +242,8 @@ public sealed class RelayServer : INetEventListener, IDisposable
 
     private bool Floods(RelayPeer place)
     {
-        if (options.MaxDatagramsPerSecond <= 0)
-            return false;
         long now = time.GetTimestamp();
+        int count;
         lock (place)
         {
             if (time.GetElapsedTime(place.WindowStart, now) >= TimeSpan.FromSeconds(1))
@@ -205,8 +251,13 @@ public sealed class RelayServer : INetEventListener, IDisposable
                 place.WindowStart = now;
                 place.WindowCount = 0;
             }
-            return ++place.WindowCount > options.MaxDatagramsPerSecond;
+            count = ++place.WindowCount;
         }
+        long peak;
+        while (count > (peak = Interlocked.Read(ref busiestSecond)) && Interlocked.CompareExchange(ref busiestSecond, count, peak) != peak)
+        {
+        }
+        return options.MaxDatagramsPerSecond > 0 && count > options.MaxDatagramsPerSecond;
     }
 
     private static void Control(NetPeer peer, byte message) =>

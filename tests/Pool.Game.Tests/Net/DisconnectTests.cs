@@ -10,25 +10,28 @@ public class DisconnectTests
 {
     public enum When { BeforeBreak, AfterBreak, AfterConclusion }
 
-    public static TheoryData<string, bool, When, bool, bool, bool, bool, string?, int> Table => new()
+    public enum Leaves { Client, Host, DroppedByHost }
+
+    public static TheoryData<string, bool, When, bool, bool, Leaves, bool, string?, int> Table => new()
     {
-        // name, online, when, public probe reachable, game server reachable, host leaves (else the client), concluded, winner shown, popups
-        { "online after the break, internet", true, When.AfterBreak, true, false, false, true, "BOT HOST", 0 },
-        { "online after the break, no internet", true, When.AfterBreak, false, false, false, true, "BOT GUEST", 0 },
-        { "online after the break, the public probe blocked, the game's server answers", true, When.AfterBreak, false, true, false, true, "BOT HOST", 0 },
-        { "online after the break, the host leaves", true, When.AfterBreak, true, false, true, true, "BOT GUEST", 0 },
-        { "online before the break", true, When.BeforeBreak, true, false, false, true, null, 1 },
-        { "online after the conclusion", true, When.AfterConclusion, true, false, false, true, "BOT HOST", 0 },
-        { "LAN after the break", false, When.AfterBreak, true, false, false, false, null, 1 },
-        { "LAN before the break", false, When.BeforeBreak, true, false, false, false, null, 1 },
-        { "LAN after the conclusion", false, When.AfterConclusion, true, false, false, true, "BOT HOST", 1 },
-        { "LAN, the host leaves", false, When.AfterBreak, true, false, true, false, null, 1 },
+        // name, online, when, public probe reachable, game server reachable, who goes, concluded, winner shown (on both when one is dropped), popups
+        { "online after the break, internet", true, When.AfterBreak, true, false, Leaves.Client, true, "BOT HOST", 0 },
+        { "online after the break, no internet: the one who stayed still wins", true, When.AfterBreak, false, false, Leaves.Client, true, "BOT HOST", 0 },
+        { "online after the break, the public probe blocked, the game's server answers", true, When.AfterBreak, false, true, Leaves.Client, true, "BOT HOST", 0 },
+        { "online after the break, the host leaves", true, When.AfterBreak, true, false, Leaves.Host, true, "BOT GUEST", 0 },
+        { "online after the break, the host drops the client", true, When.AfterBreak, true, false, Leaves.DroppedByHost, true, "BOT HOST", 0 },
+        { "online before the break", true, When.BeforeBreak, true, false, Leaves.Client, true, null, 1 },
+        { "online after the conclusion", true, When.AfterConclusion, true, false, Leaves.Client, true, "BOT HOST", 0 },
+        { "LAN after the break", false, When.AfterBreak, true, false, Leaves.Client, false, null, 1 },
+        { "LAN before the break", false, When.BeforeBreak, true, false, Leaves.Client, false, null, 1 },
+        { "LAN after the conclusion", false, When.AfterConclusion, true, false, Leaves.Client, true, "BOT HOST", 1 },
+        { "LAN, the host leaves", false, When.AfterBreak, true, false, Leaves.Host, false, null, 1 },
     };
 
     [Theory]
     [MemberData(nameof(Table))]
     public void A_lost_connection_ends_the_game_as_the_table_says(string name, bool online, When when, bool internet, bool serverAnswers,
-        bool hostLeaves, bool concluded, string? winner, int popups)
+        Leaves leaves, bool concluded, string? winner, int popups)
     {
         using var probe = new LoopbackProbe(internet);
         using var server = serverAnswers ? LocalServer.Start() : null;
@@ -56,10 +59,13 @@ public class DisconnectTests
                 Assert.True(m.Pump(() => NetMatch.On(m.Client, () => m.ClientManager.IsGameConcluded), 10), name);
                 break;
         }
-        var leaver = hostLeaves ? m.Host : m.Client;
-        var stayer = hostLeaves ? m.Client : m.Host;
+        var leaver = leaves == Leaves.Host ? m.Host : m.Client;
+        var stayer = leaves == Leaves.Host ? m.Client : m.Host;
         int popupsBefore = NetMatch.On(stayer, () => CustomNetworkManager.Instance!.DisconnectPopups);
-        NetMatch.On(leaver, () => { CustomNetworkManager.Instance!.CleanAndStopHost(); return 0; });
+        if (leaves == Leaves.DroppedByHost)
+            NetMatch.On(m.Host, () => { m.HostSession.Drop(m.HostSession.Connections.Single(), "the test drops it."); return 0; });
+        else
+            NetMatch.On(leaver, () => { CustomNetworkManager.Instance!.CleanAndStopHost(); return 0; });
 
         var manager = NetMatch.On(stayer, () => (PoolManager_Net)Pool.Game.Match.PoolManager.Instance!);
         var session = NetMatch.On(stayer, () => CustomNetworkManager.Instance!);
@@ -71,6 +77,13 @@ public class DisconnectTests
         if (concluded)
             Assert.Equal(winner, manager.GameResultWinner?.playerName);
         Assert.Equal(popups, session.DisconnectPopups - popupsBefore);
+        if (leaves == Leaves.DroppedByHost)
+        {
+            // The dropped device does not credit itself: it shows the host's win too.
+            var dropped = NetMatch.On(m.Client, () => (PoolManager_Net)Pool.Game.Match.PoolManager.Instance!);
+            Assert.True(m.Pump(() => dropped.IsGameConcluded, 10), name);
+            Assert.Equal(winner, dropped.GameResultWinner?.playerName);
+        }
     }
 
     /// <summary>The game's match-maker has had an answer from the server, as when the match was found through it.</summary>

@@ -44,6 +44,7 @@ public class LanDiscoveryTests
         { "a port that is no number", "10.1.2.3", "port,Bob" + Twelve, null },
         { "too short", "10.1.2.3", "7777,Bob", null },
         { "empty", "10.1.2.3", "", null },
+        { "control characters in a name are dropped", "10.1.2.3", "7777,Bo\nb\u202E          ", new("10.1.2.3", 7777, "Bob          ") },
         { "markup in a name is only text", "10.1.2.3", "7777,<b>x</b>[c]    ", new("10.1.2.3", 7777, "<b>x</b>[c]    ") },
     };
 

@@ -81,15 +81,23 @@ public sealed class NetMatch : IDisposable
         return condition();
     }
 
+    /// <summary>Runs frames of the host alone (the client's game has frozen; its connection stays up).</summary>
+    public bool PumpHost(Func<bool> condition, double seconds = 20)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < seconds && !condition())
+        {
+            Host.Frame(1f / 60f);
+            Thread.Yield();
+        }
+        return condition();
+    }
+
     /// <summary>The client sends a command as it stands on the wire, bypassing its own checks (a forged or misbehaving device).</summary>
     public void ClientSends(string message, uint netId, Action<NetWriter>? args = null)
     {
-        var info = NetMessages.Named(message);
-        var w = new NetWriter();
-        int start = Envelope.Begin(w, info.Kind, info.Id, netId);
-        args?.Invoke(w);
-        Envelope.Finish(w, start);
-        On(Client, () => { ClientSession.SendRawForTest(NetChannel.Game, w.Span); return 0; });
+        var bytes = Pool.Rogue.RogueClient.Envelope(message, netId, args);
+        On(Client, () => { ClientSession.SendRawForTest(NetChannel.Game, bytes); return 0; });
     }
 
     /// <summary>The client sends a pose for one object on the pose channel.</summary>

@@ -13,6 +13,9 @@ public class RefereeTests
     {
         using var log = Log.Capture();
         using var m = new NetMatch(seed: 5);
+        // A device with no profile asks for the dearest cue of the catalogue.
+        GameContext.Of(m.Client).Profile.SelectedCueId = () => "cue_legend";
+        GameContext.Of(m.Client).Profile.OwnsCue = _ => true;
         int ownTurns = 0, otherTurns = 0;
         m.ClientSession.MessageRun += (info, _, args) =>
         {
@@ -30,7 +33,10 @@ public class RefereeTests
             {
                 m.ClientSends("CmdHitCueBall", myCue.netId, w => { w.WriteVector3(new Vector3(1e4f, 0, 0)); w.WriteVector3(Vector3.Zero); });
                 m.ClientSends("CmdHitCueBall", myCue.netId, w => { w.WriteVector3(new Vector3(float.NaN, 0, 0)); w.WriteVector3(Vector3.Zero); });
-                m.ClientSends("CmdHitCueBall", myCue.netId, w => { w.WriteVector3(Vector3.UnitX); w.WriteVector3(new Vector3(0, 1e6f, 0)); });
+                m.ClientSends("CmdHitCueBall", myCue.netId, w => { w.WriteVector3(new Vector3(5, 0, 0)); w.WriteVector3(new Vector3(0, 89.9f, 0)); });
+                m.ClientSends("CmdHitCueBall", myCue.netId, w => { w.WriteVector3(new Vector3(5, 0, 0)); w.WriteVector3(new Vector3(10, 0, 0)); });
+                m.ClientSends("CmdHitCueBall", myCue.netId, w => { w.WriteVector3(new Vector3(0.01f, 0, 0)); w.WriteVector3(Vector3.Zero); });
+                m.ClientSends("CmdHitCueBall", myCue.netId, w => { w.WriteVector3(new Vector3(4, 3, 0)); w.WriteVector3(Vector3.Zero); });
             }
             else if (!myTurn && otherTurns++ == 0)
             {
@@ -48,7 +54,11 @@ public class RefereeTests
         [
             "Dropped a strike: it is stronger than the cue allows",
             "Dropped a strike: its values are not numbers.",
-            "Dropped a strike: it has more spin than the cue allows.",
+            "Dropped a strike: it has more side spin than the cue allows",
+            "Dropped a strike: it spins about the line of aim",
+            "Dropped a strike: it is weaker than the cue allows",
+            "Dropped a strike: its direction is not level",
+            "The cue 'cue_legend' of player",
             "Dropped a strike: it is not the striker's turn.",
             "which does not own it.",
             "whose turn it is not.",
@@ -56,9 +66,42 @@ public class RefereeTests
         ];
         foreach (var drop in drops)
             Assert.Contains(errors, e => e.Contains(drop, StringComparison.Ordinal));
+        Assert.Equal("cue_starter", NetMatch.On(m.Host, () => ((CueController_Net)m.HostManager.players.Single(p => !p.isLocalPlayer).CueController!).cueId));
         // Every strike the host applied was a shot that ended its turn: none of the forged ones counted.
         Assert.Equal(m.HostLog.Count(x => x.Name == "RpcStopTimer"), m.HostLog.Count(x => x.Name == "RpcPlayHitSound"));
         Assert.True(m.HostLog.Count(x => x.Name == "RpcPlayHitSound") >= 3);
+    }
+
+    [Theory]
+    [InlineData(1e6f, false)]
+    [InlineData(10f, true)]
+    public void A_silent_client_loses_its_turn_on_the_hosts_clock_and_the_match_once_silent_for_the_stated_time(float silenceSeconds, bool leaves)
+    {
+        using var log = Log.Capture();
+        using var m = new NetMatch(seed: 3);
+        foreach (var game in new[] { m.Host, m.Client })
+        {
+            GameContext.Of(game).IsOnline = true;
+            NetMatch.On(game, () => GameObject.FindObjectOfType<NetMatchStarter>()!.endWithGame = false);
+        }
+        NetMatch.On(m.Host, () => m.HostManager.remoteSilenceSeconds = silenceSeconds);
+        var host = m.HostManager;
+        Assert.True(m.Pump(() => NetMatch.On(m.Host, () => host.IsBreakDone && host.IsShotAwaited && host.CurrentPlayer is { isLocalPlayer: false }), 60));
+
+        // The client's game freezes: no frame, no word, while the network library keeps its connection alive.
+        int turn = NetMatch.On(m.Host, () => host.TurnCount);
+        if (leaves)
+        {
+            Assert.True(m.PumpHost(() => host.IsGameConcluded, 60));
+            Assert.Contains(log.Errors, e => e.EndsWith("nothing came from it for 10 s.", StringComparison.Ordinal));
+            Assert.Equal("BOT HOST", NetMatch.On(m.Host, () => host.GameResultWinner?.playerName));
+        }
+        else
+        {
+            Assert.True(m.PumpHost(() => NetMatch.On(m.Host, () => host.TurnCount > turn), 60));
+            Assert.Contains("The host's clock ended the turn of BOT GUEST with a time foul.", log.Infos);
+            Assert.True(NetMatch.On(m.Host, () => host.CurrentPlayer!.isLocalPlayer), "the host has the next turn");
+        }
     }
 
     [Fact]
@@ -90,6 +133,14 @@ public class RefereeTests
         m.ClientSendsPose(cueBall.netId, beyondHeadString);
         Assert.True(m.Pump(() => log.Errors.Any(e => e.Contains("not allowed there", StringComparison.Ordinal)), 10));
         Assert.NotEqual(beyondHeadString, NetMatch.On(m.Host, () => cueBall.Transform.Position));
+
+        // Off the cloth: a height that is no number, below the table, or inside a ball.
+        Vector3[] off = [table.HeadSpot with { Y = float.NaN }, table.HeadSpot - new Vector3(0, 0.5f, 0)];
+        foreach (var position in off)
+            m.ClientSends("CmdSetCueBallPosition", clientPlayer, w => w.WriteVector3(position));
+        Assert.True(m.Pump(() => log.Errors.Count(e => e.StartsWith("Dropped a cue ball position", StringComparison.Ordinal)) >= 3, 10));
+        Assert.Contains(log.Errors, e => e.EndsWith("its values are not numbers.", StringComparison.Ordinal));
+        Assert.Contains(log.Errors, e => e.EndsWith("it is not on the cloth.", StringComparison.Ordinal));
 
         var inside = table.HeadSpot + new Vector3(0, 0, 1f);
         m.ClientSendsPose(cueBall.netId, inside);

@@ -1,4 +1,5 @@
 using LiteNetLib;
+using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Time.Testing;
 using Pool.Contracts.MatchMaking;
 using Pool.Server.MatchMaking;
@@ -12,10 +13,11 @@ public sealed class RelayServerTests : IDisposable
     private readonly JoinTokens tokens = new([.. Enumerable.Range(1, 32).Select(i => (byte)i)]);
     private readonly RelayServer relay;
     private readonly List<RelayTestPeer> peers = [];
+    private readonly LineLogger log = new();
 
     public RelayServerTests()
     {
-        relay = new RelayServer(tokens, new RelayOptions { MaxDatagramsPerSecond = 100 }, time);
+        relay = new RelayServer(tokens, new RelayOptions { MaxDatagramsPerSecond = 100 }, time, log: log);
         relay.Start();
     }
 
@@ -71,7 +73,7 @@ public sealed class RelayServerTests : IDisposable
         static string Show((byte C, DeliveryMethod M, byte[] D) r) => $"{r.C}/{r.M}/{r.D.Length}/{Convert.ToHexString(r.D.AsSpan(0, Math.Min(4, r.D.Length)))}";
     }
 
-    public static TheoryData<string> Refused() => ["forged", "expired", "garbage", "host twice", "third peer"];
+    public static TheoryData<string> Refused() => ["forged", "expired", "garbage", "no data", "too long", "host twice", "third peer"];
 
     [Theory]
     [MemberData(nameof(Refused))]
@@ -79,6 +81,15 @@ public sealed class RelayServerTests : IDisposable
     {
         if (what is "host twice" or "third peer")
             Pair("M2");
+        if (what is "no data" or "too long")
+        {
+            var bare = new RelayTestPeer(relay.Port, what == "no data" ? [] : new byte[JoinTokens.MaxLength + 1]);
+            peers.Add(bare);
+            RelayTestPeer.Until(() => bare.DisconnectReason != null, [.. peers]);
+            Assert.Equal(RelayServer.MalformedReason, bare.DisconnectReason);
+            Assert.Single(log.Lines, l => l.Contains("connection request", StringComparison.Ordinal));
+            return;
+        }
         var token = what switch
         {
             "forged" => Token("M2", MatchRole.Host).Replace(".host.", ".client."),
@@ -91,6 +102,63 @@ public sealed class RelayServerTests : IDisposable
         RelayTestPeer.Until(() => intruder.DisconnectReason != null, [.. peers]);
         Assert.Equal(what is "host twice" or "third peer" ? RelayServer.TakenReason : RelayServer.BadTokenReason, intruder.DisconnectReason);
         Assert.False(intruder.Connected);
+    }
+
+    [Fact]
+    public void A_token_lets_in_one_connection_and_a_flood_of_refusals_is_one_counted_line_a_minute()
+    {
+        var hostToken = Token("M4", MatchRole.Host);
+        var clientToken = Token("M4", MatchRole.Client);
+        var host = Connect(hostToken);
+        var client = Connect(clientToken);
+        RelayTestPeer.Until(() => host.Control.Count > 0 && client.Control.Count > 0, host, client);
+        client.Peer!.Disconnect();
+        RelayTestPeer.Until(() => host.Control.Contains(RelayProtocol.PartnerLeft), host, client);
+
+        // The place is free again, but the token that took it is spent: a new port cannot use it.
+        var again = Connect(clientToken);
+        RelayTestPeer.Until(() => again.DisconnectReason != null, host, again);
+        Assert.Equal(RelayServer.UsedTokenReason, again.DisconnectReason);
+        for (int i = 0; i < 20; i++)
+        {
+            var bare = Connect(i % 2 == 0 ? "" : hostToken);
+            RelayTestPeer.Until(() => bare.DisconnectReason != null, host, bare);
+            bare.Dispose();
+        }
+        Assert.Empty(host.Received);
+        // A refused peer may ask a few times before the answer reaches it: each ask is counted.
+        long refused = relay.Refused;
+        Assert.True(refused >= 21, $"{refused} refusals counted");
+        Assert.Single(log.Lines);
+        time.Advance(TimeSpan.FromMinutes(1));
+        var late = Connect(clientToken);
+        RelayTestPeer.Until(() => log.Count == 2, host, late);
+        Assert.StartsWith($"Relay refused {relay.Refused - 1} connection request(s)", log.Lines[1], StringComparison.Ordinal);
+    }
+
+    /// <summary>Keeps each line the relay logs.</summary>
+    private sealed class LineLogger : ILogger
+    {
+        public List<string> Lines { get; } = [];
+
+        public int Count
+        {
+            get
+            {
+                lock (Lines)
+                    return Lines.Count;
+            }
+        }
+
+        public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
+
+        public bool IsEnabled(LogLevel logLevel) => true;
+
+        public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
+        {
+            lock (Lines)
+                Lines.Add(formatter(state, exception));
+        }
     }
 
     [Fact]

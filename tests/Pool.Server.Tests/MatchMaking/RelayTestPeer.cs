@@ -16,7 +16,11 @@ internal sealed class RelayTestPeer : IDisposable
     public string? DisconnectReason { get; private set; }
     public bool Connected { get; private set; }
 
-    public RelayTestPeer(int relayPort, string token)
+    public RelayTestPeer(int relayPort, string token) : this(relayPort, Encoding.UTF8.GetBytes(token))
+    {
+    }
+
+    public RelayTestPeer(int relayPort, byte[] request)
     {
         Net = new NetManager(listener) { ChannelsCount = RelayProtocol.ChannelsCount, IPv6Enabled = false, AutoRecycle = true };
         listener.PeerConnectedEvent += _ => Connected = true;
@@ -36,7 +40,7 @@ internal sealed class RelayTestPeer : IDisposable
                 Received.Add((channel, method, data));
         };
         Net.Start(IPAddress.Loopback, IPAddress.IPv6Loopback, 0);
-        Peer = Net.Connect(new IPEndPoint(IPAddress.Loopback, relayPort), Encoding.UTF8.GetBytes(token));
+        Peer = Net.Connect(new IPEndPoint(IPAddress.Loopback, relayPort), request);
     }
 
     public void Dispose() => Net.Stop();
