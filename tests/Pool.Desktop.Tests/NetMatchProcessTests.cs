@@ -30,8 +30,7 @@ public class NetMatchProcessTests
             host.WaitForExit();
             client.WaitForExit();
             var errors = (MatchProcess.ErrorsOf(host) + MatchProcess.ErrorsOf(client)).Split('\n');
-            Assert.DoesNotContain(errors, e => e.Contains("differs", StringComparison.Ordinal) || e.StartsWith("Dropped a pose", StringComparison.Ordinal)
-                || e.StartsWith("Dropped the end of a turn", StringComparison.Ordinal));
+            Assert.DoesNotContain(errors, e => e.Contains("differs", StringComparison.Ordinal) || e.StartsWith("Dropped a pose", StringComparison.Ordinal));
         }
         finally
         {

@@ -67,6 +67,16 @@ public sealed class CustomNetworkManager : NetworkManager
         DropMatch();
     }
 
+    /// <summary>
+    /// The game is ending (its window closed, a signal): it leaves its session as QUIT TO MENU does, so
+    /// the other device ends the match at once instead of waiting out the silence time-out.
+    /// </summary>
+    public static void LeaveAtExit(Runtime runtime)
+    {
+        runtime.MakeCurrent();
+        Instance?.CleanAndStopHost();
+    }
+
     public void ShowDisconnectPopup()
     {
         DisconnectPopups++;

@@ -214,6 +214,10 @@ public class PoolManager_Net : PoolManager
             return;
         shotAwaited = false;
         ballInHandGranted = false;
+        // The turn is over: a remote shooter drives the cue ball no more, and its device gets the
+        // host's pose of it (a late move of its own was refused) ahead of the table check.
+        if (Session is { } session && CueBall?.Identity is { AuthorityConnection.IsLocal: false } cueBall)
+            session.RemoveAuthority(cueBall);
         SendRpc("RpcStopTimer");
         StartTask(JudgeCo(timeFoul));
     }
