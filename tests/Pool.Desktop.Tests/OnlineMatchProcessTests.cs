@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.Extensions.DependencyInjection;
 using Pool.Server;
+using Pool.Server.Verification;
 
 namespace Pool.Desktop.Tests;
 
@@ -37,6 +38,29 @@ public class OnlineMatchProcessTests(Xunit.Abstractions.ITestOutputHelper output
             Assert.Matches(@"^result: winner=BOT (HOST|GUEST) turns=\d+ table=[0-9a-f]{8}$", result);
             Assert.Equal(result, MatchProcess.ResultLine(secondOut));
             output.WriteLine($"busiest second of one peer at the relay: {server.Services.GetRequiredService<Pool.Server.Relay.RelayServer>().BusiestSecond} datagrams");
+
+            // The relay witnessed the game: the server decided it from both sides' statements, which agree.
+            var store = server.Services.GetRequiredService<ResultStore>();
+            ResultRow? row = null;
+            IReadOnlyList<ResultRow> online = [];
+            for (int i = 0; i < 100 && row == null; i++)
+            {
+                online = [.. (await store.RecentAsync(10, CancellationToken.None)).Where(r => r.Kind == ResultStore.OnlineMatch)];
+                // The match that was played to its end (a search may leave a match of its own that nobody played).
+                row = online.FirstOrDefault(r => WitnessedMatch.FromJson(r.Record).Concluded);
+                if (row == null)
+                    await Task.Delay(100);
+            }
+            Assert.True(row != null, string.Join("\n", online.Select(r => r.Record)));
+            var witnessed = WitnessedMatch.FromJson(row.Record);
+            Assert.Equal("", witnessed.Fault);
+            Assert.True(witnessed.Concluded, row.Record);
+            Assert.Contains(witnessed.Events, e => e.Kind == WitnessKind.Rest);
+            // The rack, then a table after every turn (a turn the clock ended has no strike).
+            Assert.True(witnessed.Events.Count(e => e.Kind == WitnessKind.Rest) > witnessed.Events.Count(e => e.Kind == WitnessKind.Strike), row.Record);
+            Assert.Equal(WitnessKind.Rest, witnessed.Events[0].Kind);
+            Assert.Null(WitnessChecks.ClientStrikesDisagree(witnessed));
+            Assert.DoesNotContain("the host", row.Reason);
         }
         finally
         {

@@ -1,6 +1,7 @@
 using System.Net;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Pool.Core.Tests.Records;
 using Pool.Server.Verification;
 
 namespace Pool.Server.Tests;
@@ -13,35 +14,49 @@ public class VerifiedResultTests
 {
     private static readonly object Board = new GetLeaderboardRequest { StatisticName = "Leaderboard", MaxResultsCount = 10 };
 
-    /// <summary>A short won game: the player breaks and pots, the computer misses, the player pots the eight.</summary>
-    internal static JsonObject WonGame(string winner = "1")
+    /// <summary>
+    /// A whole game of the core's, won by the player against the computer (its second seat plays at a
+    /// level): the first seed whose game "alice" wins.
+    /// </summary>
+    internal static JsonObject WonGame()
     {
-        var rack = Table(0.0);
-        var after1 = Table(0.25);
-        var after2 = Table(0.5);
-        var after3 = Table(0.75);
-        after3[24] = "NaN";
-        return new JsonObject
+        for (int seed = 1; ; seed++)
         {
-            ["Version"] = 1,
-            ["Seed"] = 1234,
-            ["Winner"] = winner,
-            ["Shots"] = new JsonArray(Shot("1", rack, after1, 5.5), Shot("2", after1, after2, 1.25), Shot("1", after2, after3, 2.5)),
-        };
+            var game = SelfPlay.Game(seed);
+            if (game.Winner != SelfPlay.Seats[0].Id || game.Shots.Count < 6)
+                continue;
+            game.Players[1].Level = "classic";
+            return (JsonObject)JsonNode.Parse(Pool.Core.GameRecord.Serialize([game]))![0]!;
+        }
     }
 
-    private static JsonArray Table(double shift) => new([.. Enumerable.Range(0, 48).Select(i => (JsonNode)JsonValue.Create(i * 0.01 + shift))]);
-
-    private static JsonObject Shot(string shooter, JsonArray start, JsonArray end, double speed) => new()
+    /// <summary>The number of the first struck shot of the given seat after <paramref name="from"/>.</summary>
+    private static int Struck(JsonObject game, string seat, int from = 0)
     {
-        ["Shooter"] = shooter,
-        ["Struck"] = true,
-        ["CueBall"] = new JsonArray(0.1, 0.0286, 0.2),
-        ["Velocity"] = new JsonArray(0.0, 0.0, speed),
-        ["Spin"] = new JsonArray(0.0, 0.0, 0.0),
-        ["Start"] = start.DeepClone(),
-        ["End"] = end.DeepClone(),
-    };
+        var shots = game["Shots"]!.AsArray();
+        for (int k = from; k < shots.Count; k++)
+        {
+            if (shots[k]!["Struck"]!.GetValue<bool>() && shots[k]!["Shooter"]!.GetValue<string>() == seat)
+                return k;
+        }
+        throw new InvalidOperationException("no such shot");
+    }
+
+    /// <summary>A shot after which the rules gave the other player the ball in hand (a foul), and the one after it.</summary>
+    private static int Foul(JsonObject game)
+    {
+        var shots = game["Shots"]!.AsArray();
+        for (int k = 1; k + 1 < shots.Count; k++)
+        {
+            // After a foul the next shooter places the cue ball: it starts away from where the shot left it.
+            var end = shots[k]!["End"]!.AsArray();
+            var next = shots[k + 1]!["Exact"]!.AsArray();
+            if (shots[k]!["Struck"]!.GetValue<bool>() && shots[k + 1]!["Shooter"]!.GetValue<string>() != shots[k]!["Shooter"]!.GetValue<string>()
+                && end[0]!.ToJsonString() != ((float)next[0]!.GetValue<double>()).ToString("R", System.Globalization.CultureInfo.InvariantCulture))
+                return k;
+        }
+        throw new InvalidOperationException("no foul in this game");
+    }
 
     private static object Report(JsonNode record) =>
         new { FunctionName = ServerFunctions.ReportComputerGame, FunctionParameter = new { Record = record } };
@@ -72,11 +87,12 @@ public class VerifiedResultTests
     {
         { "the same game again", GameResults.ReportedTwice },
         { "the same game written differently", GameResults.ReportedTwice },
-        { "a shot that starts off the last one's end", "does not start on the table where shot 2 ended" },
-        { "a strike that is not numbers", "Velocity holds something that is not a number" },
-        { "no winner", "has no winner" },
-        { "an end without the eight down", "the game does not end with the eight going down" },
-        { "the computer's win", GameResults.ComputerWon },
+        { "an end table with a ball moved by 1 cm", "ends at" },
+        { "a foul judged as a legal shot", "the rules give the turn to" },
+        { "a computer's shot replaced by a miss", "the physics gives" },
+        { "a strike that is not numbers", "not a record of games" },
+        { "the computer's win", "the winner is" },
+        { "a game of two people", "the record is not of a player against the computer" },
     };
 
     [Theory]
@@ -92,13 +108,25 @@ public class VerifiedResultTests
         JsonNode forged = forgery switch
         {
             "the same game again" => WonGame(),
-            // Spaces and a different order of fields: the same game all the same.
+            // Spaces and another order of fields: the same game all the same.
             "the same game written differently" => JsonNode.Parse(WonGame().ToJsonString(new JsonSerializerOptions { WriteIndented = true }))!,
-            "a shot that starts off the last one's end" => Edited(g => g["Shots"]![2]!["Start"]![0] = 0.51),
+            "an end table with a ball moved by 1 cm" => Edited(g =>
+            {
+                var end = g["Shots"]![Struck(g, "alice", 1)]!["End"]!.AsArray();
+                int n = Enumerable.Range(1, 15).First(b => end[3 * b]!.ToJsonString() != "\"NaN\"");
+                end[3 * n] = end[3 * n]!.GetValue<float>() + 0.1f;
+            }),
+            // The fouling player shoots again, as if the foul had been a legal shot.
+            "a foul judged as a legal shot" => Edited(g => { int k = Foul(g); g["Shots"]![k + 1]!["Shooter"] = g["Shots"]![k]!["Shooter"]!.GetValue<string>(); }),
+            "a computer's shot replaced by a miss" => Edited(g =>
+            {
+                var shot = g["Shots"]![Struck(g, "bob", 1)]!;
+                shot["Velocity"] = new JsonArray(0.0, 0.0, 5.0);
+                shot["Spin"] = new JsonArray(0.0, 0.0, 0.0);
+            }),
             "a strike that is not numbers" => Edited(g => g["Shots"]![1]!["Velocity"] = new JsonArray(0.0, "fast", 0.0)),
-            "no winner" => Edited(g => g["Winner"] = ""),
-            "an end without the eight down" => Edited(g => g["Shots"]![2]!["End"]![24] = 0.5),
-            _ => Edited(g => g["Winner"] = "2"),
+            "a game of two people" => Edited(g => g["Players"]![1]!["Level"] = null),
+            _ => Edited(g => g["Winner"] = "bob"),
         };
         var answer = await server.CallAsync(BackendOperations.ExecuteCloudScript, Report(forged), ticket);
 
@@ -114,8 +142,8 @@ public class VerifiedResultTests
     private static JsonObject Edited(Action<JsonObject> edit)
     {
         var game = WonGame();
-        // A different seed, so the edit is not caught as the honest game sent twice.
-        game["Seed"] = 99;
+        // Another seed, so the edit is not caught as the honest game sent twice.
+        game["Seed"] = game["Seed"]!.GetValue<int>() + 1000;
         edit(game);
         return game;
     }
@@ -126,13 +154,13 @@ public class VerifiedResultTests
         await using var server = await TestServer.StartAsync("sqlite", null, "--Backend:AllowClientToPostPlayerStatistics=false");
         var (id, ticket) = await server.RegisterAsync("kept@example.com");
         var broken = WonGame();
-        broken["Shots"]![1]!["Start"]![3] = 9.0;
+        broken["Shots"]![1]!["Exact"]![3] = 9.0;
         await server.CallAsync(BackendOperations.ExecuteCloudScript, Report(broken), ticket);
 
         var kept = Assert.Single(await server.Service<ResultStore>().RefusedAsync(10, CancellationToken.None));
         Assert.Equal((id, false), (kept.ReporterId, kept.IsCounted));
-        Assert.Contains("does not start on the table", kept.Reason);
-        Assert.Equal(9.0, JsonNode.Parse(kept.Record)!["Shots"]![1]!["Start"]![3]!.GetValue<double>());
+        Assert.StartsWith("shot 2: ", kept.Reason);
+        Assert.Equal(9.0, JsonNode.Parse(kept.Record)!["Shots"]![1]!["Exact"]![3]!.GetValue<double>());
     }
 
     [Theory]

@@ -11,6 +11,12 @@ public static class RelayProtocol
     public const int ChannelsCount = 64;
     public const byte ControlChannel = ChannelsCount - 1;
 
+    /// <summary>
+    /// Each peer tells the relay here what it saw of the match (<see cref="WitnessMessage"/>): the relay
+    /// keeps it for the server's check at the end and forwards none of it.
+    /// </summary>
+    public const byte WitnessChannel = ControlChannel - 1;
+
     /// <summary>Control message: the other peer of the match is connected (one byte).</summary>
     public const byte PartnerJoined = 1;
     /// <summary>Control message: the other peer of the match has left; any bytes after it are its reason, UTF-8.</summary>

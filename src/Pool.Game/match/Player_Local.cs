@@ -14,7 +14,8 @@ public class Player_Local : Player
         poolManager?.AddPlayer(this);
         ui = playerId == "1" ? Hud?.player1UI : Hud?.player2UI;
         var panel = ui as PlayerUI;
-        if (PoolManager_Local.isAgainstAI)
+        // Against the computer, and alone at the practice table, the player is the profile's own.
+        if (PoolManager_Local.isAgainstAI || PracticeTable.IsActive)
         {
             HandleName(MatchProfile.PlayerName());
             panel?.SetAvatar(MatchProfile.ProfilePicture() ?? MatchProfile.SelectedAvatar());

@@ -10,7 +10,8 @@ namespace Pool.Game.Match;
 
 /// <summary>
 /// The practice table: one player, no opponent, no clock and no rules. Every shot is followed by
-/// another, with the cue ball in hand anywhere on the table. Re-rack starts afresh; Again puts every
+/// another (the cue ball in hand anywhere when it went down). Between shots any ball on the table
+/// can be picked up and put anywhere else on it. Re-rack starts afresh; Again puts every
 /// ball back where it lay before the last shot, to take it once more; Slow motion shows the last
 /// shot again slowed down.
 /// </summary>
@@ -69,6 +70,9 @@ public sealed class PracticeTable : Component
         LayOut(pm, start);
     }
 
+    /// <summary>The ball being carried, if any.</summary>
+    public Ball? Held { get; private set; }
+
     protected override void Update()
     {
         bool shot = recorder?.LastShot is { Struck: true };
@@ -76,6 +80,61 @@ public sealed class PracticeTable : Component
             againBtn.Interactable = shot;
         if (slowBtn != null)
             slowBtn.Interactable = shot;
+        MoveBalls();
+    }
+
+    // A press on a ball at rest, on the player's turn, picks it up (the cue steps aside meanwhile);
+    // it follows the pointer over the playing area wherever it does not overlap another ball, and
+    // stays where it is let go. The cue ball in hand is the player's own business.
+    private void MoveBalls()
+    {
+        if (PoolManager.Instance is not { } pm || pm.CurrentPlayer is not { } player
+            || FindObjectOfType<ITouchInput>() is not { } input || Camera.Main is not { } cam || pm.table is not { } table)
+            return;
+        var state = input.TouchState;
+        if (Held is not { } ball)
+        {
+            if (state != TouchInputState.START || player.HasBallInHand || player.CueController is not Cue.CueController { IsActive: true }
+                || !PoolManager.HaveBallsStopped(Enumerable.Range(0, 16).Select(pm.GetBall)))
+                return;
+            var press = PointOnTable(cam, input, pm.CueBall?.Transform.Position.Y ?? MatchTemplates.BallRadius);
+            Held = Enumerable.Range(0, 16).Select(pm.GetBall).OfType<Ball>()
+                .Where(b => !pm.IsBallPocketed(b) && b.Transform.Position.Y < 100f && Vector3.Distance(b.Transform.Position, press) <= b.Radius * 1.4f)
+                .OrderBy(b => Vector3.Distance(b.Transform.Position, press)).FirstOrDefault();
+            if (Held != null)
+            {
+                player.CueController.Deactivate();
+                FindObjectOfType<GameUI>()?.EnableControls(false);
+            }
+            return;
+        }
+        if (state != TouchInputState.STAY)
+        {
+            Held = null;
+            player.CueController?.Activate();
+            FindObjectOfType<GameUI>()?.EnableControls(true);
+            return;
+        }
+        var area = table.PlayingAreaBounds;
+        var to = PointOnTable(cam, input, ball.Transform.Position.Y);
+        var probe = to with { Y = area.Center.Y };
+        if (!PoolUtils.IsPointInBounds(area, probe))
+            to = PoolUtils.NearestPointOnBounds(area, probe) with { Y = ball.Transform.Position.Y };
+        if (pm.BallOverlapsOtherBalls(ball, to, 0.05f))
+            return;
+        ball.Transform.Position = to;
+        if (ball.rb is { } rb)
+        {
+            rb.Velocity = Vector3.Zero;
+            rb.AngularVelocity = Vector3.Zero;
+        }
+    }
+
+    private static Vector3 PointOnTable(Camera cam, ITouchInput input, float height)
+    {
+        var screen = input.TouchPosition;
+        var world = cam.ScreenToWorldPoint(new Vector3(screen.X, screen.Y, cam.Transform.Position.Y - height));
+        return new Vector3(world.X, height, world.Z);
     }
 
     public void ReRack()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pool.Contracts.MatchMaking;
 using Pool.Engine;
 using Pool.Game.Cue;
 using Pool.Game.Match;
@@ -149,13 +150,24 @@ public class CueController_Net : CueController
         SendCommand("CmdSetKnobPosition", w => w.WriteVector2(position));
     }
 
-    /// <summary>Only sends the strike; the host applies it.</summary>
-    public override void HitCueBall(Vector3 force, Vector3 angularVelocity) =>
+    /// <summary>Only sends the strike; the host applies it. A client also tells the relay what it struck, so the host cannot make it up.</summary>
+    public override void HitCueBall(Vector3 force, Vector3 angularVelocity)
+    {
+        if (!isServer)
+            Witness(WitnessMessage.ClientSeat, force, angularVelocity);
         SendCommand("CmdHitCueBall", w =>
         {
             w.WriteVector3(force);
             w.WriteVector3(angularVelocity);
         });
+    }
+
+    private void Witness(byte seat, Vector3 force, Vector3 angularVelocity)
+    {
+        var place = cueBall?.Transform.Position ?? default;
+        CustomNetworkManager.Instance?.SendWitness(WitnessMessage.EncodeStrike(seat,
+            [place.X, place.Y, place.Z, force.X, force.Y, force.Z, angularVelocity.X, angularVelocity.Y, angularVelocity.Z]));
+    }
 
     public override void PlayHitSound() => SendRpc("RpcPlayHitSound");
 
@@ -167,6 +179,7 @@ public class CueController_Net : CueController
         var session = CustomNetworkManager.Instance;
         if (session != null && cueBall?.Identity is { } ball && owner?.Identity?.AuthorityConnection is { } conn && ball.AuthorityConnection == conn)
             session.RemoveAuthority(ball);
+        Witness(owner is { isLocalPlayer: true } ? WitnessMessage.HostSeat : WitnessMessage.ClientSeat, force, angularVelocity);
         base.HitCueBall(force, angularVelocity);
     }
 

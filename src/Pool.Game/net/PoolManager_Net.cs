@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Pool.Contracts.MatchMaking;
 using Pool.Engine;
 using Pool.Game.Cue;
 using Pool.Game.Match;
@@ -128,6 +129,8 @@ public class PoolManager_Net : PoolManager
         yield return Wait.Seconds(delay);
         base.StartGame();
         SendRpc("RpcHidePreGameUI");
+        // The relay keeps the rack as the first table of the match.
+        Session?.SendWitness(WitnessMessage.EncodeRest(Ai.ShotRecorder.ExactTable(this)));
         TakeTurn(players[0], true, true);
     }
 
@@ -227,6 +230,8 @@ public class PoolManager_Net : PoolManager
         yield return ProcessTurnCo(timeFoul);
         uint hash = TableHash.Of(this);
         Session?.SendStateCheck(hash);
+        // The relay keeps the table the host states at rest, for the server's check of the match.
+        Session?.SendWitness(WitnessMessage.EncodeRest(Ai.ShotRecorder.ExactTable(this)));
         ShotSettled?.Invoke(hash);
     }
 
@@ -291,6 +296,7 @@ public class PoolManager_Net : PoolManager
     {
         if (isServer && Session is { IsServer: true })
         {
+            Session.SendWitness(WitnessMessage.EncodeConcluded());
             if (winner == null)
                 SendRpc("RpcConcludeGameDraw");
             else
@@ -332,7 +338,20 @@ public class PoolManager_Net : PoolManager
     public void PostValueOnLeaderboard(int score, bool refresh)
     {
         _ = refresh;
-        TournamentWins.Post(score);
+        var match = Session?.matchInfo?.NetworkId;
+        TournamentWins.Post(score, serverCounts: match == null ? null : () => StartTask(AskMatchResultCo(match)));
+    }
+
+    /// <summary>The server decides an online match itself, once the relay has seen its end: ask a few times while it has not.</summary>
+    private IEnumerator AskMatchResultCo(string networkId)
+    {
+        var panel = preGameUI as PreGameUI;
+        panel?.ShowWinOutcome(TournamentWins.CheckingText);
+        for (int asked = 0; asked < 4 && panel?.winOutcomeText?.Value is null or TournamentWins.CheckingText; asked++)
+        {
+            TournamentWins.AskMatchResult(networkId, text => panel?.ShowWinOutcome(text));
+            yield return Wait.Seconds(4f);
+        }
     }
 
     /// <summary>

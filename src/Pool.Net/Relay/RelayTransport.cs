@@ -100,6 +100,15 @@ public sealed class RelayTransport : INetTransport
         manager.TriggerUpdate();
     }
 
+    /// <summary>A statement for the relay itself, which keeps it as the match's witness; sent only while the partner is there.</summary>
+    public void SendWitness(byte[] statement)
+    {
+        if (!partnerUp || relay == null)
+            return;
+        relay.Send(statement, RelayProtocol.WitnessChannel, DeliveryMethod.ReliableOrdered);
+        manager.TriggerUpdate();
+    }
+
     public void Disconnect(int connectionId, string reason)
     {
         if (!partnerUp || connectionId != CurrentId)

@@ -91,6 +91,12 @@ public partial class NetworkManager : Component
     public event Action<uint>? StateCheckReceived;
 
     /// <summary>
+    /// Tells the relay that carries this session what this device saw of the match (a witness
+    /// statement); a session over plain UDP has no relay, and nothing is sent.
+    /// </summary>
+    public void SendWitness(byte[] statement) => (transport as RelayTransport)?.SendWitness(statement);
+
+    /// <summary>
     /// Host: sends a fingerprint of its state now, in the ordered stream behind the replicated fields
     /// and the exact rest poses it covers, so that nothing sent later (the next turn's ball in hand)
     /// can reach the client first.

@@ -1,7 +1,10 @@
 using Microsoft.Extensions.DependencyInjection.Extensions;
+using Pool.Server.Backend;
 using Pool.Server.MatchMaking;
 using Pool.Server.Operations;
+using Pool.Server.Ranking;
 using Pool.Server.Storage;
+using Pool.Server.Verification;
 
 namespace Pool.Server.Relay;
 
@@ -61,6 +64,14 @@ public static class RelayApp
             Directory.CreateDirectory(dataDir);
         var dialect = ServerApp.Dialect(storage, dataDir);
         builder.Services.AddSingleton(dialect);
+        // The relay witnesses its matches and the wins they give go on the board from here.
+        builder.Services.AddOptions<BackendOptions>().Bind(config.GetSection(BackendOptions.Section));
+        builder.Services.TryAddSingleton(TimeProvider.System);
+        builder.Services.AddSingleton<IBackendStore>(new SqlBackendStore(dialect));
+        builder.Services.AddSingleton<StatisticPeriods>();
+        builder.Services.AddSingleton<IRankIndex, NoRankIndex>();
+        builder.Services.AddSingleton<StatisticOperations>();
+        builder.Services.AddGameResults();
         builder.Services.AddMatchMaking(config);
         RelayHostedService.AddRelay(builder.Services, config);
         var relayOptions = config.GetSection(RelayOptions.Section).Get<RelayOptions>() ?? new RelayOptions();
@@ -76,9 +87,9 @@ public static class RelayApp
             // The relay may start before any server: it brings the tables it announces itself in,
             // unless the schema is the job of --migrate.
             if (storage.MigrateAtStart)
-                await new SqlBackendStore(dialect).MigrateAsync(ct);
+                await StartRetry.RunAsync(() => new SqlBackendStore(dialect).MigrateAsync(ct), storage.StartRetrySeconds, ct);
             else
-                await new SqlBackendStore(dialect).CheckSchemaAsync(ct);
+                await StartRetry.RunAsync(() => new SqlBackendStore(dialect).CheckSchemaAsync(ct), storage.StartRetrySeconds, ct);
             await host.StartAsync(ct);
             host.Services.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(RelayApp))
                 .LogInformation("Relay health on {Address}", ServerApp.AddressOf(host));

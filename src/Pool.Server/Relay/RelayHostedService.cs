@@ -139,7 +139,7 @@ public sealed class RelayHostedService(RelayServer relay, RelayDirectory directo
             var matches = sp.GetRequiredService<IMatchStore>();
             var log = sp.GetRequiredService<ILogger<RelayServer>>();
             return new RelayServer(sp.GetRequiredService<JoinTokens>(), options, sp.GetRequiredService<TimeProvider>(),
-                (id, hosted) => _ = NoteHostAsync(matches, id, hosted, log), log);
+                (id, hosted) => _ = NoteHostAsync(matches, id, hosted, log), log, sp.GetService<IWitnessSink>());
         });
         services.AddHostedService<RelayHostedService>();
         return services;

@@ -27,6 +27,7 @@ public sealed class RelayServer : INetEventListener, IDisposable
     private readonly RelayOptions options;
     private readonly TimeProvider time;
     private readonly Action<string, bool>? hostPresence;
+    private readonly IWitnessSink? witness;
     private readonly NetManager net;
     private readonly Lock gate = new();
     private readonly Dictionary<string, RelayMatch> matches = new(StringComparer.Ordinal);
@@ -34,14 +35,17 @@ public sealed class RelayServer : INetEventListener, IDisposable
     private readonly JunkTally refusals;
     // A token lets in one connection: those used, until they expire.
     private readonly Dictionary<string, DateTimeOffset> usedTokens = new(StringComparer.Ordinal);
-    private long forwarded;
+    private long forwarded, witnessed;
     private long busiestSecond;
-    private volatile bool closing;
+    private volatile bool closing, stopped;
 
     /// <param name="hostPresence">Told when a match's host arrives (true) and leaves (false): only hosted matches are listed.</param>
     /// <param name="log">Where refused requests are counted, one line a minute.</param>
-    public RelayServer(JoinTokens tokens, RelayOptions options, TimeProvider time, Action<string, bool>? hostPresence = null, ILogger? log = null)
+    /// <param name="witness">Gets what the relay saw of each match at its end; none: the relay only forwards.</param>
+    public RelayServer(JoinTokens tokens, RelayOptions options, TimeProvider time, Action<string, bool>? hostPresence = null, ILogger? log = null,
+        IWitnessSink? witness = null)
     {
+        this.witness = witness;
         this.tokens = tokens;
         this.options = options;
         this.time = time;
@@ -59,6 +63,9 @@ public sealed class RelayServer : INetEventListener, IDisposable
     }
 
     public int Port => net.LocalPort;
+
+    /// <summary>Witness statements received since the start.</summary>
+    public long Witnessed => Interlocked.Read(ref witnessed);
 
     /// <summary>The most datagrams one peer sent within one of its one-second windows (to set the flood limit by).</summary>
     public long BusiestSecond => Interlocked.Read(ref busiestSecond);
@@ -94,6 +101,8 @@ public sealed class RelayServer : INetEventListener, IDisposable
     public void Dispose()
     {
         Operations.ServerMetrics.Untrack(this);
+        // Matches cut off by the relay's own end were left by nobody.
+        stopped = true;
         net.Stop();
     }
 
@@ -142,6 +151,7 @@ public sealed class RelayServer : INetEventListener, IDisposable
             usedTokens[token] = claim.Expiry;
             var peer = request.Accept();
             peer.Tag = new RelayPeer(match, claim.Role) { WindowStart = time.GetTimestamp() };
+            match.Witness.Bind(claim.Role, claim.PlayerId);
             if (claim.Role == MatchRole.Host)
             {
                 match.Host = peer;
@@ -190,6 +200,7 @@ public sealed class RelayServer : INetEventListener, IDisposable
             || match.Client is not { ConnectionState: ConnectionState.Connected } client)
             return;
         match.Paired = true;
+        match.Witness.Paired = true;
         Control(host, RelayProtocol.PartnerJoined);
         Control(client, RelayProtocol.PartnerJoined);
     }
@@ -215,6 +226,13 @@ public sealed class RelayServer : INetEventListener, IDisposable
                 byte[] message = [RelayProtocol.PartnerLeft, .. why.AsSpan(0, Math.Min(why.Length, MaxReasonBytes))];
                 partner.Send(message, RelayProtocol.ControlChannel, DeliveryMethod.ReliableOrdered);
             }
+            if (match.Witness.Paired && !match.Witness.Decided)
+            {
+                // The first to leave while the other stays is the one who left the match.
+                match.Witness.Left(place.Role, partnerStays: !stopped && match.Paired && place.Partner != null);
+                match.Witness.Decided = true;
+                witness?.Ended(match.Witness.Snapshot());
+            }
             match.Paired = false;
             if (match.IsEmpty)
                 matches.Remove(match.Id);
@@ -230,6 +248,11 @@ public sealed class RelayServer : INetEventListener, IDisposable
             peer.Disconnect(Encoding.UTF8.GetBytes(FloodReason));
             return;
         }
+        if (channelNumber == RelayProtocol.WitnessChannel)
+        {
+            Witness(place, reader.RawData.AsSpan(reader.Position, reader.AvailableBytes));
+            return;
+        }
         var partner = place.Partner;
         if (partner == null || partner.ConnectionState != ConnectionState.Connected)
             return;
@@ -238,6 +261,18 @@ public sealed class RelayServer : INetEventListener, IDisposable
         Operations.ServerMetrics.Relayed(reader.AvailableBytes);
         // Send now rather than at the library's next 15 ms tick: the relay must not add a frame of delay.
         net.TriggerUpdate();
+    }
+
+    private void Witness(RelayPeer place, ReadOnlySpan<byte> statement)
+    {
+        Interlocked.Increment(ref witnessed);
+        lock (gate)
+        {
+            // Only what is said while both sides are there counts: a statement before the pairing is no one's game.
+            if (!place.Match.Paired || !place.Match.Witness.Take(place.Role, statement))
+                return;
+            witness?.Concluded(place.Match.Witness.Snapshot());
+        }
     }
 
     private bool Floods(RelayPeer place)

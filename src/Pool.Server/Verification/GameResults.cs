@@ -71,7 +71,9 @@ public sealed class GameResults(ResultStore store, StatisticOperations statistic
         MatchCheck check;
         try
         {
-            check = verifier.CheckMatch(match);
+            check = match.Fault.Length > 0 ? new MatchCheck(false, null, 0, match.Fault)
+                : WitnessChecks.ClientStrikesDisagree(match) is { } lie ? new MatchCheck(false, null, 0, lie)
+                : verifier.CheckMatch(match);
         }
         catch (Exception e) when (e is InvalidDataException or FormatException or ArgumentException or InvalidOperationException)
         {
@@ -82,7 +84,9 @@ public sealed class GameResults(ResultStore store, StatisticOperations statistic
         string reason = check.Valid ? "" : check.Reason;
         if (check.Valid && winner == null)
         {
-            if (match.LeftFirst is not { } left)
+            if (match.Concluded)
+                reason = "the server found no winner in the game's shots";
+            else if (match.LeftFirst is not { } left)
                 reason = "the match ended without a winner";
             else if (check.Shots == 0)
                 reason = "a player left before the break: the match is drawn";
@@ -94,6 +98,12 @@ public sealed class GameResults(ResultStore store, StatisticOperations statistic
         {
             winnerId = null;
             reason = "the winner was not signed in";
+        }
+        else if (winnerId != null && match.HostPlayerId == match.ClientPlayerId)
+        {
+            // One account on both sides would win every such match.
+            winnerId = null;
+            reason = "both sides were the same player";
         }
         bool guest = winnerId != null && await store.IsGuestAsync(winnerId, ct);
         if (winnerId != null && guest)
@@ -108,7 +118,7 @@ public sealed class GameResults(ResultStore store, StatisticOperations statistic
             WinnerId = winnerId,
             Counted = counted ? 1 : 0,
             Reason = reason,
-            Record = JsonSerializer.Serialize(match),
+            Record = match.ToJson(),
             CreatedAt = time.GetUtcNow().ToUnixTimeMilliseconds(),
         };
         if (!await store.TryAddAsync(row, ct))

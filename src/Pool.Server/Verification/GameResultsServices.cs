@@ -1,4 +1,5 @@
 using Microsoft.Extensions.DependencyInjection.Extensions;
+using Pool.Server.Relay;
 using Pool.Server.Storage;
 
 namespace Pool.Server.Verification;
@@ -9,8 +10,9 @@ public static class GameResultsServices
     public static IServiceCollection AddGameResults(this IServiceCollection services)
     {
         services.TryAddSingleton(sp => new ResultStore(sp.GetRequiredService<StorageDialect>()));
-        services.TryAddSingleton<IResultVerifier, RecordVerifier>();
+        services.TryAddSingleton<IResultVerifier, CoreVerifier>();
         services.TryAddSingleton<GameResults>();
+        services.TryAddSingleton<IWitnessSink, WitnessDecisions>();
         return services;
     }
 }

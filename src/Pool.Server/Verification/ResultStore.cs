@@ -47,6 +47,11 @@ public sealed class ResultStore(StorageDialect dialect)
         return rows.Count == 0 ? null : rows[0];
     }
 
+    /// <summary>The latest decided games, counted or not, newest first.</summary>
+    public Task<IReadOnlyList<ResultRow>> RecentAsync(int count, CancellationToken ct) =>
+        SqlConnections.QueryAsync<ResultRow>(dialect,
+            $"SELECT {Columns} FROM game_results ORDER BY created_at DESC LIMIT @count", new { count = (long)count }, ct);
+
     /// <summary>The refused games, newest first, for an operator.</summary>
     public Task<IReadOnlyList<ResultRow>> RefusedAsync(int count, CancellationToken ct) =>
         SqlConnections.QueryAsync<ResultRow>(dialect,

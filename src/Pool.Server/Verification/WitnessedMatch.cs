@@ -1,3 +1,6 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
 namespace Pool.Server.Verification;
 
 /// <summary>
@@ -9,11 +12,26 @@ public sealed class WitnessedMatch
     public string MatchId { get; set; } = "";
     public string HostPlayerId { get; set; } = "";
     public string ClientPlayerId { get; set; } = "";
+    /// <summary>The host's statements in order: every strike it applied (the striker's seat with it) and each table at rest.</summary>
     public List<WitnessEvent> Events { get; set; } = [];
+    /// <summary>The strikes the client stated of itself, in order.</summary>
+    public List<double[]> ClientStrikes { get; set; } = [];
+    /// <summary>Set when a side sent more than a match can hold or something that is not a statement: the match counts for nobody.</summary>
+    public string Fault { get; set; } = "";
     /// <summary>The side that left while the other was still there; none when both stayed to the end.</summary>
     public MatchSeat? LeftFirst { get; set; }
+    /// <summary>The host said the game was over before anyone left: then leaving decides nothing.</summary>
+    public bool Concluded { get; set; }
 
     public string PlayerOf(MatchSeat seat) => seat == MatchSeat.Host ? HostPlayerId : ClientPlayerId;
+
+    // Balls off the table are NaN.
+    private static readonly JsonSerializerOptions Json = new() { NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals };
+
+    /// <summary>The form the operator's table keeps.</summary>
+    public string ToJson() => JsonSerializer.Serialize(this, Json);
+
+    public static WitnessedMatch FromJson(string json) => JsonSerializer.Deserialize<WitnessedMatch>(json, Json) ?? throw new JsonException("not a witnessed match");
 }
 
 /// <summary>

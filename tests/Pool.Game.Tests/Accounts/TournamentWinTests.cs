@@ -70,7 +70,8 @@ public class TournamentWinTests
                 $"the panel shows '{panel.winOutcomeText!.Value}'");
             Assert.DoesNotContain(log.Errors, e => e.Contains("ConnectionError", StringComparison.Ordinal));
         }
-        Assert.Equal("Your win was not counted: the game does not end with the eight going down", panel.winOutcomeText!.Value);
+        Assert.StartsWith("Your win was not counted: ", panel.winOutcomeText!.Value);
+        Assert.DoesNotContain("network", panel.winOutcomeText!.Value, StringComparison.OrdinalIgnoreCase);
         Assert.Equal(1, server.Count(BackendOperations.ExecuteCloudScript));
     }
 

@@ -17,7 +17,7 @@ public class MatchMakerFloodTests
         return a.Data.GetProperty("SessionTicket").GetString()!;
     }
 
-    private static async Task<(HttpStatusCode Status, T? Answer)> CallAsync<T>(TestServer server, string route, object body, string? ticket)
+    internal static async Task<(HttpStatusCode Status, T? Answer)> CallAsync<T>(TestServer server, string route, object body, string? ticket)
     {
         using var request = new HttpRequestMessage(HttpMethod.Post, route) { Content = JsonContent.Create(body, options: JsonSerializerOptions.Web) };
         if (ticket != null)

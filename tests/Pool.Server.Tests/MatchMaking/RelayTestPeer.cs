@@ -45,6 +45,13 @@ internal sealed class RelayTestPeer : IDisposable
 
     public void Dispose() => Net.Stop();
 
+    /// <summary>A statement for the relay's witness, sent at once.</summary>
+    public void Say(byte[] statement)
+    {
+        Peer!.Send(statement, RelayProtocol.WitnessChannel, DeliveryMethod.ReliableOrdered);
+        Net.TriggerUpdate();
+    }
+
     /// <summary>Polls every peer until the condition holds; fails after a few seconds.</summary>
     public static void Until(Func<bool> condition, params RelayTestPeer[] peers)
     {
