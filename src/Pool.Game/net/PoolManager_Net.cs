@@ -237,6 +237,10 @@ public class PoolManager_Net : PoolManager
 
     // ---- the referee ----
 
+    /// <summary>Host: the turn awaited is another device's, on the host's clock.</summary>
+    public bool IsTimingRemoteShooter =>
+        shotAwaited && isServer && CurrentPlayer?.Identity?.AuthorityConnection is { IsLocal: false };
+
     /// <summary>Host: the current turn has been given and its end not reported yet.</summary>
     internal bool IsShotAwaited => shotAwaited;
 
