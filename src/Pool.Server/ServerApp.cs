@@ -207,7 +207,7 @@ public static class ServerApp
         if (storage.MigrateAtStart)
             await MigrateAsync(app, ct);
         else
-            await app.Services.GetRequiredService<IBackendStore>().CheckSchemaAsync(ct);
+            await StartRetry.RunAsync(() => app.Services.GetRequiredService<IBackendStore>().CheckSchemaAsync(ct), storage.StartRetrySeconds, ct);
         // Connects to Redis, when one is set, before the first request rather than during it.
         _ = app.Services.GetRequiredService<IRankIndex>();
     }
@@ -217,7 +217,8 @@ public static class ServerApp
     {
         if (app.Services.GetRequiredService<IOptions<StorageOptions>>().Value.Provider == "sqlite")
             Directory.CreateDirectory(DataDirectory(app.Configuration));
-        return await app.Services.GetRequiredService<IBackendStore>().MigrateAsync(ct);
+        return await StartRetry.RunAsync(() => app.Services.GetRequiredService<IBackendStore>().MigrateAsync(ct),
+            app.Services.GetRequiredService<IOptions<StorageOptions>>().Value.StartRetrySeconds, ct);
     }
 
     /// <summary><c>Redis:Configuration</c> (StackExchange.Redis's form, e.g. "127.0.0.1:6379"); none: no Redis.</summary>

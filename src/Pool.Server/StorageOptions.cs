@@ -34,6 +34,9 @@ public sealed class StorageOptions
     /// </summary>
     public bool MigrateAtStart { get; set; } = true;
 
+    /// <summary>How long a server starting goes on trying a database that does not answer before it gives up (exit code 3).</summary>
+    public double StartRetrySeconds { get; set; } = 30;
+
     /// <summary>How long the readiness check waits for the database before it calls the instance not ready.</summary>
     public double ReadyTimeoutSeconds { get; set; } = 2;
 }

@@ -52,6 +52,23 @@ public sealed class ChildProcess : IDisposable
         }
     }
 
+    /// <summary>The exit code once the process ended within <paramref name="limit"/>; null while it runs.</summary>
+    public Task<int?> WaitForExitAsync(TimeSpan limit) => WaitForExitAsync(process, limit);
+
+    public static async Task<int?> WaitForExitAsync(Process process, TimeSpan limit)
+    {
+        using var cut = new CancellationTokenSource(limit);
+        try
+        {
+            await process.WaitForExitAsync(cut.Token);
+            return process.ExitCode;
+        }
+        catch (OperationCanceledException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>Sends a signal (SIGSTOP freezes it, SIGCONT thaws it, SIGTERM asks it to stop).</summary>
     public void Signal(string signal)
     {

@@ -27,4 +27,18 @@ public static class FreePort
             return false;
         }
     }
+
+    /// <summary>Whether a server's readiness check answers 200.</summary>
+    public static bool Ready(HttpClient http, Uri address)
+    {
+        try
+        {
+            using var answer = http.GetAsync(new Uri(address, "/health/ready")).GetAwaiter().GetResult();
+            return answer.IsSuccessStatusCode;
+        }
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
+        {
+            return false;
+        }
+    }
 }

@@ -21,18 +21,29 @@ public sealed record LoadOptions
     /// <summary>Relayed matches (pairs of simulated players) opened after the backend phases.</summary>
     public int Matches { get; init; }
     public TimeSpan MatchTime { get; init; } = TimeSpan.FromSeconds(30);
-    public int PosesPerSecond { get; init; } = 20;
+    /// <summary>Untimed requests at the start of each phase, so the rates are the steady state's.</summary>
+    public TimeSpan WarmUp { get; init; } = TimeSpan.FromSeconds(5);
+    /// <summary>Separate processes as deployed: HAProxy, the instances, PgBouncer and a PostgreSQL of the run's own.</summary>
+    public bool Deployment { get; init; }
+    /// <summary>With <see cref="Deployment"/>: a streaming standby with synchronous commit.</summary>
+    public bool Standby { get; init; }
+    /// <summary>The game sends its poses at 60 a second while balls move.</summary>
+    public int PosesPerSecond { get; init; } = 60;
 
     public const string Usage =
         """
         usage: pool-load [--provider sqlite|postgres] [--instances N] [--players N] [--requests N]
                          [--signups N] [--concurrency N] [--phase-seconds N] [--connection-string CS] [--redis]
                          [--relays M] [--matches N] [--match-seconds N] [--poses-per-second N]
+                         [--warm-up-seconds N] [--deployment [--standby]]
         Starts N server instances on 127.0.0.1 over one database, seeds the players, and times sign-up,
         login, tournament posts and board reads spread across the instances (--requests 0 skips them).
         With --matches, M relay processes of their own register over the same database and pairs of
         players create and join matches through different instances, then send pose-sized datagrams
-        to each other through the relays.
+        to each other through the relays. Each phase warms up first (untimed); failed requests are
+        counted apart from the rate. --deployment runs the instances as processes of their own behind
+        HAProxy, through PgBouncer, over a PostgreSQL of the run's own (--standby: with a synchronous
+        streaming standby), on the production settings, and prints every one that differs.
         """;
 
     public static LoadOptions Parse(IReadOnlyList<string> args)
@@ -62,6 +73,9 @@ public sealed record LoadOptions
                 "--matches" => o with { Matches = Number(0, 5_000) },
                 "--match-seconds" => o with { MatchTime = TimeSpan.FromSeconds(Number(1, 600)) },
                 "--poses-per-second" => o with { PosesPerSecond = Number(1, 120) },
+                "--warm-up-seconds" => o with { WarmUp = TimeSpan.FromSeconds(Number(0, 600)) },
+                "--deployment" => o with { Deployment = true },
+                "--standby" => o with { Standby = true },
                 _ => throw new FormatException($"unknown option '{args[i]}'"),
             };
         }

@@ -11,6 +11,8 @@ public static class LoadRun
 {
     public static async Task<IReadOnlyList<PhaseResult>> RunAsync(LoadOptions o, TextWriter progress)
     {
+        if (o.Deployment)
+            return await DeploymentRunAsync(o, progress);
         using var redis = o.Redis ? new LoopbackRedis() : null;
         await using var cluster = await ServerCluster.StartAsync(o.Provider, o.Instances, o.ConnectionString,
         [
@@ -40,11 +42,26 @@ public static class LoadRun
             + (cluster.Relays.Count == 0 ? "" : "; relay processes busy " + string.Join(", ", cores.Select(c => c.ToString("0.00 core", System.Globalization.CultureInfo.InvariantCulture))));
     }
 
+    /// <summary>The run over separate processes: HAProxy, the instances, PgBouncer, PostgreSQL (and its standby).</summary>
+    private static async Task<IReadOnlyList<PhaseResult>> DeploymentRunAsync(LoadOptions o, TextWriter progress)
+    {
+        await using var d = await DeploymentCluster.StartAsync(o.Instances, o.Standby, progress);
+        progress.WriteLine($"seeding {o.Players:N0} players");
+        var tickets = await d.SeedAsync(o.Players, o.Concurrency * 4);
+        using var driver = new LoadDriver([d.Proxy.Address], o.Concurrency, o.PhaseLimit, o.WarmUp);
+        return await PhasesAsync(o, driver, tickets, null, progress);
+    }
+
     private static async Task<List<PhaseResult>> BackendPhasesAsync(LoadOptions o, ServerCluster cluster, LoopbackRedis? redis, TextWriter progress)
     {
         progress.WriteLine($"{o.Provider}{(redis == null ? "" : " + Redis")}: {o.Instances} instance(s) on {string.Join(", ", cluster.Addresses)}; seeding {o.Players:N0} players");
         var tickets = await PlayerSeeder.SeedAsync(cluster, o.Players, o.Concurrency * 4);
-        using var driver = new LoadDriver(cluster, o.Concurrency, o.PhaseLimit);
+        using var driver = new LoadDriver(cluster.Addresses, o.Concurrency, o.PhaseLimit, o.WarmUp);
+        return await PhasesAsync(o, driver, tickets, redis, progress);
+    }
+
+    private static async Task<List<PhaseResult>> PhasesAsync(LoadOptions o, LoadDriver driver, string[] tickets, LoopbackRedis? redis, TextWriter progress)
+    {
         var results = new List<PhaseResult>();
         string run = Guid.NewGuid().ToString("N")[..8];
         const string Password = "load-password";

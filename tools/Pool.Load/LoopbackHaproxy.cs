@@ -31,20 +31,7 @@ public sealed class LoopbackHaproxy : IDisposable
         process.WaitUntil(() => FreePort.Answers(Port), TimeSpan.FromSeconds(10));
         // Its first health checks decide whether an instance is up: until then it answers 503 itself.
         using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(5) };
-        process.WaitUntil(() => Ready(http), TimeSpan.FromSeconds(30));
-    }
-
-    private bool Ready(HttpClient http)
-    {
-        try
-        {
-            using var answer = http.GetAsync(new Uri(Address, "/health/ready")).GetAwaiter().GetResult();
-            return answer.IsSuccessStatusCode;
-        }
-        catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
-        {
-            return false;
-        }
+        process.WaitUntil(() => FreePort.Ready(http, Address), TimeSpan.FromSeconds(30));
     }
 
     public void Dispose()

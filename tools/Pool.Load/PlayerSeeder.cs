@@ -14,15 +14,19 @@ public static class PlayerSeeder
     public const int MaxPlayers = 2_000_000;
 
     /// <summary>The players are S1 to S<paramref name="count"/>; returns the session tickets of the first <paramref name="sessions"/>.</summary>
-    public static async Task<string[]> SeedAsync(ServerCluster cluster, int count, int sessions)
+    public static Task<string[]> SeedAsync(ServerCluster cluster, int count, int sessions) =>
+        SeedAsync(cluster.Provider, cluster.Dialect, cluster.Service<IBackendStore>(), cluster.Service<StatisticPeriods>(), cluster.Service<PasswordHasher>(), count, sessions);
+
+    /// <summary>The same, straight into a database that servers in other processes use.</summary>
+    public static async Task<string[]> SeedAsync(string provider, StorageDialect dialect, IBackendStore store, StatisticPeriods periods, PasswordHasher hasher,
+        int count, int sessions)
     {
         if (count is < 1 or > MaxPlayers)
             throw new ArgumentOutOfRangeException(nameof(count), count, $"1 to {MaxPlayers} players");
-        var periods = cluster.Service<StatisticPeriods>();
         var period = await periods.CurrentAsync(StatisticPeriods.Leaderboard, CancellationToken.None);
         // One password for every seeded player, hashed once.
-        var hash = cluster.Service<PasswordHasher>().Hash("seeded-password");
-        await using (var db = cluster.Dialect.CreateConnection())
+        var hash = hasher.Hash("seeded-password");
+        await using (var db = dialect.CreateConnection())
         {
             await db.OpenAsync();
             await using var tx = await db.BeginTransactionAsync();
@@ -40,9 +44,8 @@ public static class PlayerSeeder
             await tx.CommitAsync();
             // Fresh statistics for the planner, and (on PostgreSQL) a visibility map so counts read the index alone,
             // as they would on a database that autovacuum keeps.
-            await db.ExecuteAsync(cluster.Provider == "postgres" ? "VACUUM ANALYZE" : "ANALYZE", commandTimeout: 600, commandType: System.Data.CommandType.Text);
+            await db.ExecuteAsync(provider == "postgres" ? "VACUUM ANALYZE" : "ANALYZE", commandTimeout: 600, commandType: System.Data.CommandType.Text);
         }
-        var store = cluster.Service<IBackendStore>();
         var tickets = new string[Math.Min(sessions, count)];
         var expires = DateTimeOffset.UtcNow.AddDays(1).ToUnixTimeMilliseconds();
         for (int i = 0; i < tickets.Length; i++)

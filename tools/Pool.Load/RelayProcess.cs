@@ -33,19 +33,7 @@ public sealed partial class RelayProcess : IDisposable
     }
 
     /// <summary>The exit code, once the process ended within <paramref name="limit"/>; null while it runs.</summary>
-    public async Task<int?> WaitForExitAsync(TimeSpan limit)
-    {
-        using var cut = new CancellationTokenSource(limit);
-        try
-        {
-            await process.WaitForExitAsync(cut.Token);
-            return process.ExitCode;
-        }
-        catch (OperationCanceledException)
-        {
-            return null;
-        }
-    }
+    public Task<int?> WaitForExitAsync(TimeSpan limit) => ChildProcess.WaitForExitAsync(process, limit);
 
     public bool Running => !process.HasExited;
 

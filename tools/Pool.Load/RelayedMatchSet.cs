@@ -21,7 +21,7 @@ public sealed class RelayedMatchSet : IDisposable
     private volatile bool stopping;
     private int turn;
 
-    public RelayedMatchSet(ServerCluster cluster, HttpClient http, int posesPerSecond = 20)
+    public RelayedMatchSet(ServerCluster cluster, HttpClient http, int posesPerSecond = 60)
     {
         this.cluster = cluster;
         calls = new MatchMakerCalls(http, ServerCluster.TitleId);

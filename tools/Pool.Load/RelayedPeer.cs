@@ -13,8 +13,8 @@ namespace Pool.Load;
 /// </summary>
 public sealed class RelayedPeer : IDisposable
 {
-    /// <summary>A pose update's size on the wire: an object id, position, rotation and velocities.</summary>
-    public const int PoseBytes = 48;
+    /// <summary>A pose datagram's size as the game sends it while balls move: the poses of the sixteen balls and the cue.</summary>
+    public const int PoseBytes = 475;
 
     private readonly EventBasedNetListener listener = new();
     private readonly NetManager net;

@@ -87,9 +87,9 @@ public static class RelayApp
             // The relay may start before any server: it brings the tables it announces itself in,
             // unless the schema is the job of --migrate.
             if (storage.MigrateAtStart)
-                await new SqlBackendStore(dialect).MigrateAsync(ct);
+                await StartRetry.RunAsync(() => new SqlBackendStore(dialect).MigrateAsync(ct), storage.StartRetrySeconds, ct);
             else
-                await new SqlBackendStore(dialect).CheckSchemaAsync(ct);
+                await StartRetry.RunAsync(() => new SqlBackendStore(dialect).CheckSchemaAsync(ct), storage.StartRetrySeconds, ct);
             await host.StartAsync(ct);
             host.Services.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(RelayApp))
                 .LogInformation("Relay health on {Address}", ServerApp.AddressOf(host));
