@@ -81,7 +81,8 @@ public static class Verifier
             {
                 for (int n = 0; n < Balls.Count; n++)
                 {
-                    if (n == 0 && state.InHand != BallInHand.None)
+                    // The cue ball of a turn the clock ends goes to the opponent in hand wherever it stands.
+                    if (n == 0 && (state.InHand != BallInHand.None || !s.Struck))
                         continue;
                     if (Differs(state.Ball(n), start.Ball(n), exact))
                         return Refuse(shot, $"ball {n} starts at {Show(start.Ball(n))}, the last shot left it at {Show(state.Ball(n))}");

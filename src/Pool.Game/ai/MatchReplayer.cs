@@ -23,6 +23,8 @@ public sealed class MatchReplayer : Component
     private bool gameDone;
 
     public bool IsFirstShot => shot == 1;
+    /// <summary>The game being replayed was played through the match core.</summary>
+    public bool IsCoreRecord => game < games.Count && games[game].Version == GameRecord.CurrentVersion;
     public int CheckedShots => checkedShots;
     public int Mismatches => mismatches;
     public bool Finished { get; private set; }
@@ -75,11 +77,28 @@ public sealed class MatchReplayer : Component
         if (pm.CurrentTurn != seenTurn || pm.IsGameConcluded)
         {
             if (seenTurn != null && shot > 0)
-                Compare(games[game].Shots[shot - 1], ShotRecorder.Table(pm));
+                Compare(games[game].Shots[shot - 1], TableNow(pm, games[game].Shots[shot - 1]));
             seenTurn = pm.CurrentTurn;
         }
         if (pm.IsGameConcluded || pm.TurnCount > games[game].Shots.Count + 2)
             EndGame();
+    }
+
+    /// <summary>
+    /// The table to hold a shot to: for a record of the core, the core's own rest table (the next turn
+    /// may already have put a cue ball in hand somewhere), and a turn the clock ended without its cue
+    /// ball, which the next turn takes in hand.
+    /// </summary>
+    private float[] TableNow(PoolManager pm, ShotRecord recorded)
+    {
+        var table = ShotRecorder.Table(pm);
+        if (!IsCoreRecord)
+            return table;
+        if (recorded.Struck && pm.Shots.LastRest is { } rest)
+            return ShotRecord.Floats(rest);
+        if (!recorded.Struck && recorded.End.Length == 48)
+            Array.Copy(recorded.End, table, 3);
+        return table;
     }
 
     private void Compare(ShotRecord recorded, float[] table)

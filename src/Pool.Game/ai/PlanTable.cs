@@ -42,22 +42,9 @@ public sealed class PlanTable
 
     public Vector3 Position(int ball) => start.Ball(ball).ToFloat();
 
-    /// <summary>The table of the running match as the rules and the physics see it.</summary>
-    public static PlanTable FromMatch(PoolManager pm)
-    {
-        var world = Runtime.Current!.Physics;
-        var sim = world.Simulation;
-        var table = TableState.Empty;
-        var pocketed = pm.PocketedBalls;
-        for (int n = 0; n < 16; n++)
-        {
-            var ball = pm.GetBall(n);
-            int k = ball?.rb is { } rb ? world.IndexOf(rb) : -1;
-            if (ball != null && !pocketed.Contains(n) && !ball.IsOnPocketPath && k >= 0)
-                table.SetBall(n, sim.GetPosition(k));
-        }
-        return new PlanTable(table);
-    }
+    /// <summary>The table of the running match, exactly as the core left it.</summary>
+    public static PlanTable FromMatch(PoolManager pm) =>
+        new(CoreShotPlayer.For(pm)?.Table(pm) ?? TableState.Empty);
 
     /// <summary>The strike a candidate gives: from its place, along its line at its speed, with its spin.</summary>
     public Strike StrikeOf(in ShotCandidate shot) =>

@@ -49,11 +49,18 @@ public sealed class ReplayPlayer : Player_AI
         var at = new Vector3(shot.CueBall[0], shot.CueBall[1], shot.CueBall[2]);
         if (pm.CueBall.Transform.Position != at)
             pm.CueBall.Transform.Position = at;
-        // The same clock reading as the first time, so the arithmetic is the same to the last bit.
-        Runtime.Physics.Simulation.Time = shot.SimTime;
-        rb.WakeUp();
-        rb.Velocity = new Vector3(shot.Velocity[0], shot.Velocity[1], shot.Velocity[2]);
-        rb.AngularVelocity = new Vector3(shot.Spin[0], shot.Spin[1], shot.Spin[2]);
+        var velocity = new Vector3(shot.Velocity[0], shot.Velocity[1], shot.Velocity[2]);
+        var spin = new Vector3(shot.Spin[0], shot.Spin[1], shot.Spin[2]);
+        if (shot.Exact.Length == 48 && replayer.IsCoreRecord && CoreShotPlayer.For(pm) is { } shots)
+            shots.Strike(pm, velocity, spin, TableState.FromCoordinates(shot.Exact));
+        else
+        {
+            // The same clock reading as the first time, so the arithmetic is the same to the last bit.
+            Runtime.Physics.Simulation.Time = shot.SimTime;
+            rb.WakeUp();
+            rb.Velocity = velocity;
+            rb.AngularVelocity = spin;
+        }
         EndTurn(false);
     }
 

@@ -39,7 +39,13 @@ public sealed class ShotRecorder : Component
             {
                 // The clock ended that turn without a strike.
                 var table = Table(pm);
-                Game.Shots.Add(new ShotRecord { Shooter = seenTurn.Player?.playerId ?? "", Start = table, End = table });
+                var shot = new ShotRecord { Shooter = seenTurn.Player?.playerId ?? "", Start = table, End = [.. table] };
+                if (CoreShotPlayer.For(pm) is { } core)
+                {
+                    var exact = core.Table(pm);
+                    shot = ShotRecord.TimeOut(shot.Shooter, core.ShotClock, exact);
+                }
+                Game.Shots.Add(shot);
             }
             seenTurn = turn;
         }
@@ -49,8 +55,53 @@ public sealed class ShotRecorder : Component
             GameEnded?.Invoke(Game);
             return;
         }
-        if (turn != null && turn != recordedTurn && pm.CueBall?.rb is { } rb && rb.Velocity != Vector3.Zero)
+        if (CoreShotPlayer.For(pm) is { } shots)
+        {
+            if (turn != null && turn != recordedTurn && shots.Strikes != seenStrikes)
+                OpenCore(pm, turn, shots);
+            seenStrikes = shots.Strikes;
+        }
+        else if (turn != null && turn != recordedTurn && pm.CueBall?.rb is { } rb && rb.Velocity != Vector3.Zero)
             Open(pm, turn, rb);
+    }
+
+    private int seenStrikes;
+
+    /// <summary>A strike the core plays: recorded as the core took it, with the exact table it was played on.</summary>
+    private void OpenCore(PoolManager pm, Turn turn, CoreShotPlayer shots)
+    {
+        recordedTurn = turn;
+        if (Game.Players.Count == 0)
+        {
+            Game.Version = GameRecord.CurrentVersion;
+            foreach (var p in pm.players)
+            {
+                var cue = p.CueController as Cue.CueController;
+                Game.Players.Add(new PlayerRecord
+                {
+                    Id = p.playerId,
+                    MinSpeed = cue?.MinStrength ?? 0,
+                    MaxSpeed = cue?.MaxStrength ?? 0,
+                    MaxSpin = cue?.MaxSpin ?? 0,
+                    Level = p is PlanningComputer computer ? computer.level.ToString() : null,
+                });
+            }
+        }
+        var s = shots.LastStrike;
+        var table = shots.LastTable;
+        open = new ShotRecord
+        {
+            Shooter = turn.Player?.playerId ?? "",
+            Struck = true,
+            SimTime = shots.LastStrikeClock,
+            CueBall = [(float)s.CueBall.X, (float)s.CueBall.Y, (float)s.CueBall.Z],
+            Velocity = [(float)s.Velocity.X, (float)s.Velocity.Y, (float)s.Velocity.Z],
+            Spin = [(float)s.Spin.X, (float)s.Spin.Y, (float)s.Spin.Z],
+            Start = ShotRecord.Floats(table),
+            Exact = table.Coordinates(),
+        };
+        LastShot = open;
+        LastShotStart = Runtime.Physics.Simulation.Clone();
     }
 
     private void Open(PoolManager pm, Turn turn, Rigidbody rb)
@@ -88,26 +139,15 @@ public sealed class ShotRecorder : Component
 
     private void Close(PoolManager pm)
     {
-        open!.End = Table(pm);
+        // The core's rest table: the next turn may already have put a dropped cue ball back in hand.
+        open!.End = open.Exact.Length == 48 && CoreShotPlayer.For(pm)?.LastRest is { } rest ? ShotRecord.Floats(rest) : Table(pm);
         open.Pocketed = [.. recordedTurn?.PocketedBalls ?? []];
         Game.Shots.Add(open);
         open = null;
     }
 
-    /// <summary>Every ball's place as the physics holds it, to the last bit; NaN for a ball off the table (as <see cref="Table"/> has it).</summary>
-    public static double[] ExactTable(PoolManager pm)
-    {
-        var world = pm.Runtime.Physics;
-        var shown = Table(pm);
-        var exact = new double[48];
-        for (int n = 0; n < 16; n++)
-        {
-            int k = !float.IsNaN(shown[3 * n]) && pm.GetBall(n)?.rb is { } body ? world.IndexOf(body) : -1;
-            var p = k >= 0 ? world.Simulation.GetPosition(k) : new Vector3d(double.NaN, double.NaN, double.NaN);
-            (exact[3 * n], exact[3 * n + 1], exact[3 * n + 2]) = (p.X, p.Y, p.Z);
-        }
-        return exact;
-    }
+    /// <summary>Every ball's place as the match core left it, to the last bit; NaN for a ball off the table (as <see cref="Table"/> has it).</summary>
+    public static double[] ExactTable(PoolManager pm) => pm.Shots.Table(pm).Coordinates();
 
     /// <summary>Every ball's position by number; NaN for a ball off the table.</summary>
     public static float[] Table(PoolManager pm)

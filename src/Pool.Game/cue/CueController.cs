@@ -161,7 +161,9 @@ public abstract partial class CueController : NetworkBehaviour, ICueControl
 
     public virtual void HitCueBall(Vector3 force, Vector3 angularVelocity)
     {
-        if (cueBallRB != null)
+        if (CoreShotPlayer.For(PoolManager.Instance) is { } shots && PoolManager.Instance is { CueBall: not null } pm)
+            shots.Strike(pm, force, angularVelocity);
+        else if (cueBallRB != null)
         {
             cueBallRB.WakeUp();
             cueBallRB.AddVelocityChange(force);

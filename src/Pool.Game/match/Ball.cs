@@ -60,7 +60,7 @@ public class Ball : NetworkBehaviour
     public int BallNumber => ballNumber;
     public BallType Type => TypeOf(ballNumber);
     /// <summary>Slow enough to count as stopped; a ball still walking through a pocket never is.</summary>
-    public bool IsAtRest => !onPocketPath && (rb == null
+    public bool IsAtRest => !onPocketPath && CoreShotPlayer.For(poolManager)?.Holds(this) != true && (rb == null
         || (rb.Velocity.Length() <= stopThreshold && rb.AngularVelocity.Length() <= stopThresholdAngular));
     public bool IsPocketed => poolManager != null && poolManager.IsBallPocketed(this);
     /// <summary>The ball is being driven through a pocket or along the collector.</summary>
@@ -99,6 +99,9 @@ public class Ball : NetworkBehaviour
 
     public void HandleCollisionEnter(Collision col, bool isServer)
     {
+        // A shot of the core's is judged by the core alone.
+        if (CoreShotPlayer.For(poolManager)?.Holds(this) == true)
+            return;
         var turn = poolManager?.CurrentTurn;
         if (col.Collider.Tag == RailTag)
         {
@@ -127,13 +130,23 @@ public class Ball : NetworkBehaviour
     {
         if (col.Tag != PocketTag || col.GetComponent<Pocket>() is not { } pocket)
             return;
-        // A ball already on its way down must not start a second walk through a pocket.
-        if (onPocketPath)
+        // A ball already on its way down must not start a second walk through a pocket; one the core holds drops when the core says.
+        if (onPocketPath || CoreShotPlayer.For(poolManager)?.Holds(this) == true)
             return;
         PlayPocketSound();
         if (!isServer)
             return;
         poolManager?.CurrentTurn?.AddToPocketedBalls(this);
+        onPocketPath = true;
+        StartTask(PocketCo(pocket));
+    }
+
+    /// <summary>The core dropped this ball: the pocket sound, then the walk through the pocket into the collector.</summary>
+    public void DropInto(Pocket? pocket)
+    {
+        if (onPocketPath || pocket == null)
+            return;
+        PlayPocketSound();
         onPocketPath = true;
         StartTask(PocketCo(pocket));
     }

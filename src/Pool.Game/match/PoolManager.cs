@@ -38,6 +38,10 @@ public partial class PoolManager : NetworkBehaviour
     public SpriteRenderer? cueBallIndicatorRenderer;
 
     private List<Ball>? balls;
+    private CoreShotPlayer? shots;
+
+    /// <summary>Plays the match's strikes through the core (made on first use).</summary>
+    public CoreShotPlayer Shots => shots != null && !shots.IsDestroyed ? shots : shots = GetComponent<CoreShotPlayer>() ?? GameObject.AddComponent<CoreShotPlayer>();
     private int turnCountValue;
 
     public PoolManager()
