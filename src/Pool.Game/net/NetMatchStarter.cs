@@ -91,7 +91,8 @@ public sealed class NetMatchStarter : Component
 
     protected override void Update()
     {
-        if (searching && !hostingSaid && CustomNetworkManager.Instance is { IsServer: true, matchInfo: not null })
+        // Said once the host is on the relay: only then do other searches find its match.
+        if (searching && !hostingSaid && CustomNetworkManager.Instance is { IsServer: true, matchInfo: not null, IsOnRelay: true })
         {
             hostingSaid = true;
             Say("online: hosting a match, waiting for an opponent");
