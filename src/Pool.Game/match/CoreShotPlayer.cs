@@ -29,6 +29,8 @@ public sealed class CoreShotPlayer : Component
     public Strike LastStrike { get; private set; }
     public TableState LastTable { get; private set; }
     public double LastStrikeClock { get; private set; }
+    /// <summary>The table of the match's first strike (its rack stands in it).</summary>
+    public TableState? FirstTable { get; private set; }
 
     /// <summary>A shot is being played.</summary>
     public bool IsPlaying => run != null;
@@ -59,7 +61,9 @@ public sealed class CoreShotPlayer : Component
                 continue;
             var p = ball.Transform.Position;
             // The engine may nudge a resting ball by a hair (a ball touching another); a ball moved on purpose (in hand) moves further.
-            var exact = rest is { } r && r.IsOn(n) ? r.Ball(n) : new Vector3d(double.NaN, 0, 0);
+            // A cue ball in hand stands where it was put, even a hair from where it last rested.
+            bool placed = n == 0 && pm.CurrentPlayer is { HasBallInHand: true };
+            var exact = !placed && rest is { } r && r.IsOn(n) ? r.Ball(n) : new Vector3d(double.NaN, 0, 0);
             t.SetBall(n, !double.IsNaN(exact.X) && (exact - Vector3d.From(p)).Length() < Nudge ? exact : Vector3d.From(p));
         }
         return t;
@@ -78,7 +82,8 @@ public sealed class CoreShotPlayer : Component
             return;
         var strike = new Strike(table.Ball(0), Vector3d.From(velocity), Vector3d.From(spin));
         (LastStrike, LastTable, LastStrikeClock) = (strike, table, ShotClock);
-        Strikes++;
+        if (Strikes++ == 0)
+            FirstTable = table;
         run = new ShotRun(table, strike);
         carried = 0;
         Array.Clear(held);
