@@ -19,6 +19,7 @@ public sealed class CoreShotPlayer : Component
     private ShotRun? run;
     private readonly Ball?[] held = new Ball?[16];
     private double carried;
+    private int dropsShown;
     private TableState? rest;
 
     /// <summary>The exact table the last shot came to rest on (NaN for the balls it dropped).</summary>
@@ -86,6 +87,7 @@ public sealed class CoreShotPlayer : Component
             FirstTable = table;
         run = new ShotRun(table, strike);
         carried = 0;
+        dropsShown = 0;
         Array.Clear(held);
         for (int n = 0; n < 16; n++)
         {
@@ -150,11 +152,11 @@ public sealed class CoreShotPlayer : Component
                     break;
             }
         }
-        for (int n = 0; n < 16; n++)
+        // Drops in the core's own order (two balls may go down in one step).
+        for (; dropsShown < r.Events.Pocketed.Count; dropsShown++)
         {
-            if (held[n] is not { } ball)
-                continue;
-            if (!r.IsInPlay(n))
+            int n = r.Events.Pocketed[dropsShown];
+            if (held[n] is { } ball)
             {
                 held[n] = null;
                 turn?.AddToPocketedBalls(n);
@@ -166,8 +168,12 @@ public sealed class CoreShotPlayer : Component
                 }
                 ball.Transform.Position = r.Position(n).ToFloat();
                 ball.DropInto(NearestPocket(ball.Transform.Position));
-                continue;
             }
+        }
+        for (int n = 0; n < 16; n++)
+        {
+            if (held[n] is not { } ball)
+                continue;
             var t = ball.Transform;
             t.Position = r.Position(n).ToFloat();
             // Held still for the engine, the body still tells what the core's ball is doing.
