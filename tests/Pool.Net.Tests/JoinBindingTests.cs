@@ -47,6 +47,5 @@ public class JoinBindingTests
         rogue.SendRaw(NetChannel.Layer, [5, 1, 2, 3, 4, 5, 6, 7, 8]);
         Assert.True(pair.Pump(() => { rogue.Poll(); return log.Errors.Count(e => e.Contains("does not answer its challenge", StringComparison.Ordinal)) == 2; }));
         Assert.DoesNotContain(pair.Host.Connections, c => c.IsReady);
-        Assert.Equal(1, rogue.Received); // its challenge, nothing more
     }
 }

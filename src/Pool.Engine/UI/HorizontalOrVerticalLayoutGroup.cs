@@ -52,7 +52,6 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 
         if (sizes.Length < kids.Count)
             sizes = new (float Main, float Cross)[kids.Count];
-        float used = Spacing * (kids.Count - 1);
         for (int i = 0; i < kids.Count; i++)
         {
             var c = kids[i];
@@ -62,8 +61,11 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
             float x = controlCross ? (expandCross ? innerCross : IsVertical ? p.X : p.Y) : (IsVertical ? current.X : current.Y);
             sizes[i] = (m, x);
         }
+        // Summed in double, as a sum of floats over a sequence is, so the layout stays as it was to the last bit.
+        double total = 0;
         for (int i = 0; i < kids.Count; i++)
-            used += sizes[i].Main;
+            total += sizes[i].Main;
+        float used = (float)total + Spacing * (kids.Count - 1);
         if (controlMain && expandMain && used < innerMain)
         {
             float extra = (innerMain - used) / kids.Count;

@@ -24,6 +24,7 @@ public class Player_Net : Player
     public string? nameOverride;
 
     private TaskHandle? computerTurn;
+    private bool profileSet;
 
     static Player_Net()
     {
@@ -271,6 +272,13 @@ public class Player_Net : Player
     {
         // The identifier is this object's own number, whatever the device sent: two participants never share one.
         _ = id;
+        // A device announces its player once; a name that changes mid-match is no name the game gives.
+        if (profileSet)
+        {
+            Log.Error($"Dropped a second profile for {playerName}.");
+            return;
+        }
+        profileSet = true;
         SetPlayerId(netId.ToString(CultureInfo.InvariantCulture));
         SetPlayerName(PeerText.CleanName(name));
         SetPlayerAvatarId(PeerText.CleanName(avatarId));

@@ -240,13 +240,19 @@ public partial class NetworkManager : Component
             throw new InvalidOperationException("Another session manager is running in this game.");
     }
 
+    private readonly Pool.Contracts.MatchMaking.JunkTally refusedRequests = new(TimeSpan.FromMinutes(1));
+
     private string? Accept(ReadOnlySpan<byte> data)
     {
         // Only a connection that answered its challenge holds a place; a few may wait to answer.
         int ready = connections.Values.Count(c => c.IsReady);
-        if (ready >= maxConnections || connections.Count - ready >= MaxPendingConnections)
-            return "The game is full.";
-        return Handshake.Check(data, protocolVersion, networkedClassNames);
+        string? why = ready >= maxConnections || connections.Count - ready >= MaxPendingConnections
+            ? "The game is full."
+            : Handshake.Check(data, protocolVersion, networkedClassNames);
+        // Anyone may ask, as often as they like: one line a minute with the count.
+        if (why != null && refusedRequests.Add(out long count))
+            Log.Info($"Refused {count} connection request(s) since the last line on this; the latest: {why}");
+        return why;
     }
 
     // ---- hooks for the game ----

@@ -86,6 +86,22 @@ public class DisconnectTests
         }
     }
 
+    [Fact]
+    public void A_headless_online_run_that_the_lost_connection_ended_states_its_winner_and_exits_1()
+    {
+        using var m = new NetMatch(seed: 9);
+        foreach (var game in new[] { m.Host, m.Client })
+            GameContext.Of(game).IsOnline = true;
+        NetMatch.On(m.Client, () => GameObject.FindObjectOfType<NetMatchStarter>()!.endWithGame = false);
+        Assert.True(m.Pump(() => NetMatch.On(m.Host, () => m.HostManager.TurnCount) >= 2 && NetMatch.On(m.Client, () => m.ClientManager.TurnCount) >= 2, 60));
+
+        NetMatch.On(m.Client, () => { CustomNetworkManager.Instance!.CleanAndStopHost(); return 0; });
+
+        Assert.True(m.Pump(() => m.Host.QuitRequested, 20));
+        Assert.Equal("BOT HOST", NetMatch.On(m.Host, () => m.HostManager.GameResultWinner?.playerName));
+        Assert.Equal(1, m.Host.ExitCode);
+    }
+
     /// <summary>The game's match-maker has had an answer from the server, as when the match was found through it.</summary>
     private static void MeetThrough(NetMatch m, Runtime game, Uri server)
     {
