@@ -53,6 +53,7 @@ public class OnlineMatchProcessTests(Xunit.Abstractions.ITestOutputHelper output
             }
             Assert.True(row != null, string.Join("\n", online.Select(r => r.Record)));
             var witnessed = WitnessedMatch.FromJson(row.Record);
+            output.WriteLine($"the server's decision: counted {row.IsCounted}, {row.Reason}");
             Assert.Equal("", witnessed.Fault);
             Assert.True(witnessed.Concluded, row.Record);
             Assert.Contains(witnessed.Events, e => e.Kind == WitnessKind.Rest);
