@@ -188,14 +188,14 @@ public sealed partial class BallSimulation
     {
         for (int i = 0; i < Count; i++)
         {
+            decel[i] = Math.Sqrt(ax[i] * ax[i] + az[i] * az[i]);
             if (!Moves(Motion[i]))
             {
                 reach[i] = 0;
                 continue;
             }
             double v = Math.Sqrt(Vx[i] * Vx[i] + Vz[i] * Vz[i]);
-            double a = Math.Sqrt(ax[i] * ax[i] + az[i] * az[i]);
-            reach[i] = v * w + 0.5 * a * w * w + 1e-9;
+            reach[i] = v * w + 0.5 * decel[i] * w * w + 1e-9;
         }
     }
 
@@ -284,7 +284,25 @@ public sealed partial class BallSimulation
         double lim = d + reach[i] + reach[j];
         if (cx * cx + cz * cz > lim * lim)
             return double.PositiveInfinity;
-        return Entry(cx, cz, Vx[i] - Vx[j], Vz[i] - Vz[j], 0.5 * (ax[i] - ax[j]), 0.5 * (az[i] - az[j]), d * d, limit);
+        double bx = Vx[i] - Vx[j], bz = Vz[i] - Vz[j];
+        if (StaysApart(cx, cz, bx, bz, 0.5 * (decel[i] + decel[j]), d, limit))
+            return double.PositiveInfinity;
+        return Entry(cx, cz, bx, bz, 0.5 * (ax[i] - ax[j]), 0.5 * (az[i] - az[j]), d * d, limit);
+    }
+
+    /// <summary>
+    /// True when c + b t + q t^2, with |q| at most qMax, stays farther than k from the origin over
+    /// [0, limit]: the straight path's closest approach, less the most the curve can bend from it, clears
+    /// k by a margin far above rounding. Such a pair needs no root solve, which could only find nothing.
+    /// </summary>
+    private static bool StaysApart(double cx, double cz, double bx, double bz, double qMax, double k, double limit)
+    {
+        if (!(limit >= 0))
+            return true;
+        double bb = bx * bx + bz * bz;
+        double t = bb > 0 ? Math.Min(Math.Max(-(cx * bx + cz * bz) / bb, 0), limit) : 0;
+        double px = cx + bx * t, pz = cz + bz * t, clear = k + qMax * limit * limit + 1e-9;
+        return px * px + pz * pz > clear * clear;
     }
 
     /// <summary>First time |c + b t + q t^2|^2 falls to k.</summary>
@@ -382,7 +400,11 @@ public sealed partial class BallSimulation
         double cx = x - e.Ax, cz = z - e.Az, qx = 0.5 * ax[i], qz = 0.5 * az[i];
         if (e.Kind == SimElementKind.TriggerCircle)
             return Entry(cx, cz, Vx[i], Vz[i], qx, qz, e.Radius * e.Radius, limit);
+        return BoxEntry(i, e, cx, cz, qx, qz, limit);
+    }
 
+    private double BoxEntry(int i, in SimElement e, double cx, double cz, double qx, double qz, double limit)
+    {
         // A box: the centre is first inside at the start or where it crosses one of the four side lines.
         double u0 = cx * e.Dx + cz * e.Dz, u1 = Vx[i] * e.Dx + Vz[i] * e.Dz, u2 = qx * e.Dx + qz * e.Dz;
         double w0 = -cx * e.Dz + cz * e.Dx, w1 = -Vx[i] * e.Dz + Vz[i] * e.Dx, w2 = -qx * e.Dz + qz * e.Dx;
@@ -567,7 +589,8 @@ public sealed partial class BallSimulation
         for (int i = 0; i < Count; i++)
         {
             var m = Motion[i];
-            if (m is BallMotion.Pocketed || m == BallMotion.Free)
+            // Most balls are in no volume; one look at their row of flags skips them.
+            if (m is BallMotion.Pocketed || m == BallMotion.Free || !Inside.AsSpan(i * insideStride, triggers.Length).Contains(true))
                 continue;
             for (int k = 0; k < triggers.Length; k++)
             {
