@@ -244,22 +244,35 @@ public sealed partial class BallSimulation
         var grid = geometry.Grid;
         if (seen.Length < solids.Length)
             seen = new int[solids.Length];
+        int nc = 0, nm = 0;
         for (int i = 0; i < Count; i++)
         {
-            var mi = Motion[i];
-            if (!IsCloth(mi) && mi != BallMotion.Fixed)
+            var m = Motion[i];
+            if (!IsCloth(m) && m != BallMotion.Fixed)
                 continue;
-            bool movesI = Moves(mi);
-            for (int j = i + 1; j < Count; j++)
+            onCloth[nc++] = i;
+            if (Moves(m))
+                movers[nm++] = i;
+        }
+        int later = 0;
+        for (int a = 0; a < nc; a++)
+        {
+            int i = onCloth[a];
+            bool movesI = Moves(Motion[i]);
+            while (later < nm && movers[later] <= i)
+                later++;
+            // Partners in index order, as every pair was once tried: any later ball for a moving one,
+            // only the later moving ones for a ball at rest.
+            var partners = movesI ? onCloth.AsSpan(a + 1, nc - a - 1) : movers.AsSpan(later, nm - later);
+            foreach (int j in partners)
             {
-                var mj = Motion[j];
-                if (!IsCloth(mj) && mj != BallMotion.Fixed)
-                    continue;
-                if (!movesI && !Moves(mj))
-                    continue;
                 if ((CollideMask[i] & LayerBit[j]) == 0 || Math.Abs(Y[i] - Y[j]) > 1e-3)
                     continue;
-                double t = PairTime(i, j, Math.Min(window, hit.T));
+                double cx = X[i] - X[j], cz = Z[i] - Z[j];
+                double lim = Radius[i] + Radius[j] + reach[i] + reach[j];
+                if (cx * cx + cz * cz > lim * lim)
+                    continue;
+                double t = PairTime(i, j, cx, cz, Math.Min(window, hit.T));
                 if (t < hit.T)
                     hit = new Hit { T = t, Kind = HitBall, A = i, B = j };
             }
@@ -277,13 +290,10 @@ public sealed partial class BallSimulation
         }
     }
 
-    private double PairTime(int i, int j, double limit)
+    /// <summary>When balls i and j, within reach of each other (c from j to i), first touch.</summary>
+    private double PairTime(int i, int j, double cx, double cz, double limit)
     {
-        double cx = X[i] - X[j], cz = Z[i] - Z[j];
         double d = Radius[i] + Radius[j];
-        double lim = d + reach[i] + reach[j];
-        if (cx * cx + cz * cz > lim * lim)
-            return double.PositiveInfinity;
         double bx = Vx[i] - Vx[j], bz = Vz[i] - Vz[j];
         if (StaysApart(cx, cz, bx, bz, 0.5 * (decel[i] + decel[j]), d, limit))
             return double.PositiveInfinity;
