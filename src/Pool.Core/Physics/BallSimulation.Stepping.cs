@@ -360,6 +360,8 @@ public sealed partial class BallSimulation
             case SimElementKind.Point:
                 {
                     double d = e.Radius + hc;
+                    if (StaysApart(x - e.Ax, z - e.Az, Vx[i], Vz[i], 0.5 * decel[i], d, limit))
+                        return double.PositiveInfinity;
                     return Entry(x - e.Ax, z - e.Az, Vx[i], Vz[i], qx, qz, d * d, limit);
                 }
             default:
@@ -369,6 +371,8 @@ public sealed partial class BallSimulation
                     if (cx * cx + cz * cz >= e.Radius * e.Radius)
                     {
                         double d = e.Radius + hc;
+                        if (StaysApart(cx, cz, Vx[i], Vz[i], 0.5 * decel[i], d, limit))
+                            return double.PositiveInfinity;
                         t = Entry(cx, cz, Vx[i], Vz[i], qx, qz, d * d, limit);
                     }
                     else
@@ -409,7 +413,11 @@ public sealed partial class BallSimulation
             return double.PositiveInfinity;
         double cx = x - e.Ax, cz = z - e.Az, qx = 0.5 * ax[i], qz = 0.5 * az[i];
         if (e.Kind == SimElementKind.TriggerCircle)
+        {
+            if (StaysApart(cx, cz, Vx[i], Vz[i], 0.5 * decel[i], e.Radius, limit))
+                return double.PositiveInfinity;
             return Entry(cx, cz, Vx[i], Vz[i], qx, qz, e.Radius * e.Radius, limit);
+        }
         return BoxEntry(i, e, cx, cz, qx, qz, limit);
     }
 
