@@ -98,7 +98,7 @@ public class PlanningComputer : Player_AI
             yield return null;
         }
         var target = shot.Target >= 0 ? pm.GetBall(shot.Target)?.Transform.Position : null;
-        var (direction, speed) = WithError(shot, target, pm.CueBall?.Radius ?? MatchTemplates.BallRadius);
+        var (direction, speed) = planner!.WithError(shot, target, pm.CueBall?.Radius ?? MatchTemplates.BallRadius);
         // Turn the cue on the table to the chosen line, as a person would.
         while (true)
         {
@@ -131,10 +131,8 @@ public class PlanningComputer : Player_AI
     private (PlanTable Table, BallType Opponent, bool IsBreak, Bounds? HandArea) PlanInputs(PoolManager pm, CueController cue)
     {
         planner ??= new ShotPlanner(LevelProfile.For(level), cue.MinStrength, cue.MaxStrength);
-        var table = PlanTable.FromMatch(pm);
-        table.MaxSpin = cue.MaxSpin;
-        var opponent = pm.GetOtherPlayer(this)?.ballType ?? BallType.UNKNOWN;
-        return (table, opponent, pm.CurrentTurn is { IsBreak: true }, HasBallInHand ? handArea : null);
+        var (table, opponent, isBreak) = ShotPlanner.ReadMatch(pm, this, cue.MaxSpin);
+        return (table, opponent, isBreak, HasBallInHand ? handArea : null);
     }
 
     private ShotPlan Keep(ShotPlan plan)
@@ -142,22 +140,6 @@ public class PlanningComputer : Player_AI
         LastPlan = plan;
         Plans.Add(plan);
         return plan;
-    }
-
-    /// <summary>
-    /// The level's human error: a slightly wrong line and strength. A player who aims at a ball
-    /// still hits it, if not where it meant to: the line stays within the ball it aimed at.
-    /// </summary>
-    private (Vector3 Direction, float Speed) WithError(in ShotCandidate shot, Vector3? target, float radius)
-    {
-        var p = planner!.Profile;
-        float aim = Gaussian() * p.AimError;
-        float speed = shot.Speed * (1f + Gaussian() * p.SpeedError);
-        var cue = Cue!;
-        var direction = TableLines.Turn(shot.Direction, aim);
-        if (target is { } t && shot.Kind is ShotKind.Pot or ShotKind.Break)
-            direction = KeepContact(shot.CuePosition, direction, t, radius);
-        return (direction, Math.Clamp(speed, cue.MinStrength, cue.MaxStrength));
     }
 
     /// <summary>Share of the angle within which the cue ball still meets the aimed-at ball that the error may use.</summary>
@@ -176,11 +158,5 @@ public class PlanningComputer : Player_AI
         float limit = ContactMargin * MathF.Asin(2f * radius / d) * 180f / MathF.PI;
         float off = TableLines.SignedAngle(to, direction);
         return MathF.Abs(off) <= limit ? direction : TableLines.Turn(to / d, MathF.Sign(off) * limit);
-    }
-
-    private static float Gaussian()
-    {
-        float u1 = MathF.Max(1e-6f, Rng.Value), u2 = Rng.Value;
-        return MathF.Sqrt(-2f * MathF.Log(u1)) * MathF.Cos(2f * MathF.PI * u2);
     }
 }
