@@ -26,8 +26,10 @@ internal static class HeadlessHost
             runtime.Frame(FrameSeconds);
             if (session.IsOver(out int exitCode))
                 return exitCode;
-            // An online search or a LAN lobby waits for other people: its seconds are real ones, not fast-forwarded.
-            if (GameFinder.Instance is { IsSearching: true } || NetworkDiscovery_LAN.Find() is { running: true })
+            // An online search, a LAN lobby or a host timing another device's turn waits for other people:
+            // its seconds are real ones, not fast-forwarded, or its clock would run out on them.
+            if (GameFinder.Instance is { IsSearching: true } || NetworkDiscovery_LAN.Find() is { running: true }
+                || Pool.Game.Match.PoolManager.Instance is PoolManager_Net { IsTimingRemoteShooter: true })
             {
                 if (!pace.IsRunning)
                 {

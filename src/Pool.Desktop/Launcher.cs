@@ -109,6 +109,8 @@ public static class Launcher
         }
         finally
         {
+            // The other device of a match hears now that this one left, not after its silence time-out.
+            Pool.Game.Net.CustomNetworkManager.LeaveAtExit(runtime);
             // Whatever the game wrote in its last moments reaches the disk.
             Settings.FlushAll();
             GameContext.Of(runtime).Backend = new OfflineBackendClient();

@@ -1,4 +1,3 @@
-using Pool.Engine;
 using Pool.Net;
 
 namespace Pool.Rogue;
@@ -71,7 +70,4 @@ public sealed class RogueHost : IDisposable
         for (int i = 0; i < count; i++)
             yield return Spawn(1000u + (uint)i, templateName);
     }
-
-    /// <summary>A log line the tools write, escaped like any other.</summary>
-    public static void Note(string line) => Log.Info(PeerText.ForLog(line, 200));
 }

@@ -40,6 +40,8 @@ public sealed class ChildProcess : IDisposable
     /// <summary>The last lines it wrote.</summary>
     public string Output => string.Join(" | ", said);
 
+    public IReadOnlyList<string> Lines => [.. said];
+
     /// <summary>Waits until <paramref name="ready"/> holds, or fails with what the program said.</summary>
     public void WaitUntil(Func<bool> ready, TimeSpan limit)
     {

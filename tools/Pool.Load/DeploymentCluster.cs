@@ -35,7 +35,7 @@ public sealed class DeploymentCluster : IAsyncDisposable
         "everything on one machine over loopback, instances and database sharing its cores",
     ];
 
-    public static async Task<DeploymentCluster> StartAsync(int instances, bool standby, TextWriter progress)
+    public static async Task<DeploymentCluster> StartAsync(int instances, bool standby, string? redis, TextWriter progress)
     {
         var d = new DeploymentCluster();
         try
@@ -64,6 +64,8 @@ public sealed class DeploymentCluster : IAsyncDisposable
                 ["Storage__ConnectionString"] = bouncer.ConnectionString,
                 ["MatchMaking__TokenKey"] = d.TokenKey,
             };
+            if (redis != null)
+                environment["Redis__Configuration"] = redis;
             ServerProcess.Migrate(settings, environment);
             var started = new List<ServerProcess>();
             for (int i = 0; i < instances; i++)
@@ -72,7 +74,7 @@ public sealed class DeploymentCluster : IAsyncDisposable
             d.Proxy = d.Keep(new LoopbackHaproxy(started.Select(s => s.Address)));
             d.Dialect = new PostgresDialect(d.Primary.ConnectionString);
             progress.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"deployment: PostgreSQL on {d.Primary.Port}{(standby ? $" with a synchronous standby on {d.Standby!.Port}" : "")}, PgBouncer on {bouncer.Port}, {instances} instance process(es), HAProxy on {d.Proxy.Port}"));
+                $"deployment: PostgreSQL on {d.Primary.Port}{(standby ? $" with a synchronous standby on {d.Standby!.Port}" : "")}{(redis != null ? $", Redis on {redis}" : "")}, PgBouncer on {bouncer.Port}, {instances} instance process(es), HAProxy on {d.Proxy.Port}"));
             progress.WriteLine("settings differing from the production form: " + string.Join("; ", Differences));
             await Task.CompletedTask;
             return d;

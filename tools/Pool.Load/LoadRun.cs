@@ -19,6 +19,7 @@ public static class LoadRun
             .. redis == null ? Array.Empty<string>() : [$"--Redis:Configuration={redis.Configuration}"],
             .. o.Relays > 0 ? ["--Relay:Enabled=false"] : Array.Empty<string>(),
         ]);
+        progress.WriteLine($"instances in this process; setting differing from the production form: {ServerCluster.SignUpsSetting[2..]} (every simulated player comes from 127.0.0.1)");
         for (int r = 0; r < o.Relays; r++)
             progress.WriteLine($"relay process on {(await cluster.StartRelayAsync([$"--Relay:Capacity={Math.Max(1, o.Matches)}"])).Node}");
         var results = o.Requests > 0 ? await BackendPhasesAsync(o, cluster, redis, progress) : [];
@@ -45,11 +46,12 @@ public static class LoadRun
     /// <summary>The run over separate processes: HAProxy, the instances, PgBouncer, PostgreSQL (and its standby).</summary>
     private static async Task<IReadOnlyList<PhaseResult>> DeploymentRunAsync(LoadOptions o, TextWriter progress)
     {
-        await using var d = await DeploymentCluster.StartAsync(o.Instances, o.Standby, progress);
+        using var redis = o.Redis ? new LoopbackRedis() : null;
+        await using var d = await DeploymentCluster.StartAsync(o.Instances, o.Standby, redis?.Configuration, progress);
         progress.WriteLine($"seeding {o.Players:N0} players");
         var tickets = await d.SeedAsync(o.Players, o.Concurrency * 4);
         using var driver = new LoadDriver([d.Proxy.Address], o.Concurrency, o.PhaseLimit, o.WarmUp);
-        return await PhasesAsync(o, driver, tickets, null, progress);
+        return await PhasesAsync(o, driver, tickets, redis, progress);
     }
 
     private static async Task<List<PhaseResult>> BackendPhasesAsync(LoadOptions o, ServerCluster cluster, LoopbackRedis? redis, TextWriter progress)

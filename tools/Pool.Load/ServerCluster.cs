@@ -15,6 +15,9 @@ public sealed class ServerCluster : IAsyncDisposable
     public const int MaxInstances = 8;
     public const string TitleId = "LOADTEST";
 
+    /// <summary>The one limit raised from the production form in this process's cluster.</summary>
+    public const string SignUpsSetting = "--Backend:SignUpsPerAddress=1000000";
+
     private readonly List<WebApplication?> instances = [];
     private readonly List<RelayProcess> relays = [];
     private readonly ScratchPostgres? scratch;
@@ -54,8 +57,9 @@ public sealed class ServerCluster : IAsyncDisposable
                 "--urls", "http://127.0.0.1:0",
                 "--data-dir", dataDir,
                 $"--Backend:TitleId={TitleId}",
-                // Every simulated player comes from 127.0.0.1.
-                "--Backend:LoginAttemptsPerAddress=1000000",
+                // Every simulated player here comes from 127.0.0.1, and every guest is a new account
+                // (the deployment run spreads its players over many addresses instead).
+                SignUpsSetting,
                 // The load's posts stand for the wins the server adds after checking each game.
                 "--Backend:AllowClientToPostPlayerStatistics=true",
                 "--Logging:LogLevel:Default=Warning",

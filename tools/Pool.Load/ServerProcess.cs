@@ -34,6 +34,9 @@ public sealed class ServerProcess : IDisposable
 
     public int Id => process.Id;
 
+    /// <summary>The last lines the instance wrote.</summary>
+    public IReadOnlyList<string> Lines => process.Lines;
+
     /// <summary>Asks the instance to stop (SIGTERM), as a service manager does; it drains first.</summary>
     public void Terminate() => process.Signal("TERM");
 

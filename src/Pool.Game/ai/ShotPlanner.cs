@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Pool.Core;
 using Pool.Engine;
+using Pool.Game.Match;
 
 namespace Pool.Game.Ai;
 
@@ -69,6 +70,42 @@ public sealed class ShotPlanner(LevelProfile profile, float minSpeed, float maxS
         (ShotCandidate Shot, float Score, MoveType Verdict) best = tried.Count > 0 ? tried[pick]
             : (new ShotCandidate(ShotKind.Sweep, cue, Vector3.UnitX, maxSpeed * 0.3f, 0f, 0f), Loss, MoveType.FOUL);
         return new ShotPlan(best.Shot, best.Score, best.Verdict, table.Simulations - before, clock.Elapsed.TotalSeconds);
+    }
+
+    /// <summary>The plan for the shooter of the match as its table stands on this device.</summary>
+    public ShotPlan PlanFor(PoolManager pm, Player shooter, float maxSpin, Bounds? handArea)
+    {
+        var (table, opponent, isBreak) = ReadMatch(pm, shooter, maxSpin);
+        return Plan(table, shooter.ballType, opponent, isBreak, handArea);
+    }
+
+    /// <summary>What a plan for the shooter needs from the match, read on the game's thread.</summary>
+    public static (PlanTable Table, BallType Opponent, bool IsBreak) ReadMatch(PoolManager pm, Player shooter, float maxSpin)
+    {
+        var table = PlanTable.FromMatch(pm);
+        table.MaxSpin = maxSpin;
+        var opponent = pm.GetOtherPlayer(shooter)?.ballType ?? BallType.UNKNOWN;
+        return (table, opponent, pm.CurrentTurn is { IsBreak: true });
+    }
+
+    /// <summary>
+    /// The level's human error: a slightly wrong line and strength. A player who aims at a ball
+    /// still hits it, if not where it meant to: the line stays within the ball it aimed at.
+    /// </summary>
+    public (Vector3 Direction, float Speed) WithError(in ShotCandidate shot, Vector3? target, float radius)
+    {
+        float aim = Gaussian() * profile.AimError;
+        float speed = shot.Speed * (1f + Gaussian() * profile.SpeedError);
+        var direction = TableLines.Turn(shot.Direction, aim);
+        if (target is { } t && shot.Kind is ShotKind.Pot or ShotKind.Break)
+            direction = PlanningComputer.KeepContact(shot.CuePosition, direction, t, radius);
+        return (direction, Math.Clamp(speed, minSpeed, maxSpeed));
+    }
+
+    private static float Gaussian()
+    {
+        float u1 = MathF.Max(1e-6f, Rng.Value), u2 = Rng.Value;
+        return MathF.Sqrt(-2f * MathF.Log(u1)) * MathF.Cos(2f * MathF.PI * u2);
     }
 
     /// <summary>The shots a plan looked at with their scores, best first (after <see cref="Plan"/>).</summary>

@@ -9,6 +9,9 @@ public partial class PoolManager
     /// <summary>Turns in a row, judged or timed out, without an object ball dropping.</summary>
     public int TurnsWithoutProgress { get; protected set; }
 
+    /// <summary>Said on every screen when the rules end the game as a draw.</summary>
+    public static readonly string StalemateMessage = $"No ball potted in {EightBall.StalemateTurns} turns: stalemate.";
+
     /// <summary>The verdict of the last judged turn.</summary>
     public Verdict? LastVerdict { get; private set; }
 

@@ -238,6 +238,7 @@ public partial class PoolManager : NetworkBehaviour
         {
             if (JudgeTimeOut().IsDraw)
             {
+                ShowMsg(StalemateMessage);
                 ConcludeGame(null);
                 yield break;
             }
@@ -256,6 +257,7 @@ public partial class PoolManager : NetworkBehaviour
         turn.MoveType = verdict;
         if (LastVerdict is { IsDraw: true } && verdict is not (MoveType.WIN or MoveType.LOSS))
         {
+            ShowMsg(StalemateMessage);
             ConcludeGame(null);
             UpdateRemainingBalls();
             yield break;

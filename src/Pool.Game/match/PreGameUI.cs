@@ -60,6 +60,8 @@ public class PreGameUI : Component, IPreGamePanel
     public void findMatchBtn()
     {
         AudioManager.Instance?.PlayBtnSound();
+        // The game just played (on the LAN, or online) is over: its session ends before a new search needs one.
+        CustomNetworkManager.Instance?.CleanAndStopHost();
         PoolSceneManager.Instance?.StartOnlineTournamentMatch();
     }
 

@@ -19,6 +19,7 @@ public sealed class CustomNetworkManager : NetworkManager
     /// <summary>An environment variable that moves the probe for the whole process (test runs point it at loopback).</summary>
     public const string ProbeUrlVariable = "POOL_PROBE_URL";
     public const string PopupHeading = "Disconnected";
+    public const string ConnectFailedHeading = "Could not connect";
     public const string PopupMessage = "You were disconnected. This might have happened because:\n\n - Your opponent left the match.\n - There was an issue with your network.";
 
     private static readonly ConditionalWeakTable<Runtime, CustomNetworkManager> Instances = new();
@@ -34,6 +35,12 @@ public sealed class CustomNetworkManager : NetworkManager
 
     /// <summary>How many times the disconnect popup was shown (for the tests of the disconnect table).</summary>
     public int DisconnectPopups { get; private set; }
+
+    /// <summary>Client: the host let this device in during the current session (a later loss is a lost match, not a failed start).</summary>
+    public bool HasReachedHost { get; private set; }
+
+    /// <summary>Why the last connection could not start, as shown to the player; none when it started.</summary>
+    public string? ConnectFailure { get; private set; }
 
     protected override void Awake()
     {
@@ -60,19 +67,32 @@ public sealed class CustomNetworkManager : NetworkManager
         DropMatch();
     }
 
+    /// <summary>
+    /// The game is ending (its window closed, a signal): it leaves its session as QUIT TO MENU does, so
+    /// the other device ends the match at once instead of waiting out the silence time-out.
+    /// </summary>
+    public static void LeaveAtExit(Runtime runtime)
+    {
+        runtime.MakeCurrent();
+        Instance?.CleanAndStopHost();
+    }
+
     public void ShowDisconnectPopup()
     {
         DisconnectPopups++;
         Log.Info("The connection was lost; the disconnect popup is shown.");
-        PopupManager.Instance?.ShowPopup(PopupHeading, PopupMessage, "OK", "", () =>
-        {
-            CleanAndStopHost();
-            AudioManager.Instance?.PlayBtnSound();
-            if (PoolManager_Net.isOnline)
-                PoolSceneManager.Instance?.GoToMainMenu();
-            else
-                PoolSceneManager.Instance?.GoToLanLobby();
-        });
+        PopupManager.Instance?.ShowPopup(PopupHeading, PopupMessage, "OK", "", LeaveAfterPopup);
+    }
+
+    // The popup's OK: leave the session, for the menu after an online game, else the LAN lobby.
+    private void LeaveAfterPopup()
+    {
+        CleanAndStopHost();
+        AudioManager.Instance?.PlayBtnSound();
+        if (PoolManager_Net.isOnline)
+            PoolSceneManager.Instance?.GoToMainMenu();
+        else
+            PoolSceneManager.Instance?.GoToLanLobby();
     }
 
     /// <summary>
@@ -172,7 +192,40 @@ public sealed class CustomNetworkManager : NetworkManager
 
     protected override void OnStopHost() => StopPlayersHere();
 
-    protected override void OnStopClient() => StopPlayersHere();
+    protected override void OnStopClient()
+    {
+        HasReachedHost = false;
+        StopPlayersHere();
+    }
+
+    protected override void OnClientConnect()
+    {
+        HasReachedHost = true;
+        ConnectFailure = null;
+        base.OnClientConnect();
+    }
+
+    /// <summary>The text that says why a connection to the host could not start.</summary>
+    public static string WhyNotConnected(string address, int port, DisconnectCause cause, string reason)
+    {
+        string why = reason.Length > 0 ? reason : cause switch
+        {
+            DisconnectCause.Rejected => "The host refused the connection.",
+            DisconnectCause.Timeout or DisconnectCause.ConnectFailed => "Nobody answered there.",
+            _ => "The connection closed at once.",
+        };
+        // The address came from a person or a peer: only printable text goes on screen and to the log.
+        var shown = new string(address.Where(c => !char.IsControl(c)).Take(100).ToArray());
+        return $"Could not connect to {shown}:{port}. {why}";
+    }
+
+    /// <summary>A connection that never came up: the player is told why, and goes back where the popup leads.</summary>
+    private void ShowConnectFailed(string text)
+    {
+        ConnectFailure = text;
+        Log.Error(text);
+        PopupManager.Instance?.ShowPopup(ConnectFailedHeading, text, "OK", "", LeaveAfterPopup);
+    }
 
     /// <summary>
     /// With the session gone the match's objects act as on one device, so a turn still running here
@@ -187,6 +240,14 @@ public sealed class CustomNetworkManager : NetworkManager
     protected override void OnServerDisconnect(NetConnection conn, DisconnectCause cause, string message) =>
         HandleDisconnection(cause is DisconnectCause.RemoteClosed or DisconnectCause.Kicked, () => base.OnServerDisconnect(conn, cause, message));
 
-    protected override void OnClientDisconnect(DisconnectCause cause, string message) =>
+    protected override void OnClientDisconnect(DisconnectCause cause, string message)
+    {
+        if (!HasReachedHost)
+        {
+            ShowConnectFailed(WhyNotConnected(networkAddress, networkPort, cause, message));
+            base.OnClientDisconnect(cause, message);
+            return;
+        }
         HandleDisconnection(cause == DisconnectCause.RemoteClosed, () => base.OnClientDisconnect(cause, message));
+    }
 }

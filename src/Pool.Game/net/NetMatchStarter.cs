@@ -31,6 +31,7 @@ public sealed class NetMatchStarter : Component
     private bool awaitingFinalCheck;
     private bool searching;
     private bool hostingSaid;
+    private CustomNetworkManager? watched;
 
     protected override void Awake()
     {
@@ -53,9 +54,10 @@ public sealed class NetMatchStarter : Component
         if (!fromCommandLine || session.IsActive)
             return;
         PoolManager_Net.isOnline = options.Online;
+        watched = session;
         session.StateCheckReceived += OnHostCheck;
-        session.ClientDisconnected += (_, why) => Fail($"The connection to the host was lost{(why.Length > 0 ? ": " + why : ".")}");
-        session.ServerDisconnected += (_, _, why) => Fail($"The other player's connection was lost{(why.Length > 0 ? ": " + why : ".")}");
+        session.ClientDisconnected += OnClientLost;
+        session.ServerDisconnected += OnServerLost;
         if (manager != null)
             manager.GameOver += OnGameOver;
         if (options.Online)
@@ -76,6 +78,32 @@ public sealed class NetMatchStarter : Component
         }
     }
 
+    private void OnClientLost(DisconnectCause cause, string why) =>
+        Fail(watched?.ConnectFailure ?? $"The connection to the host was lost{(why.Length > 0 ? ": " + why : ".")}");
+
+    private void OnServerLost(NetConnection conn, DisconnectCause cause, string why) =>
+        Fail($"The other player's connection was lost{(why.Length > 0 ? ": " + why : ".")}");
+
+    /// <summary>
+    /// The command line's match is over once its screen is left (FIND MATCH, the menu): the session
+    /// manager outlives the screen, but this screen's reactions to it go, and the next screens play
+    /// the games the player chooses, not the command line's again.
+    /// </summary>
+    protected override void OnDestroy()
+    {
+        if (watched is not { } session)
+            return;
+        watched = null;
+        session.StateCheckReceived -= OnHostCheck;
+        session.ClientDisconnected -= OnClientLost;
+        session.ServerDisconnected -= OnServerLost;
+        var options = LaunchOptions.Current;
+        options.HostPort = null;
+        options.JoinHost = null;
+        options.Online = false;
+        options.ComputerVsComputer = false;
+    }
+
     // The online search starts once every long-lived manager exists, as after the menu's online button.
     protected override void Start()
     {
@@ -91,7 +119,8 @@ public sealed class NetMatchStarter : Component
 
     protected override void Update()
     {
-        if (searching && !hostingSaid && CustomNetworkManager.Instance is { IsServer: true, matchInfo: not null })
+        // Said once the host is on the relay: only then do other searches find its match.
+        if (searching && !hostingSaid && CustomNetworkManager.Instance is { IsServer: true, matchInfo: not null, IsOnRelay: true })
         {
             hostingSaid = true;
             Say("online: hosting a match, waiting for an opponent");

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Pool.Engine;
+using Pool.Game.Ai;
 using Pool.Game.Cue;
 using Pool.Game.Match;
 using Pool.Game.Online;
@@ -24,6 +25,9 @@ public class Player_Net : Player
     public string? nameOverride;
 
     private TaskHandle? computerTurn;
+    private bool turnOpen;
+    private ShotPlanner? planner;
+    private Bounds? handArea;
     private bool profileSet;
 
     static Player_Net()
@@ -143,10 +147,18 @@ public class Player_Net : Player
     {
         if (!isLocalPlayer)
             return;
-        if (computerPlays)
-            PlaceCueBallAfterFoul(behindHeadString);
-        else
-            base.TakeBallInHand(behindHeadString);
+        base.TakeBallInHand(behindHeadString);
+    }
+
+    public override IEnumerator BallInHandCo(bool behindHeadString)
+    {
+        if (!computerPlays)
+            return base.BallInHandCo(behindHeadString);
+        // The computer puts the ball where its plan wants it; this is where the plan starts from.
+        PlaceCueBallAfterFoul(behindHeadString);
+        var table = poolManager?.table;
+        handArea = table == null ? null : behindHeadString ? table.HeadStringAreaBounds : table.PlayingAreaBounds;
+        return Enumerable.Empty<object>().GetEnumerator();
     }
 
     public override void EndBallInHand()
@@ -158,6 +170,7 @@ public class Player_Net : Player
     public override void TakeTurn()
     {
         base.TakeTurn();
+        turnOpen = isLocalPlayer;
         if (isLocalPlayer && computerPlays)
         {
             (inputManager as InputManager)?.Lock();
@@ -168,8 +181,10 @@ public class Player_Net : Player
 
     public override void EndTurn(bool timeFoul)
     {
-        if (!isLocalPlayer)
+        // A turn ends once: the clock here may still run out after the strike, before the host stops it.
+        if (!isLocalPlayer || !turnOpen)
             return;
+        turnOpen = false;
         if (computerTurn != null)
         {
             StopTask(computerTurn);
@@ -184,21 +199,34 @@ public class Player_Net : Player
             SendCommand("CmdReportTurnEnd", w => w.WriteBool(timeFoul));
     }
 
-    /// <summary>The computer's turn for this device's player: aim at a ball it may hit, then strike.</summary>
+    /// <summary>
+    /// The computer's turn for this device's player, as the planning computer of a game on one device
+    /// plays it: it looks, plans on this device's copy of the table, puts the ball in hand where the
+    /// plan wants it, aims with the level's error and strikes.
+    /// </summary>
     private IEnumerator ComputerTurnCo()
     {
         yield return Wait.Seconds(1f);
-        if (CueController is not CueController cue || poolManager?.CueBall is not { } cueBall)
+        // The physics has taken in where the ball in hand was put.
+        yield return Wait.PhysicsStep;
+        if (CueController is not CueController cue || poolManager is not { CueBall: { } cueBall } pm)
             yield break;
-        bool isBreak = poolManager.CurrentTurn is { IsBreak: true };
-        var target = isBreak ? null : NetComputerShot.PickTarget(this, poolManager);
-        if (target != null)
-            cue.LookAt(target.Transform.Position);
+        planner ??= new ShotPlanner(LevelProfile.For(NetComputerShot.Level(LaunchOptions.Current.Levels)), cue.MinStrength, cue.MaxStrength);
+        var shot = planner.PlanFor(pm, this, cue.MaxSpin, HasBallInHand ? handArea : null).Shot;
+        if (HasBallInHand && TableLines.Flat(cueBall.Transform.Position - shot.CuePosition).Length() > 1e-4f)
+        {
+            SetCueBallPosition(shot.CuePosition with { Y = cueBall.Transform.Position.Y });
+            yield return null;
+        }
+        var target = shot.Target >= 0 ? pm.GetBall(shot.Target)?.Transform.Position : null;
+        var (direction, speed) = planner.WithError(shot, target, cueBall.Radius);
+        cue.RotateCue(TableLines.SignedAngle(cue.Transform.Forward, direction));
         yield return Wait.Seconds(0.5f);
-        float strength = isBreak ? Rng.Range(0.8f, 1f) : Rng.Range(0.4f, 0.6f);
-        float speed = cue.MinStrength + (cue.MaxStrength - cue.MinStrength) * strength;
+        var forward = TableLines.Flat(cue.Transform.Forward);
+        forward = forward.LengthSquared() > 0f ? Vector3.Normalize(forward) : direction;
+        var spin = PlanTable.Spin(shot with { Direction = forward, Speed = speed }, cueBall.Radius, cue.MaxSpin);
         computerTurn = null;
-        cue.HitCueBall(cue.Transform.Forward * speed, Vector3.Zero);
+        cue.HitCueBall(forward * speed, spin);
         EndTurn(false);
     }
 

@@ -45,7 +45,7 @@ public class PoolManager_Net : PoolManager
         NetHandlers.Register("RpcPlayRackSound", (NetworkBehaviour t, ref NetReader r, NetConnection? _) => ((PoolManager_Net)t).PlayRackSoundHere());
         NetHandlers.Register("RpcPlayFoulSound", (NetworkBehaviour t, ref NetReader r, NetConnection? _) => ((PoolManager_Net)t).PlayFoulSoundHere());
         NetHandlers.Register("RpcConcludeGame", (NetworkBehaviour t, ref NetReader r, NetConnection? _) => ((PoolManager_Net)t).ConcludeGameLocal(r.ReadPacked()));
-        NetHandlers.Register("RpcConcludeGameDraw", (NetworkBehaviour t, ref NetReader r, NetConnection? _) => ((PoolManager_Net)t).ConcludeGameDrawLocal());
+        NetHandlers.Register("RpcConcludeGameDraw", (NetworkBehaviour t, ref NetReader r, NetConnection? _) => ((PoolManager_Net)t).ConcludeGameDrawByRules());
     }
 
     /// <summary>Runs once the game has ended on this device (the headless runs print their result line).</summary>
@@ -217,6 +217,10 @@ public class PoolManager_Net : PoolManager
             return;
         shotAwaited = false;
         ballInHandGranted = false;
+        // The turn is over: a remote shooter drives the cue ball no more, and its device gets the
+        // host's pose of it (a late move of its own was refused) ahead of the table check.
+        if (Session is { } session && CueBall?.Identity is { AuthorityConnection.IsLocal: false } cueBall)
+            session.RemoveAuthority(cueBall);
         SendRpc("RpcStopTimer");
         StartTask(JudgeCo(timeFoul));
     }
@@ -232,6 +236,10 @@ public class PoolManager_Net : PoolManager
     }
 
     // ---- the referee ----
+
+    /// <summary>Host: the turn awaited is another device's, on the host's clock.</summary>
+    public bool IsTimingRemoteShooter =>
+        shotAwaited && isServer && CurrentPlayer?.Identity?.AuthorityConnection is { IsLocal: false };
 
     /// <summary>Host: the current turn has been given and its end not reported yet.</summary>
     internal bool IsShotAwaited => shotAwaited;
@@ -350,6 +358,22 @@ public class PoolManager_Net : PoolManager
         }
     }
 
+    /// <summary>
+    /// The host judged the game a draw (the rules' stalemate): both devices show the end of the game
+    /// with nobody marked as winner. Nobody was disconnected, so no popup says so.
+    /// </summary>
+    private void ConcludeGameDrawByRules()
+    {
+        if (IsGameConcluded)
+            return;
+        base.ConcludeGame(null);
+        StopTimer();
+        preGameUI?.ShowUI();
+        (preGameUI as PreGameUI)?.matchEndUIShow();
+        GameOver?.Invoke(null);
+    }
+
+    /// <summary>A draw on this device alone: the connection was lost before the break was done.</summary>
     public void ConcludeGameDrawLocal()
     {
         if (IsGameConcluded)

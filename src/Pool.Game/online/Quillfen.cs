@@ -113,14 +113,11 @@ public sealed partial class Quillfen : SingletonBehavior<Quillfen>
         if (firstTime && AccountPrefs.EmailAccount is { } stored)
         {
             // A locked keyring may wait on an unlock dialog: the screen goes on meanwhile.
-            var game = Runtime;
-            AccountPrefs.LoadPasswordAsync().ContinueWith(t => game.MainThread.Post(() =>
+            AccountPrefs.LoadPassword(Runtime, password =>
             {
                 if (!Gone)
-#pragma warning disable RS0030 // the task has ended: this only reads its answer
-                    LoginWithEmail(stored, t.Result ?? "", automatic: true);
-#pragma warning restore RS0030
-            }), System.Threading.Tasks.TaskScheduler.Default);
+                    LoginWithEmail(stored, password ?? "", automatic: true);
+            });
             return;
         }
         LoginWithEmail(loginEmail?.Text ?? "", loginPassword?.Text ?? "", automatic: false);

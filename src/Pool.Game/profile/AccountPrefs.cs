@@ -38,15 +38,35 @@ public static class AccountPrefs
     public static string? Password => EmailAccount == null ? null : Credentials.Load(PASSWORD);
 
     /// <summary>
-    /// <see cref="Password"/> read on a worker thread: the system's keyring can take seconds (an unlock
-    /// dialog), and the game's thread must not wait for it.
+    /// <see cref="Password"/> read on a thread of its own, handed to <paramref name="then"/> on the game's
+    /// thread: the system's keyring can take seconds (an unlock dialog), and the game's thread must not
+    /// wait for it. Not on the shared pool, which a busy machine can hold up for as long.
     /// </summary>
-    public static Task<string?> LoadPasswordAsync()
+    public static void LoadPassword(Runtime game, Action<string?> then)
     {
+        ArgumentNullException.ThrowIfNull(game);
+        ArgumentNullException.ThrowIfNull(then);
         if (EmailAccount == null)
-            return Task.FromResult<string?>(null);
+        {
+            game.MainThread.Post(() => then(null));
+            return;
+        }
         var store = Credentials.Current;
-        return Task.Run(() => store.Load(PASSWORD));
+        new Thread(() =>
+        {
+            string? password;
+            try
+            {
+                password = store.Load(PASSWORD);
+            }
+            catch (Exception e)
+            {
+                game.MainThread.Post(() => throw new InvalidOperationException("Reading the stored password failed", e));
+                password = null;
+            }
+            game.MainThread.Post(() => then(password));
+        })
+        { IsBackground = true, Name = "stored password" }.Start();
     }
 
     /// <summary>

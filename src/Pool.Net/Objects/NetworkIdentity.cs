@@ -22,6 +22,11 @@ public sealed class NetworkIdentity : Component
     public bool IsLocalPlayer { get; internal set; }
     /// <summary>This device drives the object (a client given authority, or the host for what its own client owns).</summary>
     public bool HasAuthority { get; internal set; }
+    /// <summary>
+    /// Host only: the connection it last took the object back from. That device's poses sent before it
+    /// heard so still arrive, in order, and are stale rather than forged.
+    /// </summary>
+    internal NetConnection? PreviousDriver { get; set; }
     /// <summary>Client only: the host lent this device the object for a while (the cue ball in hand) and may take it back.</summary>
     internal bool AuthorityLent { get; set; }
     public bool IsSpawned => NetId != 0;
@@ -64,5 +69,6 @@ public sealed class NetworkIdentity : Component
         IsLocalPlayer = false;
         HasAuthority = false;
         AuthorityLent = false;
+        PreviousDriver = null;
     }
 }

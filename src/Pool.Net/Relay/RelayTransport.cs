@@ -100,6 +100,9 @@ public sealed class RelayTransport : INetTransport
         manager.TriggerUpdate();
     }
 
+    /// <summary>This end is connected to the relay (a host waits there for its partner).</summary>
+    public bool IsRelayConnected => relay is { ConnectionState: ConnectionState.Connected };
+
     /// <summary>A statement for the relay itself, which keeps it as the match's witness; sent only while the partner is there.</summary>
     public void SendWitness(byte[] statement)
     {

@@ -171,7 +171,8 @@ public partial class NetworkManager
             return identity.HasAuthority ? null : pose;
         if (identity.AuthorityConnection != from)
         {
-            Bad(from, $"Dropped a pose for object {netId} from {from}, which does not drive it.");
+            if (identity.PreviousDriver != from)
+                Bad(from, $"Dropped a pose for object {netId} from {from}, which does not drive it.");
             return null;
         }
         if (!IsFinite(position) || !IsFinite(rotation))

@@ -54,9 +54,16 @@ public partial class NetworkManager
         if (old == conn)
             return;
         identity.AuthorityConnection = conn;
+        if (old is { IsLocal: false })
+            identity.PreviousDriver = old;
         identity.Pose?.ResetStream();
         if (old is { IsLocal: false })
+        {
             SendAuthority(identity, old, false);
+            // Where the host has it: a move the device made that the host refused is undone there.
+            if (identity.Pose != null && old.IsReady)
+                SendPoseRest(identity);
+        }
         if (conn is { IsLocal: false })
             SendAuthority(identity, conn, true);
         bool had = identity.HasAuthority;

@@ -96,6 +96,9 @@ public partial class NetworkManager : Component
     /// </summary>
     public void SendWitness(byte[] statement) => (transport as RelayTransport)?.SendWitness(statement);
 
+    /// <summary>The session goes through a relay and this end is connected to it: a hosted match is then listed for others.</summary>
+    public bool IsOnRelay => (transport as RelayTransport)?.IsRelayConnected ?? false;
+
     /// <summary>
     /// Host: sends a fingerprint of its state now, in the ordered stream behind the replicated fields
     /// and the exact rest poses it covers, so that nothing sent later (the next turn's ball in hand)

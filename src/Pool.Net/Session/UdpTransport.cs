@@ -64,23 +64,94 @@ public sealed class UdpTransport : INetTransport
             throw new InvalidOperationException($"Could not listen on UDP port {port}; is another game using it?");
     }
 
+    /// <summary>How long a host's name may take to resolve before the connection counts as failed.</summary>
+    public static readonly TimeSpan ResolveTimeout = TimeSpan.FromSeconds(5);
+
+    private Lookup? resolving;
+    private string? connectFailure;
+    private (string Host, int Port, byte[] Data)? pendingConnect;
+
+    /// <summary>
+    /// Connects to the host; a name is looked up off the game's thread first. A failure to find the
+    /// host arrives as a failed connection at a later <see cref="Poll"/>, with the reason.
+    /// </summary>
     public void StartClient(string host, int port, ReadOnlyMemory<byte> requestData)
     {
         if (!manager.Start())
             throw new InvalidOperationException("Could not open a UDP socket.");
-        var address = Resolve(host);
-        manager.Connect(new IPEndPoint(address, port), requestData.Span);
+        if (IPAddress.TryParse(host, out var parsed))
+        {
+            manager.Connect(new IPEndPoint(Normalize(parsed), port), requestData.Span);
+            return;
+        }
+        if (NameNeverResolves(host) is { } why)
+        {
+            connectFailure = why;
+            return;
+        }
+        pendingConnect = (host, port, requestData.ToArray());
+        resolving = new Lookup();
+        _ = ResolveAsync(host, resolving);
     }
 
     /// <summary>An IPv4 address written as IPv6 (::ffff:a.b.c.d) is the IPv4 address.</summary>
     public static IPAddress Normalize(IPAddress address) => address.IsIPv4MappedToIPv6 ? address.MapToIPv4() : address;
 
-    private static IPAddress Resolve(string host)
+    /// <summary>
+    /// Why no lookup can find this host, without asking anyone: numbers and dots that make no
+    /// address (999.1.1.1), a name that is empty or too long, or one under the reserved "invalid" domain.
+    /// </summary>
+    public static string? NameNeverResolves(string host)
     {
-        if (IPAddress.TryParse(host, out var parsed))
-            return Normalize(parsed);
-        var found = Dns.GetHostAddresses(host).FirstOrDefault(a => a.AddressFamily == AddressFamily.InterNetwork);
-        return found ?? throw new InvalidOperationException($"Could not find the address of '{host}'.");
+        if (host.Length > 0 && host.All(c => char.IsAsciiDigit(c) || c == '.'))
+            return $"'{host}' is not an address.";
+        if (host.Length is 0 or > 253 || Uri.CheckHostName(host) != UriHostNameType.Dns)
+            return $"'{host}' is not a host name.";
+        var name = host.TrimEnd('.');
+        if (name.Equals("invalid", StringComparison.OrdinalIgnoreCase) || name.EndsWith(".invalid", StringComparison.OrdinalIgnoreCase))
+            return $"Could not find the address of '{host}'.";
+        return null;
+    }
+
+    /// <summary>A name lookup's answer, written off the game's thread and read in <see cref="Poll"/>.</summary>
+    private sealed class Lookup
+    {
+        public IPAddress? Address;
+        public volatile bool Done;
+    }
+
+    private static async Task ResolveAsync(string host, Lookup into)
+    {
+        using var cancel = new CancellationTokenSource(ResolveTimeout);
+        try
+        {
+            var found = await Dns.GetHostAddressesAsync(host, AddressFamily.InterNetwork, cancel.Token).ConfigureAwait(false);
+            into.Address = found.FirstOrDefault();
+        }
+        catch (Exception e) when (e is SocketException or OperationCanceledException or ArgumentException)
+        {
+            into.Address = null;
+        }
+        into.Done = true;
+    }
+
+    // On the game's thread, inside Poll: a finished lookup connects, or fails the connection.
+    private void FinishConnecting()
+    {
+        if (resolving is { Done: true } lookup && pendingConnect is { } pending)
+        {
+            resolving = null;
+            pendingConnect = null;
+            if (lookup.Address is { } address)
+                manager.Connect(new IPEndPoint(Normalize(address), pending.Port), pending.Data);
+            else
+                connectFailure = $"Could not find the address of '{pending.Host}'.";
+        }
+        if (connectFailure is { } why)
+        {
+            connectFailure = null;
+            Disconnected?.Invoke(-1, DisconnectCause.ConnectFailed, why);
+        }
     }
 
     public void Send(int connectionId, NetChannel channel, ReadOnlySpan<byte> data)
@@ -99,10 +170,17 @@ public sealed class UdpTransport : INetTransport
         manager.DisconnectPeer(peer, Encode(reason));
     }
 
-    public void Poll() => manager.PollEvents();
+    public void Poll()
+    {
+        FinishConnecting();
+        manager.PollEvents();
+    }
 
     public void Stop()
     {
+        resolving = null;
+        pendingConnect = null;
+        connectFailure = null;
         manager.Stop(true);
         peers.Clear();
     }

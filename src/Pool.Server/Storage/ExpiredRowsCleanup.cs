@@ -19,7 +19,7 @@ public sealed class ExpiredRowsCleanup(IBackendStore store, ISocialStore social,
         return await store.PurgeExpiredAsync(now.ToUnixTimeMilliseconds(), (now - options.Value.LoginAttemptWindow).ToUnixTimeMilliseconds(), ct)
             + await social.PurgeExpiredAsync(now.ToUnixTimeMilliseconds(), ct)
             // The boards of periods long over: the current one and the few before it stay.
-            + await store.DeletePastPeriodsAsync(options.Value.Leaderboard.KeepPeriods - 1, ct);
+            + await store.DeletePastPeriodsAsync(Math.Max(1, options.Value.Leaderboard.KeepPeriods) - 1, ct);
     }
 
     protected override async Task ExecuteAsync(CancellationToken stoppingToken)

@@ -159,6 +159,23 @@ public class DisconnectTests
         Assert.DoesNotContain(log.Errors, e => e.Contains("called on server", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void A_host_whose_game_ends_tells_the_client_at_once_that_it_left()
+    {
+        using var m = new NetMatch(seed: 6);
+        NetMatch.On(m.Client, () => GameObject.FindObjectOfType<NetMatchStarter>()!.endWithGame = false);
+        Assert.True(m.Pump(() => NetMatch.On(m.Client, () => m.ClientManager.TurnCount) >= 1, 30));
+        var heard = new List<(Pool.Net.DisconnectCause Cause, string Why)>();
+        m.ClientSession.ClientDisconnected += (cause, why) => heard.Add((cause, why));
+
+        // What the launcher does as the window closes or a signal ends the game.
+        CustomNetworkManager.LeaveAtExit(m.Host);
+        Assert.True(m.Pump(() => heard.Count > 0, 20));
+
+        // Told, not timed out.
+        Assert.Equal([(Pool.Net.DisconnectCause.RemoteClosed, "The host left the game.")], heard);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

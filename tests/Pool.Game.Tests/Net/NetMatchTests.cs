@@ -57,11 +57,12 @@ public class NetMatchTests
         Assert.Equal(NetMatch.On(m.Host, () => m.HostManager.GameResultWinner?.playerName), NetMatch.On(m.Client, () => m.ClientManager.GameResultWinner?.playerName));
     }
 
-    public enum Play { NobodyTouches, BallInHandPlacedAndStruckInOneFrame }
+    public enum Play { NobodyTouches, BallInHandPlacedAndStruckInOneFrame, BallInHandMovedAsTheHostEndsTheTurn }
 
     [Theory]
     [InlineData(Play.NobodyTouches)]
     [InlineData(Play.BallInHandPlacedAndStruckInOneFrame)]
+    [InlineData(Play.BallInHandMovedAsTheHostEndsTheTurn)]
     public void Both_tables_stay_alike_through_time_outs_and_balls_in_hand(Play play)
     {
         using var log = Log.Capture();
@@ -83,11 +84,51 @@ public class NetMatchTests
                 return 0;
             });
         }
+        if (play == Play.BallInHandMovedAsTheHostEndsTheTurn)
+        {
+            // The host's clock ends the turn while the client's move is on its way: the host refuses the move.
+            NetMatch.On(m.Host, () =>
+            {
+                var shooter = m.HostManager.CurrentPlayer!;
+                m.HostManager.OnTurnTaken(shooter, true);
+                return 0;
+            });
+            NetMatch.On(m.Client, () =>
+            {
+                var player = m.ClientManager.GetLocalPlayer()!;
+                var cueBall = m.ClientManager.CueBall!.Transform.Position;
+                player.SetCueBallPosition(cueBall with { X = cueBall.X - 3f, Z = cueBall.Z + 1f });
+                return 0;
+            });
+        }
         // Then every turn runs out of time, each with the ball in hand.
         Assert.True(m.Pump(() => NetMatch.On(m.Host, () => m.HostManager.TurnCount) >= 5 && checks >= 3, 90));
         m.Pump(() => false, 0.3);
 
-        Assert.DoesNotContain(log.Errors, e => e.Contains("differs", StringComparison.Ordinal) || e.StartsWith("Dropped", StringComparison.Ordinal));
+        Assert.DoesNotContain(log.Errors, e => e.Contains("differs", StringComparison.Ordinal) || e.StartsWith("Dropped a pose", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_turn_ends_once_even_when_the_clock_runs_out_after_the_strike()
+    {
+        using var log = Log.Capture();
+        using var m = new NetMatch(computerPlays: false, seed: 5);
+        Assert.True(m.Pump(() => NetMatch.On(m.Client, () => m.ClientManager.GetLocalPlayer() is { HasBallInHand: true }), 60));
+        int turn = NetMatch.On(m.Host, () => m.HostManager.TurnCount);
+
+        // The strike's end of the turn, then the clock's, before the host has stopped the clock here.
+        NetMatch.On(m.Client, () =>
+        {
+            var player = m.ClientManager.GetLocalPlayer()!;
+            player.EndTurn(false);
+            player.EndTurn(true);
+            return 0;
+        });
+        Assert.True(m.Pump(() => NetMatch.On(m.Host, () => m.HostManager.TurnCount) > turn, 30));
+        m.Pump(() => false, 0.3);
+
+        Assert.DoesNotContain(log.Errors, e => e.StartsWith("Dropped the end of a turn", StringComparison.Ordinal));
+        Assert.Equal(turn + 1, NetMatch.On(m.Host, () => m.HostManager.TurnCount));
     }
 
     private static bool IsBallMessage(string name) =>

@@ -45,6 +45,8 @@ public class ConnectionTests
 
         Assert.All(answers, a => Assert.Equal(HttpStatusCode.OK, a.Status));
         Assert.Equal(before + 256, await db.ExecuteScalarAsync<long>("SELECT SUM(value) FROM statistic_values"));
+        // Each instance shows its pool's use (the driver's connections in use and idle) beside its own counts.
+        Assert.Contains("db_client_connection", await http.GetStringAsync(new Uri(cluster.Addresses[0], "/metrics")));
     }
 
     [DeploymentFact("postgres-cluster,pgbouncer")]

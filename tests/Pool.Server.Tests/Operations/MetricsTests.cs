@@ -33,4 +33,39 @@ public class MetricsTests
             Assert.Contains(expected, text);
         Assert.DoesNotContain("NoSuchOperation", text);
     }
+
+    [Fact]
+    public async Task With_json_logs_each_line_is_one_object_that_names_its_request()
+    {
+        var dataDir = Directory.CreateTempSubdirectory("pool-json-log-").FullName;
+        try
+        {
+            using var instance = new Pool.Load.ServerProcess(["--data-dir", dataDir, "--Logging:Format=json", $"--Backend:TitleId={TestServer.Title}"],
+                new Dictionary<string, string>());
+            using var http = new HttpClient { BaseAddress = instance.Address };
+            var signUp = await http.PostAsync("/Client/RegisterPlayFabUser", new StringContent(
+                $"{{\"TitleId\":\"{TestServer.Title}\",\"Email\":\"json@example.com\",\"Password\":\"secret1\"}}"));
+            var ticket = System.Text.Json.JsonDocument.Parse(await signUp.Content.ReadAsStringAsync()).RootElement.GetProperty("data").GetProperty("SessionTicket").GetString();
+            // Game clients may not post statistics on the default settings: the refusal is logged, inside the request.
+            using var post = new HttpRequestMessage(HttpMethod.Post, "/Client/UpdatePlayerStatistics")
+            {
+                Content = new StringContent("{\"Statistics\":[{\"StatisticName\":\"Leaderboard\",\"Value\":1}]}"),
+            };
+            post.Headers.TryAddWithoutValidation(BackendHeaders.Authorization, ticket);
+            Assert.Equal(HttpStatusCode.BadRequest, (await http.SendAsync(post)).StatusCode);
+
+            string? line = null;
+            var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+            while ((line = instance.Lines.FirstOrDefault(l => l.Contains("Refused statistics", StringComparison.Ordinal))) == null && DateTime.UtcNow < deadline)
+                await Task.Delay(50);
+            Assert.NotNull(line);
+            var entry = System.Text.Json.JsonDocument.Parse(line).RootElement;
+            Assert.Equal("Warning", entry.GetProperty("LogLevel").GetString());
+            Assert.Contains(entry.GetProperty("Scopes").EnumerateArray(), s => s.ValueKind == System.Text.Json.JsonValueKind.Object && s.TryGetProperty("RequestId", out _));
+        }
+        finally
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+    }
 }
