@@ -70,6 +70,17 @@ public sealed class CoreShotPlayer : Component
         return t;
     }
 
+    /// <summary>
+    /// Where a cue ball in hand that stands where the rules do not allow it (in a pocket's mouth, on
+    /// another ball) goes instead: the first place a computer would put it. Null where it may stay.
+    /// </summary>
+    public static Vector3d? LegalPlace(in TableState table, BallInHand area)
+    {
+        if (area == BallInHand.None || PlacementCheck.Check(table, table.Ball(0), area) == null)
+            return null;
+        return Pool.Game.Ai.ComputerChoice.DefaultPlace(table, area);
+    }
+
     /// <summary>Strikes the cue ball: the shot is the core's from here on.</summary>
     public void Strike(PoolManager pm, Vector3 velocity, Vector3 spin) => Strike(pm, velocity, spin, null);
 
@@ -81,6 +92,16 @@ public sealed class CoreShotPlayer : Component
         var table = exactStart ?? Table(pm);
         if (!table.IsOn(0))
             return;
+        // Whoever holds the ball in hand (a person, the computer, a peer), it is struck only from a place the rules allow.
+        if (exactStart == null && pm.CurrentPlayer is { HasBallInHand: true } holder)
+        {
+            var area = pm.CurrentTurn is { IsBreak: true } ? BallInHand.BehindHeadString : BallInHand.Anywhere;
+            if (LegalPlace(table, area) is { } moved)
+            {
+                table.SetBall(0, moved);
+                holder.SetCueBallPosition(moved.ToFloat());
+            }
+        }
         var strike = new Strike(table.Ball(0), Vector3d.From(velocity), Vector3d.From(spin));
         (LastStrike, LastTable, LastStrikeClock) = (strike, table, ShotClock);
         if (Strikes++ == 0)
