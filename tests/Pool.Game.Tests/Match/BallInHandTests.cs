@@ -64,6 +64,29 @@ public class BallInHandTests
         Assert.False(m.Manager.BallOverlapsOtherBalls(m.BallAt(0), CueBall(m), 0.15f));
     }
 
+    // A cue ball in hand that was left where the rules do not allow it (a pocket's mouth, on a ball)
+    // is struck from the bed; one put where they allow it is struck from where it was put.
+    [Theory]
+    [InlineData(0f, 6.5f, false, true)]
+    [InlineData(12.75f, -6.4f, false, true)]
+    [InlineData(-12.8f, 6.4f, true, true)]
+    [InlineData(5f, 2f, true, true)]
+    [InlineData(5f, 2f, false, false)]
+    [InlineData(-8f, -1f, true, false)]
+    public void TheStrikeOfABallInHandIsFromALegalPlace(float x, float z, bool behindHeadString, bool moves)
+    {
+        var (m, _, _) = Setup(behindHeadString);
+        using var _ = m;
+        var left = new Vector3(x, R, z);
+        m.P1.SetCueBallPosition(left);
+        m.Manager.Shots.Strike(m.Manager, new Vector3(1f, 0, 0), Vector3.Zero);
+
+        var shots = m.Manager.Shots;
+        var area = behindHeadString ? Pool.Core.BallInHand.BehindHeadString : Pool.Core.BallInHand.Anywhere;
+        Assert.Null(Pool.Core.PlacementCheck.Check(shots.LastTable, shots.LastStrike.CueBall, area));
+        Assert.Equal(moves, Vector3.Distance(shots.LastStrike.CueBall.ToFloat(), left) > 1e-3f);
+    }
+
     [Fact]
     public void DraggingMovesTheBallAndPinsItToTheAreaEdge()
     {
