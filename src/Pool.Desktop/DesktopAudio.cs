@@ -72,21 +72,26 @@ internal sealed class DesktopAudio : IAudioBackend
         }
     }
 
-    private static SoundEffect? SoundOf(AudioClip clip)
+    private byte[] pcm = [];
+
+    private SoundEffect? SoundOf(AudioClip clip)
     {
         if (clip.BackendHandle is SoundEffect cached && !cached.IsDisposed)
             return cached;
         int frames = clip.Samples.Length / clip.Channels;
         if (frames == 0)
             return null;
-        var pcm = new byte[frames * clip.Channels * 2];
+        // One kept buffer for every clip: the sound copies the samples into the device's own buffer.
+        int bytes = frames * clip.Channels * 2;
+        if (pcm.Length < bytes)
+            pcm = new byte[Math.Max(bytes, pcm.Length * 2)];
         for (int i = 0; i < frames * clip.Channels; i++)
         {
             short s = (short)Math.Round(Math.Clamp(clip.Samples[i], -1f, 1f) * short.MaxValue);
             pcm[2 * i] = (byte)s;
             pcm[2 * i + 1] = (byte)(s >> 8);
         }
-        var effect = new SoundEffect(pcm, clip.SampleRate, clip.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono) { Name = clip.Name };
+        var effect = new SoundEffect(pcm, 0, bytes, clip.SampleRate, clip.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono, 0, 0) { Name = clip.Name };
         clip.BackendHandle = effect;
         return effect;
     }

@@ -172,21 +172,27 @@ internal sealed class MonoGameGraphics : IGraphics, IDisposable
         batching = false;
     }
 
-    // The device's copy lives on the engine texture; Tag holds the version it was made from.
+    // The device's copy lives on the engine texture with the version it was made from (kept apart
+    // from the texture's Tag, where an int would be boxed anew on every upload of a rolling ball).
+    private sealed class Uploaded(Texture2D texture, int version)
+    {
+        public readonly Texture2D Texture = texture;
+        public int Version = version;
+    }
+
     private Texture2D Upload(Texture texture)
     {
-        if (texture.BackendHandle is Texture2D cached && !cached.IsDisposed && cached.GraphicsDevice == device)
+        if (texture.BackendHandle is Uploaded { Texture: var cached } up && !cached.IsDisposed && cached.GraphicsDevice == device)
         {
-            if (cached.Tag is int version && version == texture.Version)
+            if (up.Version == texture.Version)
                 return cached;
             cached.SetData(texture.Pixels);
-            cached.Tag = texture.Version;
+            up.Version = texture.Version;
             return cached;
         }
         var made = new Texture2D(device, texture.Width, texture.Height, false, SurfaceFormat.Color) { Name = texture.Name };
         made.SetData(texture.Pixels);
-        made.Tag = texture.Version;
-        texture.BackendHandle = made;
+        texture.BackendHandle = new Uploaded(made, texture.Version);
         return made;
     }
 

@@ -61,7 +61,9 @@ public class OnlineMatchProcessTests(Xunit.Abstractions.ITestOutputHelper output
             Assert.True(witnessed.Events.Count(e => e.Kind == WitnessKind.Rest) > witnessed.Events.Count(e => e.Kind == WitnessKind.Strike), row.Record);
             Assert.Equal(WitnessKind.Rest, witnessed.Events[0].Kind);
             Assert.Null(WitnessChecks.ClientStrikesDisagree(witnessed));
-            Assert.DoesNotContain("the host", row.Reason);
+            // Honest play holds: the core finds the winner the devices printed, who played as a guest here.
+            Assert.Equal(GameResults.GuestWin, row.Reason);
+            Assert.Equal(result.Contains("winner=BOT HOST", StringComparison.Ordinal) ? witnessed.HostPlayerId : witnessed.ClientPlayerId, row.WinnerId);
         }
         finally
         {

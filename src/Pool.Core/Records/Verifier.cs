@@ -120,8 +120,11 @@ public static class Verifier
             {
                 if (PlacementCheck.Check(state, place, state.InHand) is { } badPlace)
                     return Refuse(shot, badPlace);
-                if (Differs(place, start.Ball(0), exact: true))
-                    return Refuse(shot, "the cue ball is put at " + Show(place) + " but starts at " + Show(start.Ball(0)));
+                var exactCue = start.Ball(0);
+                if (Differs(place, new Vector3d((float)exactCue.X, (float)exactCue.Y, (float)exactCue.Z), exact: true))
+                    return Refuse(shot, "the cue ball is put at " + Show(place) + " but starts at " + Show(exactCue));
+                // The shot is played from the record's own start table, the cue ball's exact place too.
+                place = exactCue;
             }
             else if (Differs(place, new Vector3d((float)state.Ball(0).X, (float)state.Ball(0).Y, (float)state.Ball(0).Z), exact: true))
                 return Refuse(shot, "the cue ball is struck from " + Show(place) + " but rests at " + Show(state.Ball(0)));

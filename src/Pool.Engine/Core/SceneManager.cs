@@ -44,6 +44,12 @@ public sealed class Scenes
             return;
         var name = pending;
         pending = null;
+        Build(name);
+    }
+
+    // Apart from the check above: the builder's closure would otherwise be made on every frame.
+    private void Build(string name)
+    {
         runtime.DestroyAllExceptSurvivors();
         ActiveSceneName = name;
         runtime.Build(() => { builders[name](); return 0; });

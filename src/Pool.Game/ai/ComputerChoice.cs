@@ -11,6 +11,19 @@ namespace Pool.Game.Ai;
 /// </summary>
 public static class ComputerChoice
 {
+    /// <summary>The seed of a game: its rack (the object balls where the break found them), so no one picks it.</summary>
+    public static int GameSeed(in TableState rack)
+    {
+        var balls = rack;
+        balls.TakeOff(0);
+        balls.Shooter = 0;
+        balls.Group0 = balls.Group1 = BallType.UNKNOWN;
+        balls.InHand = BallInHand.None;
+        balls.IsBreak = false;
+        balls.TurnsWithoutProgress = 0;
+        return unchecked((int)balls.Hash());
+    }
+
     /// <summary>The seed of one shot of a game: the game's seed and the shot's number, mixed.</summary>
     public static int ShotSeed(int gameSeed, int shot) => unchecked((int)(((uint)gameSeed * 2654435761u) ^ ((uint)shot * 40503u + 0x9E3779B9u)));
 
@@ -29,6 +42,9 @@ public static class ComputerChoice
         float aim = Gaussian(random) * profile.AimError;
         float speed = Math.Clamp(shot.Speed * (1f + Gaussian(random) * profile.SpeedError), (float)cue.MinSpeed, (float)cue.MaxSpeed);
         var direction = TableLines.Turn(shot.Direction, aim);
+        // A player who aims at a ball still hits it, if not where it meant to.
+        if (shot.Target >= 0 && shot.Kind is ShotKind.Pot or ShotKind.Break)
+            direction = PlanningComputer.KeepContact(shot.CuePosition, direction, plan.Position(shot.Target), TableGeometry.BallRadius);
         var spin = PlanTable.Spin(shot with { Direction = direction, Speed = speed }, TableGeometry.BallRadius, (float)cue.MaxSpin);
         var place = t.InHand != BallInHand.None ? Vector3d.From(shot.CuePosition) with { Y = t.Ball(0).Y } : t.Ball(0);
         var velocity = direction * speed;

@@ -19,10 +19,11 @@ public static class ComputerGame
         for (int s = 0; s < 2; s++)
             game.Players.Add(new PlayerRecord { Id = "computer " + (s + 1), MinSpeed = cue.MinSpeed, MaxSpeed = cue.MaxSpeed, MaxSpin = cue.MaxSpin, Level = levels[s].ToString() });
         var t = RackedTable(random);
+        game.Seed = ComputerChoice.GameSeed(t);
         double clock = 0;
         for (int k = 0; k < maxTurns; k++)
         {
-            var (strike, _) = ComputerChoice.Choose(t, levels[t.Shooter], cue, ComputerChoice.ShotSeed(seed, k));
+            var (strike, _) = ComputerChoice.Choose(t, levels[t.Shooter], cue, ComputerChoice.ShotSeed(game.Seed, k));
             var before = t;
             if (before.InHand != BallInHand.None)
                 before.SetBall(0, strike.CueBall);
@@ -41,14 +42,21 @@ public static class ComputerGame
         return game;
     }
 
-    /// <summary>The computer's strikes of a record, recomputed from the table, its level and the record's seed.</summary>
-    public static ComputerStrike Recompute(GameRecord game) => (in TableState table, int seat, int shot) =>
+    /// <summary>
+    /// The computer's strikes of a record, recomputed from the table, its level and the game's seed; the
+    /// seed is the rack's own (whatever the record says), so a record cannot choose it.
+    /// </summary>
+    public static ComputerStrike Recompute(GameRecord game)
     {
-        if (seat >= game.Players.Count || !Enum.TryParse<ComputerLevel>(game.Players[seat].Level, out var level))
-            return null;
-        var p = game.Players[seat];
-        return ComputerChoice.Choose(table, level, new CueLimits(p.MinSpeed, p.MaxSpeed, p.MaxSpin), ComputerChoice.ShotSeed(game.Seed, shot)).Strike;
-    };
+        int seed = game.Shots.Count > 0 && game.Shots[0].Exact is { Length: 48 } rack ? ComputerChoice.GameSeed(TableState.FromCoordinates(rack)) : game.Seed;
+        return (in TableState table, int seat, int shot) =>
+        {
+            if (seat >= game.Players.Count || !Enum.TryParse<ComputerLevel>(game.Players[seat].Level, out var level))
+                return null;
+            var p = game.Players[seat];
+            return ComputerChoice.Choose(table, level, new CueLimits(p.MinSpeed, p.MaxSpeed, p.MaxSpin), ComputerChoice.ShotSeed(seed, shot)).Strike;
+        };
+    }
 
     /// <summary>The rack: the eight in the middle, a solid and a stripe in the back corners, the rest shuffled; the cue ball on the head spot, in hand behind the head string.</summary>
     public static TableState RackedTable(SeededRandom random)

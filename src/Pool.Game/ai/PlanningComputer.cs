@@ -22,7 +22,6 @@ public class PlanningComputer : Player_AI
     public ComputerLevel level = ComputerLevel.Strong;
 
     private Bounds? handArea;
-    private ShotPlanner? planner;
 
     /// <summary>The plan of the last turn (for tests and the statistics).</summary>
     public ShotPlan? LastPlan { get; private set; }
@@ -62,18 +61,17 @@ public class PlanningComputer : Player_AI
         yield return Wait.Seconds(lookSeconds);
         // The physics has taken in where the ball in hand was put.
         yield return Wait.PhysicsStep;
-        ShotPlan plan;
-        // A level that picks by chance draws from the game's random source, which belongs to this thread.
-        if (Runtime.WorksOffFrame && LevelProfile.For(level).ChooseAmongBest <= 1)
+        // The choice is a function of the table, the level, the cue and the game's seed, so it may run on another thread.
+        var (state, limits, seed) = ChoiceInputs(pm, cue);
+        (Strike Strike, ShotPlan Plan) choice = default;
+        if (Runtime.WorksOffFrame)
         {
-            ShotPlan? ready = null;
             ExceptionDispatchInfo? failed = null;
-            var (table, opponent, isBreak, area) = PlanInputs(pm, cue);
             var thinking = Task.Run(() =>
             {
                 try
                 {
-                    ready = planner!.Plan(table, ballType, opponent, isBreak, area);
+                    choice = ComputerChoice.Choose(state, level, limits, seed);
                 }
                 catch (Exception e)
                 {
@@ -85,20 +83,20 @@ public class PlanningComputer : Player_AI
                 yield return null;
             IsThinking = false;
             failed?.Throw();
-            plan = Keep(ready!);
         }
         else
         {
-            plan = Think(pm, cue);
+            choice = ComputerChoice.Choose(state, level, limits, seed);
         }
-        var shot = plan.Shot;
-        if (HasBallInHand && pm.CueBall is { } ball && TableLines.Flat(ball.Transform.Position - shot.CuePosition).Length() > 1e-4f)
+        Keep(choice.Plan!);
+        var strike = choice.Strike;
+        if (HasBallInHand && pm.CueBall is { } ball && TableLines.Flat(ball.Transform.Position - strike.CueBall.ToFloat()).Length() > 1e-4f)
         {
-            SetCueBallPosition(shot.CuePosition with { Y = ball.Transform.Position.Y });
+            SetCueBallPosition(strike.CueBall.ToFloat());
             yield return null;
         }
-        var target = shot.Target >= 0 ? pm.GetBall(shot.Target)?.Transform.Position : null;
-        var (direction, speed) = planner!.WithError(shot, target, pm.CueBall?.Radius ?? MatchTemplates.BallRadius);
+        var velocity = strike.Velocity.ToFloat();
+        var direction = Vector3.Normalize(velocity);
         // Turn the cue on the table to the chosen line, as a person would.
         while (true)
         {
@@ -113,26 +111,24 @@ public class PlanningComputer : Player_AI
             yield return Wait.EndOfFrame;
         }
         yield return Wait.Seconds(settleSeconds);
-        var forward = TableLines.Flat(cue.Transform.Forward);
-        forward = forward.LengthSquared() > 0f ? Vector3.Normalize(forward) : direction;
-        var spin = PlanTable.Spin(shot with { Direction = forward, Speed = speed }, pm.CueBall?.Radius ?? MatchTemplates.BallRadius, cue.MaxSpin);
-        cue.HitCueBall(forward * speed, spin);
+        // The strike is the choice's own, to the last bit; the cue only shows it.
+        cue.HitCueBall(velocity, strike.Spin.ToFloat());
         EndTurn(false);
     }
 
-    /// <summary>Plans the shot for the table as it stands.</summary>
-    public ShotPlan Think(PoolManager pm, CueController cue)
+    /// <summary>The table as the rules and the verifier see it at this turn, the cue's limits and this shot's seed.</summary>
+    private (TableState Table, CueLimits Cue, int Seed) ChoiceInputs(PoolManager pm, CueController cue)
     {
-        var (table, opponent, isBreak, area) = PlanInputs(pm, cue);
-        return Keep(planner!.Plan(table, ballType, opponent, isBreak, area));
-    }
-
-    /// <summary>What the planner needs, read from the match on the game's thread.</summary>
-    private (PlanTable Table, BallType Opponent, bool IsBreak, Bounds? HandArea) PlanInputs(PoolManager pm, CueController cue)
-    {
-        planner ??= new ShotPlanner(LevelProfile.For(level), cue.MinStrength, cue.MaxStrength);
-        var (table, opponent, isBreak) = ShotPlanner.ReadMatch(pm, this, cue.MaxSpin);
-        return (table, opponent, isBreak, HasBallInHand ? handArea : null);
+        var t = pm.Shots.Table(pm);
+        var before = pm.TableBefore(pm.CurrentTurn);
+        t.Shooter = before.Shooter;
+        t.Group0 = before.Group0;
+        t.Group1 = before.Group1;
+        t.IsBreak = before.IsBreak;
+        t.TurnsWithoutProgress = before.TurnsWithoutProgress;
+        t.InHand = HasBallInHand ? (before.IsBreak ? BallInHand.BehindHeadString : BallInHand.Anywhere) : BallInHand.None;
+        int gameSeed = ComputerChoice.GameSeed(pm.Shots.FirstTable ?? t);
+        return (t, new CueLimits(cue.MinStrength, cue.MaxStrength, cue.MaxSpin), ComputerChoice.ShotSeed(gameSeed, pm.TurnCount - 1));
     }
 
     private ShotPlan Keep(ShotPlan plan)

@@ -89,6 +89,8 @@ public sealed class ShotRecorder : Component
         }
         var s = shots.LastStrike;
         var table = shots.LastTable;
+        if (shots.FirstTable is { } first)
+            Game.Seed = ComputerChoice.GameSeed(first);
         open = new ShotRecord
         {
             Shooter = turn.Player?.playerId ?? "",

@@ -19,6 +19,7 @@ public sealed class CoreShotPlayer : Component
     private ShotRun? run;
     private readonly Ball?[] held = new Ball?[16];
     private double carried;
+    private int dropsShown;
     private TableState? rest;
 
     /// <summary>The exact table the last shot came to rest on (NaN for the balls it dropped).</summary>
@@ -29,6 +30,8 @@ public sealed class CoreShotPlayer : Component
     public Strike LastStrike { get; private set; }
     public TableState LastTable { get; private set; }
     public double LastStrikeClock { get; private set; }
+    /// <summary>The table of the match's first strike (its rack stands in it).</summary>
+    public TableState? FirstTable { get; private set; }
 
     /// <summary>A shot is being played.</summary>
     public bool IsPlaying => run != null;
@@ -59,7 +62,9 @@ public sealed class CoreShotPlayer : Component
                 continue;
             var p = ball.Transform.Position;
             // The engine may nudge a resting ball by a hair (a ball touching another); a ball moved on purpose (in hand) moves further.
-            var exact = rest is { } r && r.IsOn(n) ? r.Ball(n) : new Vector3d(double.NaN, 0, 0);
+            // A cue ball in hand stands where it was put, even a hair from where it last rested.
+            bool placed = n == 0 && pm.CurrentPlayer is { HasBallInHand: true };
+            var exact = !placed && rest is { } r && r.IsOn(n) ? r.Ball(n) : new Vector3d(double.NaN, 0, 0);
             t.SetBall(n, !double.IsNaN(exact.X) && (exact - Vector3d.From(p)).Length() < Nudge ? exact : Vector3d.From(p));
         }
         return t;
@@ -78,9 +83,11 @@ public sealed class CoreShotPlayer : Component
             return;
         var strike = new Strike(table.Ball(0), Vector3d.From(velocity), Vector3d.From(spin));
         (LastStrike, LastTable, LastStrikeClock) = (strike, table, ShotClock);
-        Strikes++;
+        if (Strikes++ == 0)
+            FirstTable = table;
         run = new ShotRun(table, strike);
         carried = 0;
+        dropsShown = 0;
         Array.Clear(held);
         for (int n = 0; n < 16; n++)
         {
@@ -123,8 +130,11 @@ public sealed class CoreShotPlayer : Component
     {
         var r = run!;
         var turn = pm?.CurrentTurn;
-        foreach (var e in r.StepEvents)
+        // By index: the list's enumerator through its interface would be a new object every step.
+        var events = r.StepEvents;
+        for (int i = 0; i < events.Count; i++)
         {
+            var e = events[i];
             if (e.A is < 0 or >= 16 || held[e.A] is not { } ball)
                 continue;
             switch (e.Kind)
@@ -145,11 +155,11 @@ public sealed class CoreShotPlayer : Component
                     break;
             }
         }
-        for (int n = 0; n < 16; n++)
+        // Drops in the core's own order (two balls may go down in one step).
+        for (; dropsShown < r.Events.Pocketed.Count; dropsShown++)
         {
-            if (held[n] is not { } ball)
-                continue;
-            if (!r.IsInPlay(n))
+            int n = r.Events.Pocketed[dropsShown];
+            if (held[n] is { } ball)
             {
                 held[n] = null;
                 turn?.AddToPocketedBalls(n);
@@ -161,8 +171,12 @@ public sealed class CoreShotPlayer : Component
                 }
                 ball.Transform.Position = r.Position(n).ToFloat();
                 ball.DropInto(NearestPocket(ball.Transform.Position));
-                continue;
             }
+        }
+        for (int n = 0; n < 16; n++)
+        {
+            if (held[n] is not { } ball)
+                continue;
             var t = ball.Transform;
             t.Position = r.Position(n).ToFloat();
             // Held still for the engine, the body still tells what the core's ball is doing.

@@ -189,6 +189,24 @@ public class Player : NetworkBehaviour
             var backward = Step(ball, start, -step, area, out bool backwardInside);
             if (backwardInside)
                 position = backward;
+            else
+            {
+                // A row of balls across the whole spot line: look along lines a step to either side, never outside the area.
+                for (int k = 1; k < 40; k++)
+                {
+                    var side = start with { X = start.X + (k % 2 == 1 ? 1 : -1) * ((k + 1) / 2) * step };
+                    if (!IsInsideArea(area, side))
+                        continue;
+                    var along = Step(ball, side, step, area, out bool inside);
+                    if (!inside)
+                        along = Step(ball, side, -step, area, out inside);
+                    if (inside)
+                    {
+                        position = along;
+                        break;
+                    }
+                }
+            }
         }
         SetCueBallPosition(position);
     }

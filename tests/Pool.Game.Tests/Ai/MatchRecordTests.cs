@@ -21,4 +21,18 @@ public class MatchRecordTests
         var back = GameRecord.Parse(GameRecord.Serialize([game]))[0];
         Assert.Equal(Verification.Valid, Verifier.Verify(back, exact: true));
     }
+
+    // The computer's shots in a match are the very ones its choice gives for the table, its level and the rack's seed.
+    [Theory]
+    [InlineData(4, ComputerLevel.Strong, ComputerLevel.Beginner)]
+    [InlineData(6, ComputerLevel.Master, ComputerLevel.Strong)]
+    public void A_computer_match_verifies_with_every_computer_shot_worked_out_again(int seed, ComputerLevel first, ComputerLevel second)
+    {
+        using var m = new LocalMatch(seed, computerVsComputer: true, options: new LaunchOptions { Levels = [first, second] });
+        Assert.True(m.RunUntil(() => ShotRecorder.Current is { } r && r.Game.Shots.Count >= 8 || m.Manager.IsGameConcluded, 60f * 30f));
+        var game = ShotRecorder.Current!.Game;
+
+        Assert.All(game.Players, p => Assert.NotNull(p.Level));
+        Assert.Equal(Verification.Valid, Verifier.Verify(game, exact: true, computer: ComputerGame.Recompute(game)));
+    }
 }
