@@ -6,10 +6,9 @@ namespace Pool.Desktop;
 /// Follows the left button and the pointer as the window system reports them, in window pixels.
 /// The mouse state that the window reads once a frame misses a click that goes down and up between
 /// two frames (a touchpad tap does), so the press is remembered here until the next frame takes it.
-/// That state also kept the pointer where the button went down for as long as it was held (the
-/// global position it is made from is not read again while the pointer only moves), so a drag never
-/// moved; the window's own motion events do. Where the watch cannot be installed, the frame's mouse
-/// state is all there is.
+/// That state also kept the pointer where the button went down for as long as it was held (seen on
+/// X11), so a drag never moved; the window's own motion events follow it. Where the watch cannot be
+/// installed, the frame's mouse state is all there is.
 /// </summary>
 internal static class SdlMouseWatch
 {
