@@ -14,6 +14,7 @@ var benchmarks = new (string Name, string About, Action Run)[]
     ("window", "one match frame through the real renderer in the pool window (under Xvfb without a display)", WindowFrameBench.Run),
     ("games", "whole computer-vs-computer games per minute in one headless pool process on one core", GamesBench.Run),
     ("levels", "each computer level against the classic one over whole games, its thinking time per shot and simulated shots per second", LevelsBench.Run),
+    ("events", "the ball physics' processor time per event over a fixed mix of seeded shots, and a hash of all their results", PhysicsEventBench.Run),
     ("verify", "seeded computer-against-computer games at every level verified: processor time per game beside its physics alone", VerifyBench.Run),
     ("relay", "the online relay on loopback: its added delay against a frame, and the datagrams per second one relay process forwards", RelayBench.Run),
 };

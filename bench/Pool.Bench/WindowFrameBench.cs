@@ -33,6 +33,7 @@ public static class WindowFrameBench
             Difference("computer vs computer", pool, dir.FullName, display, match);
             Difference("the menu standing still", pool, dir.FullName, display, menu);
             Report("the menu standing still, 20 s", pool, dir.FullName, display, [.. menu, "--frames", "1200"]);
+            Report("a player aiming the break, 10 s", pool, dir.FullName, display, ["--scene", "Game_Local", "--frames", "600"]);
             Report("a match's first 8 s (the break and its roll)", pool, dir.FullName, display, [.. match, "--frames", "480"]);
             Report("Master against Master, 60 s (thinking included)", pool, dir.FullName, display, [.. match, "--levels", "master,master", "--frames", "3600"]);
             Console.WriteLine($"  goals: a still window at most 0.05 of a core; a break frame at most 12 ms; no game frame over 16.7 ms; at most 64 B of garbage a frame; load average {ContentBench.LoadAverage()}");

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Pool.Core;
 
 public sealed partial class BallSimulation
@@ -188,14 +190,14 @@ public sealed partial class BallSimulation
     {
         for (int i = 0; i < Count; i++)
         {
+            decel[i] = Math.Sqrt(ax[i] * ax[i] + az[i] * az[i]);
             if (!Moves(Motion[i]))
             {
                 reach[i] = 0;
                 continue;
             }
             double v = Math.Sqrt(Vx[i] * Vx[i] + Vz[i] * Vz[i]);
-            double a = Math.Sqrt(ax[i] * ax[i] + az[i] * az[i]);
-            reach[i] = v * w + 0.5 * a * w * w + 1e-9;
+            reach[i] = v * w + 0.5 * decel[i] * w * w + 1e-9;
         }
     }
 
@@ -244,22 +246,35 @@ public sealed partial class BallSimulation
         var grid = geometry.Grid;
         if (seen.Length < solids.Length)
             seen = new int[solids.Length];
+        int nc = 0, nm = 0;
         for (int i = 0; i < Count; i++)
         {
-            var mi = Motion[i];
-            if (!IsCloth(mi) && mi != BallMotion.Fixed)
+            var m = Motion[i];
+            if (!IsCloth(m) && m != BallMotion.Fixed)
                 continue;
-            bool movesI = Moves(mi);
-            for (int j = i + 1; j < Count; j++)
+            onCloth[nc++] = i;
+            if (Moves(m))
+                movers[nm++] = i;
+        }
+        int later = 0;
+        for (int a = 0; a < nc; a++)
+        {
+            int i = onCloth[a];
+            bool movesI = Moves(Motion[i]);
+            while (later < nm && movers[later] <= i)
+                later++;
+            // Partners in index order, as every pair was once tried: any later ball for a moving one,
+            // only the later moving ones for a ball at rest.
+            var partners = movesI ? onCloth.AsSpan(a + 1, nc - a - 1) : movers.AsSpan(later, nm - later);
+            foreach (int j in partners)
             {
-                var mj = Motion[j];
-                if (!IsCloth(mj) && mj != BallMotion.Fixed)
-                    continue;
-                if (!movesI && !Moves(mj))
-                    continue;
                 if ((CollideMask[i] & LayerBit[j]) == 0 || Math.Abs(Y[i] - Y[j]) > 1e-3)
                     continue;
-                double t = PairTime(i, j, Math.Min(window, hit.T));
+                double cx = X[i] - X[j], cz = Z[i] - Z[j];
+                double lim = Radius[i] + Radius[j] + reach[i] + reach[j];
+                if (cx * cx + cz * cz > lim * lim)
+                    continue;
+                double t = PairTime(i, j, cx, cz, Math.Min(window, hit.T));
                 if (t < hit.T)
                     hit = new Hit { T = t, Kind = HitBall, A = i, B = j };
             }
@@ -277,14 +292,29 @@ public sealed partial class BallSimulation
         }
     }
 
-    private double PairTime(int i, int j, double limit)
+    /// <summary>When balls i and j, within reach of each other (c from j to i), first touch.</summary>
+    private double PairTime(int i, int j, double cx, double cz, double limit)
     {
-        double cx = X[i] - X[j], cz = Z[i] - Z[j];
         double d = Radius[i] + Radius[j];
-        double lim = d + reach[i] + reach[j];
-        if (cx * cx + cz * cz > lim * lim)
+        double bx = Vx[i] - Vx[j], bz = Vz[i] - Vz[j];
+        if (StaysApart(cx, cz, bx, bz, 0.5 * (decel[i] + decel[j]), d, limit))
             return double.PositiveInfinity;
-        return Entry(cx, cz, Vx[i] - Vx[j], Vz[i] - Vz[j], 0.5 * (ax[i] - ax[j]), 0.5 * (az[i] - az[j]), d * d, limit);
+        return Entry(cx, cz, bx, bz, 0.5 * (ax[i] - ax[j]), 0.5 * (az[i] - az[j]), d * d, limit);
+    }
+
+    /// <summary>
+    /// True when c + b t + q t^2, with |q| at most qMax, stays farther than k from the origin over
+    /// [0, limit]: the straight path's closest approach, less the most the curve can bend from it, clears
+    /// k by a margin far above rounding. Such a pair needs no root solve, which could only find nothing.
+    /// </summary>
+    private static bool StaysApart(double cx, double cz, double bx, double bz, double qMax, double k, double limit)
+    {
+        if (!(limit >= 0))
+            return true;
+        double bb = bx * bx + bz * bz;
+        double t = bb > 0 ? Math.Min(Math.Max(-(cx * bx + cz * bz) / bb, 0), limit) : 0;
+        double px = cx + bx * t, pz = cz + bz * t, clear = k + qMax * limit * limit + 1e-9;
+        return px * px + pz * pz > clear * clear;
     }
 
     /// <summary>First time |c + b t + q t^2|^2 falls to k.</summary>
@@ -332,6 +362,8 @@ public sealed partial class BallSimulation
             case SimElementKind.Point:
                 {
                     double d = e.Radius + hc;
+                    if (StaysApart(x - e.Ax, z - e.Az, Vx[i], Vz[i], 0.5 * decel[i], d, limit))
+                        return double.PositiveInfinity;
                     return Entry(x - e.Ax, z - e.Az, Vx[i], Vz[i], qx, qz, d * d, limit);
                 }
             default:
@@ -341,6 +373,8 @@ public sealed partial class BallSimulation
                     if (cx * cx + cz * cz >= e.Radius * e.Radius)
                     {
                         double d = e.Radius + hc;
+                        if (StaysApart(cx, cz, Vx[i], Vz[i], 0.5 * decel[i], d, limit))
+                            return double.PositiveInfinity;
                         t = Entry(cx, cz, Vx[i], Vz[i], qx, qz, d * d, limit);
                     }
                     else
@@ -371,6 +405,8 @@ public sealed partial class BallSimulation
         return a <= e.Sweep;
     }
 
+    // Most volumes are out of reach: that test is small enough to sit in the search's loop.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private double TriggerTime(int i, in SimElement e, double limit)
     {
         if (Y[i] < e.MinY || Y[i] > e.MaxY)
@@ -379,10 +415,24 @@ public sealed partial class BallSimulation
         double x = X[i], z = Z[i];
         if (x < e.MinX - rr || x > e.MaxX + rr || z < e.MinZ - rr || z > e.MaxZ + rr)
             return double.PositiveInfinity;
+        return TriggerEntry(i, e, limit);
+    }
+
+    private double TriggerEntry(int i, in SimElement e, double limit)
+    {
+        double x = X[i], z = Z[i];
         double cx = x - e.Ax, cz = z - e.Az, qx = 0.5 * ax[i], qz = 0.5 * az[i];
         if (e.Kind == SimElementKind.TriggerCircle)
+        {
+            if (StaysApart(cx, cz, Vx[i], Vz[i], 0.5 * decel[i], e.Radius, limit))
+                return double.PositiveInfinity;
             return Entry(cx, cz, Vx[i], Vz[i], qx, qz, e.Radius * e.Radius, limit);
+        }
+        return BoxEntry(i, e, cx, cz, qx, qz, limit);
+    }
 
+    private double BoxEntry(int i, in SimElement e, double cx, double cz, double qx, double qz, double limit)
+    {
         // A box: the centre is first inside at the start or where it crosses one of the four side lines.
         double u0 = cx * e.Dx + cz * e.Dz, u1 = Vx[i] * e.Dx + Vz[i] * e.Dz, u2 = qx * e.Dx + qz * e.Dz;
         double w0 = -cx * e.Dz + cz * e.Dx, w1 = -Vx[i] * e.Dz + Vz[i] * e.Dx, w2 = -qx * e.Dz + qz * e.Dx;
@@ -567,7 +617,8 @@ public sealed partial class BallSimulation
         for (int i = 0; i < Count; i++)
         {
             var m = Motion[i];
-            if (m is BallMotion.Pocketed || m == BallMotion.Free)
+            // Most balls are in no volume; one look at their row of flags skips them.
+            if (m is BallMotion.Pocketed || m == BallMotion.Free || !Inside.AsSpan(i * insideStride, triggers.Length).Contains(true))
                 continue;
             for (int k = 0; k < triggers.Length; k++)
             {

@@ -21,8 +21,10 @@ public sealed partial class BallSimulation
     internal bool[] Inside = [];
     private int insideStride;
     // Scratch of one window: accelerations, reach and next change of motion.
-    private double[] ax = [], az = [], reach = [], tNext = [];
+    private double[] ax = [], az = [], decel = [], reach = [], tNext = [];
     private byte[] nextKind = [];
+    // Scratch of one search: the balls on the cloth (or held), and those of them that move, in index order.
+    private int[] onCloth = [], movers = [];
     private SimGeometry geometry;
     private double time;
 
@@ -303,8 +305,8 @@ public sealed partial class BallSimulation
         Array.Resize(ref Radius, size); Array.Resize(ref InvMass, size); Array.Resize(ref MaxSpin, size);
         Array.Resize(ref Motion, size); Array.Resize(ref Gravity, size);
         Array.Resize(ref LayerBit, size); Array.Resize(ref CollideMask, size);
-        Array.Resize(ref ax, size); Array.Resize(ref az, size); Array.Resize(ref reach, size);
-        Array.Resize(ref tNext, size); Array.Resize(ref nextKind, size);
+        Array.Resize(ref ax, size); Array.Resize(ref az, size); Array.Resize(ref reach, size); Array.Resize(ref decel, size);
+        Array.Resize(ref tNext, size); Array.Resize(ref onCloth, size); Array.Resize(ref movers, size); Array.Resize(ref nextKind, size);
         var old = Inside;
         int oldStride = insideStride;
         insideStride = 0;
