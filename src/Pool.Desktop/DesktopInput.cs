@@ -54,8 +54,14 @@ internal sealed class DesktopInput
         bool touching = FeedTouches(input, height);
         int x = mouse.X, y = mouse.Y;
         bool down = mouse.LeftButton == ButtonState.Pressed;
-        if (SdlMouseWatch.Installed && !SdlMouseWatch.Pointer(out x, out y, out down))
-            (x, y) = (mouse.X, mouse.Y); // the pointer has not been over the window yet
+        if (SdlMouseWatch.Installed)
+        {
+            // A release the window never heard of (focus lost mid-drag) must not leave the button held.
+            bool heldNow = down;
+            if (!SdlMouseWatch.Pointer(out x, out y, out down))
+                (x, y) = (mouse.X, mouse.Y); // the pointer has not been over the window yet
+            down &= heldNow;
+        }
         var at = new Vector2(x, height - y);
         bool clicked = SdlMouseWatch.TakePress(out int clickX, out int clickY);
         // A touch screen also moves the system's mouse; then only the touch counts.
