@@ -72,6 +72,18 @@ internal sealed class DesktopAudio : IAudioBackend
         }
     }
 
+    public void Prepare(AudioClip clip)
+    {
+        try
+        {
+            SoundOf(clip);
+        }
+        catch (Exception e) when (IsAudioFailure(e))
+        {
+            // The clip's first play tries again and says what went wrong.
+        }
+    }
+
     private byte[] pcm = [];
 
     private SoundEffect? SoundOf(AudioClip clip)

@@ -52,15 +52,25 @@ internal sealed class DesktopInput
             input.Scroll(wheel / 120f);
 
         bool touching = FeedTouches(input, height);
-        var at = new Vector2(mouse.X, height - mouse.Y);
+        int x = mouse.X, y = mouse.Y;
+        bool down = mouse.LeftButton == ButtonState.Pressed;
+        if (SdlMouseWatch.Installed)
+        {
+            // A release the window never heard of (focus lost mid-drag) must not leave the button held.
+            bool heldNow = down;
+            if (!SdlMouseWatch.Pointer(out x, out y, out down))
+                (x, y) = (mouse.X, mouse.Y); // the pointer has not been over the window yet
+            down &= heldNow;
+        }
+        var at = new Vector2(x, height - y);
         bool clicked = SdlMouseWatch.TakePress(out int clickX, out int clickY);
         // A touch screen also moves the system's mouse; then only the touch counts.
         if (touching)
             input.MouseMoved(at);
-        else if (mouse.LeftButton == ButtonState.Pressed)
-            input.PointerDown(0, at);
         else if (clicked)
-            input.PointerDown(0, new Vector2(clickX, height - clickY)); // down and up again within the frame: down for this one
+            input.PointerDown(0, new Vector2(clickX, height - clickY)); // where it went down, even when it went up again within the frame
+        else if (down)
+            input.PointerDown(0, at);
         else
             input.MouseMoved(at);
     }

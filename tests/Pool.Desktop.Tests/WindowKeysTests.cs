@@ -3,7 +3,7 @@ using StbImageSharp;
 
 namespace Pool.Desktop.Tests;
 
-/// <summary>The window as a person uses it: real key presses, resizing and full screen.</summary>
+/// <summary>The window as a person uses it: real key presses, clicks and drags, resizing and full screen.</summary>
 public sealed class WindowKeysTests : IDisposable
 {
     private readonly DirectoryInfo dir = Directory.CreateTempSubdirectory("pool-keys-");
@@ -21,21 +21,7 @@ public sealed class WindowKeysTests : IDisposable
     public void F12_saves_the_window_as_it_is_after_resizing_toggling_full_screen_and_clicking(string option, string steps, string expected)
     {
         using var display = VirtualDisplay.Start();
-        var psi = new ProcessStartInfo(PoolProcess.Executable)
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            RedirectStandardInput = true,
-        };
-        foreach (var a in new[] { "--scene", Pool.Desktop.HostCheckScene.Name, "--data-dir", dir.FullName, option }.Where(a => a.Length > 0))
-            psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = display.Name;
-        psi.Environment["ALSOFT_DRIVERS"] = "null";
-        using var game = Process.Start(psi)!;
-        // Drained so that the game never blocks on a full pipe.
-        _ = game.StandardOutput.ReadToEndAsync();
-        _ = game.StandardError.ReadToEndAsync();
+        using var game = StartGame(display, "--scene", Pool.Desktop.HostCheckScene.Name, option);
         try
         {
             var window = Until(() => Xdotool(display, "search", "--onlyvisible", "--name", "^Pool$").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault(), "the window to open");
@@ -90,10 +76,121 @@ public sealed class WindowKeysTests : IDisposable
         }
         finally
         {
-            if (!game.HasExited)
-                game.Kill();
-            game.WaitForExit();
+            Stop(game);
         }
+    }
+
+    // A drag with the real mouse on the practice table (1280x720 window): from X,Y by DX,DY in
+    // small steps, the button held all along. Across the cloth it turns the cue as it goes and
+    // shoots nothing; down the power bar from its knob it shoots once let go.
+    [XdotoolTheory]
+    [InlineData(700, 250, -60, 180, "turned")]
+    [InlineData(PowerKnobX, PowerKnobY, 0, 200, "shot")]
+    public void A_mouse_drag_turns_the_cue_on_the_cloth_and_shoots_from_the_power_bar(int x, int y, int dx, int dy, string expected)
+    {
+        using var display = VirtualDisplay.Start();
+        using var game = StartGame(display, "--scene", "Game_Practice", "--seed", "4", "--probe-url", "http://127.0.0.1:9/");
+        try
+        {
+            var window = Until(() => Xdotool(display, "search", "--onlyvisible", "--name", "^Pool$").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault(), "the window to open");
+            Xdotool(display, "windowfocus", "--sync", window);
+            SettleAt(display, "1280x720");
+            // The cue and the power bar come once the table is laid out; the drag waits for them.
+            ImageResult? before = null;
+            Until(() => (before = TakeShot(display)) is { } shown && Brightness(shown, PowerKnobX, PowerKnobY) > 200 ? "" : null, "the power bar to show");
+            Assert.True(CueBallOnSpot(before!), "the cue ball is not on its spot before the drag");
+
+            Xdotool(display, "mousemove", "--window", window, $"{x}", $"{y}");
+            Xdotool(display, "mousedown", "1");
+            // A press alone may turn the cue already; the moves must turn it on from there.
+            var pressed = TakeShot(display);
+            const int Steps = 20;
+            for (int i = 1; i <= Steps; i++)
+            {
+                // Spread over several frames, as a hand moves.
+                Thread.Sleep(30);
+                Xdotool(display, "mousemove", "--window", window, $"{x + dx * i / Steps}", $"{y + dy * i / Steps}");
+            }
+            string? Outcome()
+            {
+                var after = TakeShot(display);
+                if (!CueBallOnSpot(after))
+                    return "shot";
+                // Pulling the power bar moves the cue too: only the ball leaving tells a shot.
+                return expected == "turned" && ClothDiffers(pressed, after) > 300 ? "turned" : null;
+            }
+            // The cue follows the pointer while the button is held, not only once it is let go.
+            var outcome = expected == "turned" ? Until(Outcome, "the cue to turn during the drag") : null;
+            Xdotool(display, "mouseup", "1");
+            outcome ??= Until(Outcome, "the shot once the power bar is let go");
+            Assert.Equal(expected, outcome);
+        }
+        finally
+        {
+            Stop(game);
+        }
+    }
+
+    private const int CueSpotX = 400, CueSpotY = 380, PowerKnobX = 96, PowerKnobY = 226;
+
+    private static bool CueBallOnSpot(ImageResult image) => Brightness(image, CueSpotX, CueSpotY) > 170;
+
+    // The least of red, green and blue around a point: high only where the picture is white there.
+    private static int Brightness(ImageResult image, int x, int y)
+    {
+        int sum = 0;
+        for (int row = y - 2; row <= y + 2; row++)
+        {
+            for (int col = x - 2; col <= x + 2; col++)
+            {
+                int i = (row * image.Width + col) * 4;
+                sum += Math.Min(image.Data[i], Math.Min(image.Data[i + 1], image.Data[i + 2]));
+            }
+        }
+        return sum / 25;
+    }
+
+    // Pixels of the cloth and cushions that differ clearly between two pictures: the cue and its aim line.
+    private static int ClothDiffers(ImageResult a, ImageResult b)
+    {
+        int differ = 0;
+        for (int row = 110; row < 650; row++)
+        {
+            for (int col = 130; col < 1110; col++)
+            {
+                int i = (row * a.Width + col) * 4;
+                if (Math.Abs(a.Data[i] - b.Data[i]) + Math.Abs(a.Data[i + 1] - b.Data[i + 1]) + Math.Abs(a.Data[i + 2] - b.Data[i + 2]) > 90)
+                    differ++;
+            }
+        }
+        return differ;
+    }
+
+    private Process StartGame(VirtualDisplay display, params string[] args)
+    {
+        var psi = new ProcessStartInfo(PoolProcess.Executable)
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+        };
+        foreach (var a in args.Append("--data-dir").Append(dir.FullName).Where(a => a.Length > 0))
+            psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = display.Name;
+        psi.Environment["ALSOFT_DRIVERS"] = "null";
+        var game = Process.Start(psi)!;
+        // Drained so that the game never blocks on a full pipe.
+        _ = game.StandardOutput.ReadToEndAsync();
+        _ = game.StandardError.ReadToEndAsync();
+        return game;
+    }
+
+    private static void Stop(Process game)
+    {
+        if (!game.HasExited)
+            game.Kill();
+        game.WaitForExit();
     }
 
     // The n-th saved picture, once it is there: its size ("WxH") and whether the last click is
@@ -154,13 +251,21 @@ public sealed class WindowKeysTests : IDisposable
         var folder = Path.Combine(dir.FullName, "screenshots");
         Until(() =>
         {
-            int had = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.png").Length : 0;
-            Xdotool(display, "key", "F12");
-            var probe = Until(() => Directory.Exists(folder) && Directory.GetFiles(folder, "*.png").Length > had
-                ? Directory.GetFiles(folder, "*.png").Order(StringComparer.Ordinal).Last() : null, "a probe picture");
-            var image = ImageResult.FromMemory(File.ReadAllBytes(probe), ColorComponents.RedGreenBlueAlpha);
-            File.Delete(probe);
+            var image = TakeShot(display);
             return $"{image.Width}x{image.Height}" == size ? size : null;
         }, $"the game to draw at {size}");
+    }
+
+    // F12, then the picture it saved, read and thrown away.
+    private ImageResult TakeShot(VirtualDisplay display)
+    {
+        var folder = Path.Combine(dir.FullName, "screenshots");
+        int had = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.png").Length : 0;
+        Xdotool(display, "key", "F12");
+        var file = Until(() => Directory.Exists(folder) && Directory.GetFiles(folder, "*.png").Length > had
+            ? Directory.GetFiles(folder, "*.png").Order(StringComparer.Ordinal).Last() : null, "a picture");
+        var image = ImageResult.FromMemory(File.ReadAllBytes(file), ColorComponents.RedGreenBlueAlpha);
+        File.Delete(file);
+        return image;
     }
 }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Pool.Core;
 
 public sealed partial class BallSimulation
@@ -403,6 +405,8 @@ public sealed partial class BallSimulation
         return a <= e.Sweep;
     }
 
+    // Most volumes are out of reach: that test is small enough to sit in the search's loop.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private double TriggerTime(int i, in SimElement e, double limit)
     {
         if (Y[i] < e.MinY || Y[i] > e.MaxY)
@@ -411,6 +415,12 @@ public sealed partial class BallSimulation
         double x = X[i], z = Z[i];
         if (x < e.MinX - rr || x > e.MaxX + rr || z < e.MinZ - rr || z > e.MaxZ + rr)
             return double.PositiveInfinity;
+        return TriggerEntry(i, e, limit);
+    }
+
+    private double TriggerEntry(int i, in SimElement e, double limit)
+    {
+        double x = X[i], z = Z[i];
         double cx = x - e.Ax, cz = z - e.Az, qx = 0.5 * ax[i], qz = 0.5 * az[i];
         if (e.Kind == SimElementKind.TriggerCircle)
         {

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Pool.Core;
 
 /// <summary>
@@ -20,9 +22,9 @@ public static class StrikeCheck
         if (speed <= 0)
             return "the strike has no direction";
         if (speed < cue.MinSpeed * (1 - Slack) - Slack)
-            return "the strike is softer than the cue allows";
+            return Figures("the strike is softer than the cue allows", speed, "<", cue.MinSpeed);
         if (speed > cue.MaxSpeed * (1 + Slack) + Slack)
-            return "the strike is harder than the cue allows";
+            return Figures("the strike is harder than the cue allows", speed, ">", cue.MaxSpeed);
         var forward = new Vector3d(velocity.X / speed, 0, velocity.Z / speed);
         var across = new Vector3d(-forward.Z, 0, forward.X);
         double aim = Vector3d.Dot(spin, forward), roll = Vector3d.Dot(spin, across);
@@ -30,11 +32,15 @@ public static class StrikeCheck
         if (Math.Abs(aim) > Slack * (1 + spinSize))
             return "the strike spins about its own direction";
         if (Math.Abs(spin.Y) > cue.MaxSpin * (1 + Slack) + Slack)
-            return "the side spin is beyond the cue's limit";
+            return Figures("the side spin is beyond the cue's limit", Math.Abs(spin.Y), ">", cue.MaxSpin);
         if (Math.Abs(roll) > CueLimits.RollSpinFactor * cue.MaxSpin * (1 + Slack) + Slack)
-            return "the top or draw is beyond the cue's limit";
+            return Figures("the top or draw is beyond the cue's limit", Math.Abs(roll), ">", CueLimits.RollSpinFactor * cue.MaxSpin);
         return null;
     }
+
+    // The figures say how far off a refused strike is, the same on every machine whatever its language.
+    private static string Figures(string why, double value, string relation, double limit) =>
+        string.Create(CultureInfo.InvariantCulture, $"{why} ({value:F2} {relation} {limit:F2})");
 
     private static bool Finite(Vector3d v) => double.IsFinite(v.X) && double.IsFinite(v.Y) && double.IsFinite(v.Z);
 }

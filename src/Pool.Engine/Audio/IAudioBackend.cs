@@ -8,6 +8,11 @@ public interface IAudioBackend
 
     /// <summary>Starts a clip; pan is -1 (left) to 1 (right).</summary>
     IVoice Play(AudioClip clip, float volume, bool loop, float pan = 0f);
+
+    /// <summary>Makes a clip ready to play, so that its first play costs no more than any other.</summary>
+    void Prepare(AudioClip clip)
+    {
+    }
 }
 
 /// <summary>One playing clip.</summary>

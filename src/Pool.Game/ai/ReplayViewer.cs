@@ -7,9 +7,10 @@ using Pool.Game.Match;
 namespace Pool.Game.Ai;
 
 /// <summary>
-/// Shows the last shot again on the table: a copy of the physics as it stood before the strike is
-/// struck again and run on real time (so it plays while the game is paused), at full speed or slowed,
-/// with stand-in balls drawn where the real ones are hidden. The match itself is not touched.
+/// Shows the last shot again on the table: the core's shot is run afresh from the exact table and
+/// strike the match played, a fixed step at a time on real time (so it plays while the game is paused),
+/// at full speed or slowed, with stand-in balls drawn where the core has the balls and the real ones
+/// hidden. It ends on the table the match came to rest on, to the last bit; the match is not touched.
 /// </summary>
 public sealed class ReplayViewer : Component
 {
@@ -17,54 +18,46 @@ public sealed class ReplayViewer : Component
     /// <summary>Real seconds the last picture stays after the balls stop.</summary>
     public float holdSeconds = 0.8f;
 
-    private BallSimulation? sim;
-    private readonly List<(int Index, Transform Ghost)> ghosts = [];
+    private ShotRun? run;
+    private readonly Transform?[] ghosts = new Transform?[16];
+    private readonly Vector3d[] spinBefore = new Vector3d[16];
     private readonly List<Renderer> hidden = [];
     private readonly List<GameObject> putAway = [];
-    private bool[] pocketTrigger = [];
-    private float speed = 1f, accumulator, hold;
+    private float speed = 1f, hold;
+    private double accumulator;
     private Action? onDone;
 
     /// <summary>The line that says a replay is showing.</summary>
     public Engine.UI.Text? banner;
 
-    public bool IsPlaying => sim != null;
+    public bool IsPlaying => run != null;
     public float Speed => speed;
+    /// <summary>The table the last replay came to rest on (null until one has).</summary>
+    public TableState? EndTable { get; private set; }
 
     /// <summary>Plays the recorder's last shot; false when there is none.</summary>
     public bool Play(ShotRecorder recorder, float playbackSpeed, Action? done)
     {
-        if (recorder.LastShot is not { Struck: true } shot || recorder.LastShotStart is not { } start || PoolManager.Instance is not { } pm)
+        if (recorder.LastShot is not { Struck: true } || recorder.LastShotTable is not { } start || PoolManager.Instance is not { } pm)
             return false;
         Stop();
-        var world = Runtime.Physics;
-        sim = start.Clone();
-        sim.RecordEvents = true;
-        pocketTrigger = new bool[sim.Geometry.TriggerCount];
-        for (int k = 0; k < pocketTrigger.Length; k++)
-            pocketTrigger[k] = world.TriggerOwner(k).Tag == Ball.PocketTag;
+        run = new ShotRun(start, recorder.LastStrike);
+        EndTable = null;
         for (int n = 0; n < 16; n++)
         {
-            if (pm.GetBall(n) is not { } ball || ball.rb is not { } rb)
-                continue;
-            int i = world.IndexOf(rb);
             // Balls pocketed before the shot stay in the collector; the others are drawn by the replay.
-            if (i < 0 || float.IsNaN(shot.Start[3 * n]))
-            {
-                if (i >= 0)
-                    sim.SetMotion(i, BallMotion.Off);
+            if (!run.IsInPlay(n) || pm.GetBall(n) is not { } ball)
                 continue;
-            }
             foreach (var r in ball.GameObject.GetComponents<Renderer>())
                 Hide(r);
             var go = new GameObject("Replay Ball " + n);
-            go.Transform.Position = sim.GetPosition(i).ToFloat();
+            go.Transform.Position = run.Position(n).ToFloat();
             go.Transform.Rotation = ball.Transform.Rotation;
             var renderer = go.AddComponent<BallRenderer>();
             renderer.Number = n;
             renderer.Radius = ball.Radius;
             renderer.SortingOrder = 10;
-            ghosts.Add((i, go.Transform));
+            ghosts[n] = go.Transform;
         }
         // The cues and their guide lines would show an aim that is not the replayed one.
         foreach (var cue in GameObject.FindObjectsOfType<Cue.CueController>())
@@ -89,14 +82,8 @@ public sealed class ReplayViewer : Component
             banner.Value = playbackSpeed < 1f ? "REPLAY  (SLOW MOTION)" : "REPLAY";
             banner.GameObject.SetActive(true);
         }
-        int cueIndex = pm.CueBall?.rb is { } cueRb ? world.IndexOf(cueRb) : -1;
-        if (cueIndex >= 0)
-        {
-            sim.SetVelocity(cueIndex, new Vector3d(shot.Velocity[0], shot.Velocity[1], shot.Velocity[2]),
-                new Vector3d(shot.Spin[0], shot.Spin[1], shot.Spin[2]));
-        }
         speed = playbackSpeed;
-        accumulator = 0f;
+        accumulator = 0;
         hold = 0f;
         onDone = done;
         return true;
@@ -113,51 +100,60 @@ public sealed class ReplayViewer : Component
 
     protected override void Update()
     {
-        if (sim == null)
+        if (run == null)
             return;
-        float dt = Time.UnscaledDeltaTime * speed;
-        accumulator += dt;
-        float step = (float)PlanTable.Step;
-        while (accumulator >= step)
+        accumulator += Time.UnscaledDeltaTime * speed;
+        // The same fixed steps as the match, however the frames fall: only how many run per frame changes.
+        while (accumulator >= ShotRun.Step && !run.IsOver)
         {
-            accumulator -= step;
-            sim.Step(step);
-            foreach (var e in sim.Events)
-            {
-                if (e.Kind == SimEventKind.TriggerEnter && e.B < pocketTrigger.Length && pocketTrigger[e.B])
-                    sim.SetMotion(e.A, BallMotion.Off);
-            }
-            sim.Events.Clear();
+            accumulator -= ShotRun.Step;
+            for (int n = 0; n < 16; n++)
+                spinBefore[n] = run.Spin(n);
+            run.Advance();
+            Turn();
         }
-        bool moving = false;
-        foreach (var (i, ghost) in ghosts)
+        for (int n = 0; n < 16; n++)
         {
-            var m = sim.GetMotion(i);
-            ghost.GameObject.SetActive(m != BallMotion.Off);
-            if (m == BallMotion.Off)
+            if (ghosts[n] is not { } ghost)
                 continue;
-            ghost.Position = sim.GetPosition(i).ToFloat();
-            var w = sim.GetSpin(i).ToFloat();
-            float angle = w.Length() * dt;
-            if (angle > 0f)
-                ghost.Rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(w / w.Length(), angle) * ghost.Rotation);
-            if (sim.GetVelocity(i).Length() > PlanTable.RestSpeed)
-                moving = true;
+            bool on = run.IsInPlay(n);
+            if (ghost.GameObject.ActiveSelf != on)
+                ghost.GameObject.SetActive(on);
+            if (on)
+                ghost.Position = run.Position(n).ToFloat();
         }
-        if (!moving)
+        if (run.IsOver)
         {
+            EndTable ??= run.Table();
             hold += Time.UnscaledDeltaTime;
             if (hold >= holdSeconds)
                 Finish();
         }
     }
 
+    /// <summary>Turns each ball by its spin over the step, as the match turns it.</summary>
+    private void Turn()
+    {
+        for (int n = 0; n < 16; n++)
+        {
+            if (ghosts[n] is not { } ghost || !run!.IsInPlay(n))
+                continue;
+            var turnAngle = (run.Spin(n) + spinBefore[n]) * (0.5 * ShotRun.Step);
+            double angle = turnAngle.Length();
+            if (angle > 0)
+                ghost.Rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle((turnAngle * (1 / angle)).ToFloat(), (float)angle) * ghost.Rotation);
+        }
+    }
+
     /// <summary>Ends the replay at once and puts the table's own pictures back.</summary>
     public void Stop()
     {
-        foreach (var (_, ghost) in ghosts)
-            GameObject.Destroy(ghost.GameObject);
-        ghosts.Clear();
+        for (int n = 0; n < 16; n++)
+        {
+            if (ghosts[n] is { } ghost)
+                GameObject.Destroy(ghost.GameObject);
+            ghosts[n] = null;
+        }
         foreach (var r in hidden)
         {
             if (!r.IsDestroyed)
@@ -171,7 +167,7 @@ public sealed class ReplayViewer : Component
         }
         putAway.Clear();
         banner?.GameObject.SetActive(false);
-        sim = null;
+        run = null;
     }
 
     /// <summary>Ends the replay as if it had run out (Esc): what it stepped in front of comes back.</summary>

@@ -7,9 +7,9 @@ namespace Pool.Game.Ai;
 
 /// <summary>
 /// Keeps every shot of the match as its inputs and start state. It looks at the end of each frame:
-/// a cue ball that has just been given a velocity in a new turn is a strike (recorded before the
-/// physics takes it in, with a copy of the physics for watching it again); the next turn, or the
-/// game's end, closes the shot with the table as it came to rest.
+/// a strike the match core took in a new turn is recorded with the exact table and strike it was
+/// played from (what watching it again plays through the core); the next turn, or the game's end,
+/// closes the shot with the table as it came to rest.
 /// </summary>
 public sealed class ShotRecorder : Component
 {
@@ -17,9 +17,10 @@ public sealed class ShotRecorder : Component
     private ShotRecord? open;
 
     public GameRecord Game { get; private set; } = new() { Version = 1 };
-    /// <summary>The last strike with the physics as it stood the moment before it.</summary>
+    /// <summary>The last strike, the exact table the core played it from and the strike as the core took it.</summary>
     public ShotRecord? LastShot { get; private set; }
-    public BallSimulation? LastShotStart { get; private set; }
+    public TableState? LastShotTable { get; private set; }
+    public Strike LastStrike { get; private set; }
     /// <summary>Runs once the game is over and its last shot closed.</summary>
     public event Action<GameRecord>? GameEnded;
 
@@ -61,8 +62,6 @@ public sealed class ShotRecorder : Component
                 OpenCore(pm, turn, shots);
             seenStrikes = shots.Strikes;
         }
-        else if (turn != null && turn != recordedTurn && pm.CueBall?.rb is { } rb && rb.Velocity != Vector3.Zero)
-            Open(pm, turn, rb);
     }
 
     private int seenStrikes;
@@ -103,40 +102,7 @@ public sealed class ShotRecorder : Component
             Exact = table.Coordinates(),
         };
         LastShot = open;
-        LastShotStart = Runtime.Physics.Simulation.Clone();
-    }
-
-    private void Open(PoolManager pm, Turn turn, Rigidbody rb)
-    {
-        recordedTurn = turn;
-        var world = Runtime.Physics;
-        var cue = pm.CueBall!.Transform.Position;
-        open = new ShotRecord
-        {
-            Shooter = turn.Player?.playerId ?? "",
-            Struck = true,
-            SimTime = world.Simulation.Time,
-            CueBall = [cue.X, cue.Y, cue.Z],
-            Velocity = [rb.Velocity.X, rb.Velocity.Y, rb.Velocity.Z],
-            Spin = [rb.AngularVelocity.X, rb.AngularVelocity.Y, rb.AngularVelocity.Z],
-            Start = Table(pm),
-        };
-        open.Exact = new double[48];
-        for (int n = 0; n < 16; n++)
-        {
-            int k = pm.GetBall(n)?.rb is { } body ? world.IndexOf(body) : -1;
-            var p = k >= 0 ? world.Simulation.GetPosition(k) : new Vector3d(double.NaN, double.NaN, double.NaN);
-            (open.Exact[3 * n], open.Exact[3 * n + 1], open.Exact[3 * n + 2]) = (p.X, p.Y, p.Z);
-        }
-        LastShot = open;
-        LastShotStart = world.Simulation.Clone();
-        int i = world.IndexOf(rb);
-        if (i >= 0 && Vector3.Distance(LastShotStart.GetPosition(i).ToFloat() with { Y = cue.Y }, cue) > 1e-5f)
-        {
-            // A cue ball put down this frame is not in the physics yet.
-            LastShotStart.SetPosition(i, Vector3d.From(cue));
-            LastShotStart.SetMotion(i, BallMotion.Stationary);
-        }
+        (LastShotTable, LastStrike) = (table, s);
     }
 
     private void Close(PoolManager pm)

@@ -36,6 +36,12 @@ public static class MatchSceneBuilder
         controller.rackSound = sounds.Rack;
         controller.foulSound = sounds.Foul;
         configureBall = WithSounds(sounds) + configureBall;
+        // Made ready with the table, not converted at the break's first contacts.
+        if (Runtime.Current is { } runtime)
+        {
+            foreach (var clip in (ReadOnlySpan<AudioClip>)[sounds.BallHit, sounds.RailHit, sounds.Pocket, sounds.CollectorLoop, sounds.Rack, sounds.Foul, sounds.CueStrike])
+                runtime.Audio.Prepare(clip);
+        }
         controller.table = parts.Table;
         controller.ballCollectorPoints = parts.CollectorPath;
         controller.cueBallTemplate = MatchTemplates.Ball(0, configureBall);

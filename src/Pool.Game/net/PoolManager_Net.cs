@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Pool.Contracts.MatchMaking;
+using Pool.Core;
 using Pool.Engine;
 using Pool.Game.Cue;
 using Pool.Game.Match;
@@ -253,7 +254,7 @@ public class PoolManager_Net : PoolManager
         else if (cue.owner == null || CurrentPlayer == null || cue.owner.playerId != CurrentPlayer.playerId)
             why = "it is not the striker's turn";
         else
-            why = RefereeChecks.StrikeFault(force, angularVelocity, cue.MinStrength, cue.MaxStrength, cue.MaxSpin);
+            why = StrikeCheck.Check(Vector3d.From(force), Vector3d.From(angularVelocity), new CueLimits(cue.MinStrength, cue.MaxStrength, cue.MaxSpin));
         if (why != null)
         {
             Log.Error($"Dropped a strike: {why}.");
@@ -269,17 +270,10 @@ public class PoolManager_Net : PoolManager
     /// <summary>Host: why the cue ball in hand may not stand here now; null when it may.</summary>
     internal string? CueBallInHandFault(System.Numerics.Vector3 position)
     {
-        if (!ballInHandGranted || strikeTaken || table == null || CueBall is not { } cueBall)
+        if (!ballInHandGranted || strikeTaken || CueBall == null)
             return "not during its ball in hand";
-        var box = inHandBehindHeadString ? table.HeadStringAreaBounds : table.PlayingAreaBounds;
-        bool unbounded = box.Size == default;
-        var area = new PlacementArea(
-            unbounded ? float.NegativeInfinity : box.Min.X, unbounded ? float.PositiveInfinity : box.Max.X,
-            unbounded ? float.NegativeInfinity : box.Min.Z, unbounded ? float.PositiveInfinity : box.Max.Z,
-            table.HeadSpot.Y);
-        var pocketed = PocketedBalls;
-        var others = Balls.Where(b => !pocketed.Contains(b.BallNumber)).Select(b => b.Transform.Position).ToArray();
-        return RefereeChecks.PlacementFault(position, area, others, cueBall.Radius);
+        // The same check the verifier makes of the record, on the exact table the strike will be played on.
+        return PlacementCheck.Check(Shots.Table(this), Vector3d.From(position), inHandBehindHeadString ? BallInHand.BehindHeadString : BallInHand.Anywhere);
     }
 
     // ---- messages and sounds go to every device ----

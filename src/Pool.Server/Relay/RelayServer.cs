@@ -168,9 +168,10 @@ public sealed class RelayServer : INetEventListener, IDisposable
     /// <summary>Refuses with a reason the peer can read; the log has one line a minute with the count.</summary>
     private void Refuse(ConnectionRequest request, string reason, string what)
     {
-        request.Reject(Encoding.UTF8.GetBytes(reason));
+        // The line first: a peer that reads its refusal may look for it at once.
         if (refusals.Add(out long count) && log != null)
             log.LogWarning("Relay refused {Count} connection request(s) since its last line on this; the latest: {What} from {Address}", count, what, request.RemoteEndPoint);
+        request.Reject(Encoding.UTF8.GetBytes(reason));
     }
 
     private void ForgetExpiredTokens(DateTimeOffset now)

@@ -24,9 +24,9 @@ public class AttackTests
 
     private static readonly Attack[] Table =
     [
-        new("side spin of 89.9", m => Strike(m, m.Cue, new(5, 0, 0), new(0, 89.9f, 0)), "Dropped a strike: it has more side spin"),
-        new("spin about the line of aim", m => Strike(m, m.Cue, new(5, 0, 0), new(10, 0, 0)), "Dropped a strike: it spins about the line of aim"),
-        new("a strike of 0.01", m => Strike(m, m.Cue, new(0.01f, 0, 0), Vector3.Zero), "Dropped a strike: it is weaker"),
+        new("side spin of 89.9", m => Strike(m, m.Cue, new(5, 0, 0), new(0, 89.9f, 0)), "Dropped a strike: the side spin is beyond the cue's limit (89.90 > 18.00)"),
+        new("spin about the line of aim", m => Strike(m, m.Cue, new(5, 0, 0), new(10, 0, 0)), "Dropped a strike: the strike spins about its own direction"),
+        new("a strike of 0.01", m => Strike(m, m.Cue, new(0.01f, 0, 0), Vector3.Zero), "Dropped a strike: the strike is softer than the cue allows (0.01 < 3.00)"),
         new("a strike with the other player's cue", m => Strike(m, m.OtherCue, new(5, 0, 0), Vector3.Zero), "which does not own it."),
         new("a cue ball in hand below the table", m => m.Net.ClientSends("CmdSetCueBallPosition", m.Player, w => w.WriteVector3(new Vector3(0, -1, 0))), "Dropped a cue ball position"),
         new("a remote call only the host makes", m => m.Net.ClientSends("RpcShowMsg", m.PoolManager, w => w.WriteString("You lost.")), "RPC RpcShowMsg called on server."),

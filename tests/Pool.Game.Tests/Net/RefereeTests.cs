@@ -52,12 +52,12 @@ public class RefereeTests
         var errors = log.Errors.ToList();
         string[] drops =
         [
-            "Dropped a strike: it is stronger than the cue allows",
-            "Dropped a strike: its values are not numbers.",
-            "Dropped a strike: it has more side spin than the cue allows",
-            "Dropped a strike: it spins about the line of aim",
-            "Dropped a strike: it is weaker than the cue allows",
-            "Dropped a strike: its direction is not level",
+            "Dropped a strike: the strike is harder than the cue allows",
+            "Dropped a strike: the strike is not a number.",
+            "Dropped a strike: the side spin is beyond the cue's limit",
+            "Dropped a strike: the strike spins about its own direction",
+            "Dropped a strike: the strike is softer than the cue allows",
+            "Dropped a strike: the strike is not level",
             "The cue 'cue_legend' of player",
             "Dropped a strike: it is not the striker's turn.",
             "which does not own it.",
@@ -139,8 +139,8 @@ public class RefereeTests
         foreach (var position in off)
             m.ClientSends("CmdSetCueBallPosition", clientPlayer, w => w.WriteVector3(position));
         Assert.True(m.Pump(() => log.Errors.Count(e => e.StartsWith("Dropped a cue ball position", StringComparison.Ordinal)) >= 3, 10));
-        Assert.Contains(log.Errors, e => e.EndsWith("its values are not numbers.", StringComparison.Ordinal));
-        Assert.Contains(log.Errors, e => e.EndsWith("it is not on the cloth.", StringComparison.Ordinal));
+        Assert.Contains(log.Errors, e => e.EndsWith("the place is not a number.", StringComparison.Ordinal));
+        Assert.Contains(log.Errors, e => e.EndsWith("the cue ball is not on the cloth.", StringComparison.Ordinal));
 
         var inside = table.HeadSpot + new Vector3(0, 0, 1f);
         m.ClientSendsPose(cueBall.netId, inside);
