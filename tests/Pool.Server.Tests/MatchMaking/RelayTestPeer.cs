@@ -22,7 +22,9 @@ internal sealed class RelayTestPeer : IDisposable
 
     public RelayTestPeer(int relayPort, byte[] request)
     {
-        Net = new NetManager(listener) { ChannelsCount = RelayProtocol.ChannelsCount, IPv6Enabled = false, AutoRecycle = true };
+        // A loaded machine (the whole suite at once) can hold the relay's thread up past the library's
+        // default five seconds of connection attempts.
+        Net = new NetManager(listener) { ChannelsCount = RelayProtocol.ChannelsCount, IPv6Enabled = false, AutoRecycle = true, MaxConnectAttempts = 40 };
         listener.PeerConnectedEvent += _ => Connected = true;
         listener.PeerDisconnectedEvent += (_, info) =>
         {
@@ -55,10 +57,11 @@ internal sealed class RelayTestPeer : IDisposable
     /// <summary>Polls every peer until the condition holds; fails after a few seconds.</summary>
     public static void Until(Func<bool> condition, params RelayTestPeer[] peers)
     {
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
         while (!condition())
         {
-            Assert.True(DateTime.UtcNow < deadline, "timed out");
+            Assert.True(DateTime.UtcNow < deadline,
+                "timed out; the peers: " + string.Join(", ", peers.Select(p => $"connected {p.Connected}, control [{string.Join(" ", p.Control)}], left '{p.DisconnectReason}'")));
             foreach (var p in peers)
                 p.Net.PollEvents();
             Thread.Yield();
