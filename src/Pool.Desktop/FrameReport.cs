@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Runtime.InteropServices;
+using Pool.Engine;
 
 namespace Pool.Desktop;
 
@@ -27,20 +27,20 @@ internal sealed class FrameReport
     {
         if (++seen == SkippedFrames)
         {
-            processStart = CpuSeconds(ProcessClock);
+            processStart = ProcessorClock.ProcessSeconds();
             wallStart = Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
             bytesStart = GC.GetAllocatedBytesForCurrentThread();
         }
         if (seen > SkippedFrames)
             frames++;
-        workStart = CpuSeconds(ThreadClock);
+        workStart = ProcessorClock.ThreadSeconds();
     }
 
     /// <summary>Called when the game's frame is done (before it is drawn).</summary>
     public void FrameDone()
     {
         if (seen > SkippedFrames)
-            longestWork = Math.Max(longestWork, CpuSeconds(ThreadClock) - workStart);
+            longestWork = Math.Max(longestWork, ProcessorClock.ThreadSeconds() - workStart);
     }
 
     /// <summary>Called when a frame went to the window.</summary>
@@ -55,32 +55,10 @@ internal sealed class FrameReport
     {
         if (frames == 0)
             return;
-        double cpu = CpuSeconds(ProcessClock) - processStart;
+        double cpu = ProcessorClock.ProcessSeconds() - processStart;
         double wall = Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency - wallStart;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesStart;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"frames counted={frames} drawn={drawn} cpu-ms-per-frame={cpu * 1000 / frames:F3} core-share={cpu / wall:F4} longest-game-frame-ms={longestWork * 1000:F3} garbage-bytes-per-frame={(double)bytes / frames:F1}"));
     }
-
-    private const int ProcessClock = 2, ThreadClock = 3;
-
-    private static double CpuSeconds(int clock)
-    {
-        if (!OperatingSystem.IsLinux())
-            return clock == ProcessClock ? Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds : 0;
-        ClockGetTime(clock, out var t);
-        return t.Seconds + t.Nanoseconds * 1e-9;
-    }
-
-    [StructLayout(LayoutKind.Sequential)]
-    private struct TimeSpec
-    {
-        public long Seconds;
-        public long Nanoseconds;
-    }
-
-#pragma warning disable SYSLIB1054 // a source-generated import needs unsafe code; this one passes only blittable values
-    [DllImport("libc", EntryPoint = "clock_gettime")]
-    private static extern int ClockGetTime(int clock, out TimeSpec time);
-#pragma warning restore SYSLIB1054
 }
